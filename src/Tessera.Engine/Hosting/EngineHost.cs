@@ -1,0 +1,307 @@
+using Tessera.Engine.Core;
+using Tessera.Engine.Input;
+using Tessera.Engine.Physics;
+using Tessera.Engine.Rendering;
+
+namespace Tessera.Engine.Hosting;
+
+/// <summary>
+/// Owns the frame loop. One <see cref="Step"/> is one frame, in this order:
+/// <list type="number">
+/// <item>Game time advances (the real step clamped to 1/3 s, times the time scale); scene loads and
+/// unloads asked for earlier are carried out.</item>
+/// <item>Physics: zero or more fixed steps from an accumulator of game time (at most
+/// <see cref="MaxFixedStepsPerFrame"/>; the rest is dropped); each runs every FixedUpdate, then
+/// advances the world and writes body poses back.</item>
+/// <item>Input: the events fed since the last frame are applied and dispatched (UI callbacks).</item>
+/// <item>Start for every component due to start, then Update for all, in hierarchy order (scenes in
+/// load order, depth first by sibling index), sorted by <see cref="ExecutionOrderAttribute"/>.</item>
+/// <item>Coroutines resume; delayed calls that are due run.</item>
+/// <item>LateUpdate for all; then end-of-frame routines and callbacks (after-frame refreshes, the
+/// settings write).</item>
+/// </list>
+/// The host that embeds this one draws after <see cref="Step"/> returns. It runs without a window,
+/// so tests and benchmarks step it with exact deltas.
+/// </summary>
+public sealed class EngineHost
+{
+    /// <summary>The most physics steps one frame runs; a slower frame drops the rest of its time.</summary>
+    public const int MaxFixedStepsPerFrame = 8;
+
+    private static readonly Action<Component> StartHook = c => c.Start();
+    private static readonly Action<Component> UpdateHook = c => c.Update();
+    private static readonly Action<Component> LateUpdateHook = c => c.LateUpdate();
+    private static readonly Action<Component> FixedUpdateHook = c => c.FixedUpdate();
+
+    [ThreadStatic]
+    private static EngineHost? currentHost;
+
+    private readonly List<Component> runList = [];
+    private readonly List<IInputDispatcher> dispatchers = [];
+    private readonly List<Action> endOfFrameCallbacks = [];
+    private int structureVersion;
+    private int runListVersion = -1;
+    private double fixedAccumulator;
+    private int droppedFrames;
+
+    public EngineHost()
+    {
+        Clock = new GameClock();
+        SceneManager = new SceneManager(this);
+        Coroutines = new CoroutineScheduler(Clock);
+        Physics = new PhysicsWorld2D();
+        currentHost ??= this;
+    }
+
+    /// <summary>
+    /// The host running on this thread: the one being stepped, else the last one created here. The
+    /// game's own statics (the time manager, the main camera) reach the clock and camera through it.
+    /// </summary>
+    public static EngineHost? current => currentHost;
+
+    public GameClock Clock { get; }
+
+    public SceneManager SceneManager { get; }
+
+    public CoroutineScheduler Coroutines { get; }
+
+    public PhysicsWorld2D Physics { get; }
+
+    public InputState Input { get; } = new();
+
+    public Screen Screen { get; } = new();
+
+    /// <summary>The first active, enabled camera tagged "MainCamera".</summary>
+    public Camera? mainCamera
+    {
+        get
+        {
+            foreach (var scene in SceneManager.loadedScenes)
+            {
+                foreach (var camera in scene.FindAll<Camera>())
+                {
+                    if (camera.enabled && camera.tag == Camera.MainCameraTag)
+                    {
+                        return camera;
+                    }
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>Physics steps run since the host started.</summary>
+    public long fixedStepCount { get; private set; }
+
+    /// <summary>Makes this the host that <see cref="current"/> answers on this thread.</summary>
+    public void MakeCurrent() => currentHost = this;
+
+    /// <summary>Adds a receiver of each frame's input.</summary>
+    public void AddInputDispatcher(IInputDispatcher dispatcher)
+    {
+        dispatchers.Add(dispatcher);
+        dispatchers.Sort((a, b) => a.dispatchOrder.CompareTo(b.dispatchOrder));
+    }
+
+    public void RemoveInputDispatcher(IInputDispatcher dispatcher) => dispatchers.Remove(dispatcher);
+
+    /// <summary>Adds a callback run at the end of every frame, after LateUpdate.</summary>
+    public void AddEndOfFrame(Action callback) => endOfFrameCallbacks.Add(callback);
+
+    public void RemoveEndOfFrame(Action callback) => endOfFrameCallbacks.Remove(callback);
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> of real time.</summary>
+    public void Step(float realSeconds)
+    {
+        var previous = currentHost;
+        currentHost = this;
+        try
+        {
+            RunFrame(realSeconds);
+        }
+        finally
+        {
+            currentHost = previous ?? this;
+        }
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each.</summary>
+    public void StepFrames(int frames, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Step(dt);
+        }
+    }
+
+    /// <summary>Runs frames of <paramref name="dt"/> until <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(float seconds, float dt = 1f / 60f) => StepFrames((int)MathF.Round(seconds / dt), dt);
+
+    /// <summary>Unloads every scene, destroying all nodes.</summary>
+    public void Shutdown() => SceneManager.UnloadAll();
+
+    internal void MarkStructureChanged() => structureVersion++;
+
+    private void RunFrame(float realSeconds)
+    {
+        Clock.BeginFrame(realSeconds);
+        SceneManager.ProcessPending();
+        RunPhysics();
+
+        Input.BeginFrame();
+        for (int i = 0; i < dispatchers.Count; i++)
+        {
+            try
+            {
+                dispatchers[i].Dispatch(Input);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Input dispatch of {dispatchers[i].GetType().Name} threw", ex);
+            }
+        }
+
+        RefreshRunList();
+        int count = runList.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = runList[i];
+            if (!c.started && c.isActiveAndEnabled && c.enabledCalled)
+            {
+                c.started = true;
+                c.RunHook(StartHook, nameof(Component.Start));
+            }
+        }
+
+        RunPass(UpdateHook, nameof(Component.Update));
+        Coroutines.Resume();
+        RunPass(LateUpdateHook, nameof(Component.LateUpdate));
+        Coroutines.ResumeEndOfFrame();
+        for (int i = 0; i < endOfFrameCallbacks.Count; i++)
+        {
+            try
+            {
+                endOfFrameCallbacks[i]();
+            }
+            catch (Exception ex)
+            {
+                Log.Error("An end-of-frame callback threw", ex);
+            }
+        }
+    }
+
+    private void RunPhysics()
+    {
+        fixedAccumulator += Clock.deltaTime;
+        float step = Clock.fixedDeltaTime;
+        int steps = 0;
+
+        // A hair of slack so that 0.02 s frames with a 0.02 s step give one step each despite rounding.
+        while (fixedAccumulator >= step - 1e-7)
+        {
+            if (steps == MaxFixedStepsPerFrame)
+            {
+                fixedAccumulator = 0;
+                if (droppedFrames++ % 300 == 0)
+                {
+                    Log.Warn($"The game fell behind: a frame needed more than {MaxFixedStepsPerFrame} physics steps; the rest was dropped.");
+                }
+
+                break;
+            }
+
+            Clock.inFixedStep = true;
+            try
+            {
+                RunPass(FixedUpdateHook, nameof(Component.FixedUpdate));
+                Physics.Step(step);
+            }
+            finally
+            {
+                Clock.inFixedStep = false;
+            }
+
+            fixedAccumulator -= step;
+            fixedStepCount++;
+            steps++;
+        }
+    }
+
+    private void RunPass(Action<Component> hook, string hookName)
+    {
+        RefreshRunList();
+        int count = runList.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = runList[i];
+            if (c.started && c.enabledCalled && !c.IsDestroyed)
+            {
+                c.RunHook(hook, hookName);
+            }
+        }
+    }
+
+    private void RefreshRunList()
+    {
+        if (runListVersion == structureVersion)
+        {
+            return;
+        }
+
+        runList.Clear();
+        var scenes = SceneManager.loadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].rootTransforms;
+            for (int r = 0; r < roots.Count; r++)
+            {
+                Collect(roots[r].node);
+            }
+        }
+
+        SortByExecutionOrder(runList);
+        runListVersion = structureVersion;
+    }
+
+    private void Collect(Node node)
+    {
+        if (!node.activeSelf || node.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = node.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i].enabled)
+            {
+                runList.Add(components[i]);
+            }
+        }
+
+        var children = node.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Collect(children[i].node);
+        }
+    }
+
+    /// <summary>A stable insertion sort: the list is almost always sorted already (most orders are 0).</summary>
+    private static void SortByExecutionOrder(List<Component> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int order = ExecutionOrders.Of(item.GetType());
+            int j = i - 1;
+            while (j >= 0 && ExecutionOrders.Of(list[j].GetType()) > order)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
+        }
+    }
+}
