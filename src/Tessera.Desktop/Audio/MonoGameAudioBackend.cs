@@ -57,10 +57,6 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         }
     }
 
-    /// <summary>How many voices of <paramref name="clip"/> are playing now.</summary>
-    internal int PlayingCount(AudioClip clip) =>
-        clips.TryGetValue(clip, out var voices) && voices != null ? voices.PlayingCount : 0;
-
     /// <inheritdoc />
     public void Dispose()
     {
@@ -109,15 +105,6 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     {
         private readonly List<Voice> playing = [];
         private readonly Stack<SoundEffectInstance> free = new();
-
-        public int PlayingCount
-        {
-            get
-            {
-                Reclaim();
-                return playing.Count;
-            }
-        }
 
         public IAudioVoice Play(float volume, bool loop)
         {

@@ -8,7 +8,8 @@ namespace Tessera.Desktop.Platform;
 /// <summary>
 /// Analytics kept on the player's own machine: one JSON object a line, appended to
 /// <c>analytics.jsonl</c> in the data folder, each with a UTC timestamp and the id of this run so the
-/// lines of one session can be told from the next. Analytics never stop the game: a failed write is
+/// lines of one session can be told from the next; <see cref="Initialize"/> writes the run's "start"
+/// line, each progression event a "progression" line. Analytics never stop the game: a failed write is
 /// logged once and the events are dropped.
 /// </summary>
 public sealed class DesktopAnalytics : IAnalyticsService

@@ -30,17 +30,23 @@ public sealed class DesktopBrowser : IBrowser
     /// <inheritdoc />
     public bool Open(string address)
     {
-        using var process = Launch(address);
-        return process != null;
+        bool started = TryLaunch(address, out var process);
+        process?.Dispose();
+        return started;
     }
 
-    /// <summary>Starts the opener for <paramref name="address"/>; null when refused or when it could not start.</summary>
-    internal Process? Launch(string address)
+    /// <summary>
+    /// Starts the opener for <paramref name="address"/>; false when refused or when it could not start.
+    /// <paramref name="process"/> is the started opener, or null when the shell handed the address to a
+    /// program that was already running.
+    /// </summary>
+    internal bool TryLaunch(string address, out Process? process)
     {
+        process = null;
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || !IsAllowed(uri))
         {
             Log.Warn($"browser: refused to open \"{address}\"; only absolute http(s){(allowFile ? " or file" : "")} addresses are opened");
-            return null;
+            return false;
         }
 
         var start = opener == null
@@ -48,12 +54,13 @@ public sealed class DesktopBrowser : IBrowser
             : new ProcessStartInfo(opener) { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } };
         try
         {
-            return Process.Start(start);
+            process = Process.Start(start);
+            return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             Log.Error($"browser: could not start \"{opener ?? "the shell"}\" to open {uri.AbsoluteUri}", e);
-            return null;
+            return false;
         }
     }
 

@@ -39,9 +39,6 @@ public sealed class SilentAudioBackend : IAudioBackend
         }
     }
 
-    /// <summary>Forgets the record of played sounds; the voices play on.</summary>
-    public void ClearPlayed() => played.Clear();
-
     /// <inheritdoc />
     public void Dispose()
     {

@@ -78,48 +78,33 @@ public sealed class Settings
         strings.TryGetValue(key, out var value) ? value : defaultValue;
 
     /// <summary>Stores an integer under <paramref name="key"/>, replacing a value of any type.</summary>
-    public void SetInt(string key, int value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        if (ints.TryGetValue(key, out var old) && old == value)
-        {
-            return;
-        }
-
-        floats.Remove(key);
-        strings.Remove(key);
-        ints[key] = value;
-        IsDirty = true;
-    }
+    public void SetInt(string key, int value) => Set(ints, key, value, (a, b) => a == b);
 
     /// <summary>Stores a float under <paramref name="key"/>, replacing a value of any type.</summary>
-    public void SetFloat(string key, float value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        if (floats.TryGetValue(key, out var old) && BitConverter.SingleToInt32Bits(old) == BitConverter.SingleToInt32Bits(value))
-        {
-            return;
-        }
-
-        ints.Remove(key);
-        strings.Remove(key);
-        floats[key] = value;
-        IsDirty = true;
-    }
+    public void SetFloat(string key, float value) =>
+        Set(floats, key, value, (a, b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b));
 
     /// <summary>Stores a string under <paramref name="key"/>, replacing a value of any type.</summary>
     public void SetString(string key, string value)
     {
-        ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        if (strings.TryGetValue(key, out var old) && old == value)
+        Set(strings, key, value, string.Equals);
+    }
+
+    // Writing the value a key already holds leaves the store clean, so a menu that re-applies
+    // its settings every frame costs no disk writes.
+    private void Set<T>(Dictionary<string, T> section, string key, T value, Func<T, T, bool> same)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (section.TryGetValue(key, out var old) && same(old, value))
         {
             return;
         }
 
         ints.Remove(key);
         floats.Remove(key);
-        strings[key] = value;
+        strings.Remove(key);
+        section[key] = value;
         IsDirty = true;
     }
 
@@ -265,7 +250,7 @@ public sealed class Settings
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllBytes(file));
+            document = JsonDocument.Parse(WithoutByteOrderMark(File.ReadAllBytes(file)));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -289,6 +274,10 @@ public sealed class Settings
             }
         }
     }
+
+    // Editors on some systems put a byte order mark before the JSON of a hand-edited file.
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes;
 
     private static string? ShapeFault(JsonElement root)
     {

@@ -26,8 +26,8 @@ public sealed class DesktopBrowserTests : IDisposable
 
     private string[] RunOpener(DesktopBrowser browser, string address)
     {
-        using Process? process = browser.Launch(address);
-        Assert.NotNull(process);
+        Assert.True(browser.TryLaunch(address, out var started));
+        using Process process = Assert.IsType<Process>(started);
         Assert.True(process.WaitForExit(10_000), "the opener did not finish");
         return File.ReadAllLines(received);
     }

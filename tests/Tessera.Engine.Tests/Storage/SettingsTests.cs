@@ -19,6 +19,14 @@ public sealed class SettingsTests : IDisposable
 
     private Settings Restart() => new(file);
 
+    private Settings SavedAndRestarted(Action<Settings> change)
+    {
+        var settings = Restart();
+        change(settings);
+        settings.Flush();
+        return Restart();
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-1)]
@@ -26,11 +34,7 @@ public sealed class SettingsTests : IDisposable
     [InlineData(int.MinValue)]
     public void Int_SurvivesRestart(int value)
     {
-        var settings = Restart();
-        settings.SetInt("level", value);
-        settings.Flush();
-
-        Assert.Equal(value, Restart().GetInt("level", 12345));
+        Assert.Equal(value, SavedAndRestarted(s => s.SetInt("level", value)).GetInt("level", 12345));
     }
 
     [Theory]
@@ -45,11 +49,9 @@ public sealed class SettingsTests : IDisposable
     [InlineData(float.NegativeInfinity)]
     public void Float_SurvivesRestartBitForBit(float value)
     {
-        var settings = Restart();
-        settings.SetFloat("volume", value);
-        settings.Flush();
+        float read = SavedAndRestarted(s => s.SetFloat("volume", value)).GetFloat("volume", 99f);
 
-        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(Restart().GetFloat("volume", 99f)));
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(read));
     }
 
     [Theory]
@@ -59,22 +61,18 @@ public sealed class SettingsTests : IDisposable
     [InlineData("🧩 </script> \u0000 end")]
     public void String_SurvivesRestart(string value)
     {
-        var settings = Restart();
-        settings.SetString("name", value);
-        settings.Flush();
-
-        Assert.Equal(value, Restart().GetString("name", "missing"));
+        Assert.Equal(value, SavedAndRestarted(s => s.SetString("name", value)).GetString("name", "missing"));
     }
 
     [Fact]
     public void Key_HoldsOneTypeAtATime_AndOtherTypesReadAsDefaults()
     {
-        var settings = Restart();
-        settings.SetInt("best", 7);
-        settings.SetString("best", "seven");
-        settings.Flush();
+        var reloaded = SavedAndRestarted(s =>
+        {
+            s.SetInt("best", 7);
+            s.SetString("best", "seven");
+        });
 
-        var reloaded = Restart();
         Assert.True(reloaded.HasKey("best"));
         Assert.Equal("seven", reloaded.GetString("best"));
         Assert.Equal(0, reloaded.GetInt("best"));
@@ -122,6 +120,14 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(5, root.GetProperty("ints").GetProperty("hearts").GetInt32());
         Assert.Equal(0.5f, root.GetProperty("floats").GetProperty("music").GetSingle());
         Assert.Equal("fa", root.GetProperty("strings").GetProperty("language").GetString());
+    }
+
+    [Fact]
+    public void HandEditedFile_WithAByteOrderMark_Loads()
+    {
+        File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"ints\":{\"hearts\":2}}")]);
+
+        Assert.Equal(2, Restart().GetInt("hearts"));
     }
 
     [Fact]
