@@ -38,7 +38,7 @@ public static class DataFolder
             return Path.GetFullPath(fromEnvironment);
         }
 
-        // The base directory spec says a relative XDG_DATA_HOME is invalid and must be ignored.
+        // The XDG base directory rules call a relative XDG_DATA_HOME invalid, to be ignored.
         string? xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
         {
