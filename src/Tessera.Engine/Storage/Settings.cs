@@ -166,7 +166,11 @@ public sealed class Settings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
+            if (File.Exists(temp))
+            {
+                TryDelete(temp);
+            }
+
             if (!writeFailing)
             {
                 writeFailing = true;

@@ -178,6 +178,7 @@ public sealed class SettingsTests : IDisposable
 
         Assert.True(settings.IsDirty);
         Assert.Single(log.Errors);
+        Assert.Empty(log.Warnings);
         File.Delete(blocker);
         settings.Flush();
         Assert.False(settings.IsDirty);
