@@ -1,0 +1,50 @@
+namespace Tessera.Engine.Storage;
+
+/// <summary>
+/// Where the game keeps the player's files (settings, the notification schedule, analytics).
+/// </summary>
+public static class DataFolder
+{
+    /// <summary>The environment variable that moves the data folder, below <c>--data-dir</c>.</summary>
+    public const string EnvironmentVariable = "TESSERA_DATA_DIR";
+
+    private const string AppFolder = "tessera";
+
+    /// <summary>
+    /// The data folder, created if missing: <paramref name="overrideDir"/> (from <c>--data-dir</c>)
+    /// when given, else <c>TESSERA_DATA_DIR</c>, else <c>$XDG_DATA_HOME/tessera</c>, else
+    /// <c>~/.local/share/tessera</c>. Throws the IO exception when the folder cannot be created.
+    /// </summary>
+    public static string Resolve(string? overrideDir) =>
+        Resolve(overrideDir, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    internal static string Resolve(string? overrideDir, Func<string, string?> environment, string home)
+    {
+        string folder = Choose(overrideDir, environment, home);
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    private static string Choose(string? overrideDir, Func<string, string?> environment, string home)
+    {
+        if (!string.IsNullOrEmpty(overrideDir))
+        {
+            return Path.GetFullPath(overrideDir);
+        }
+
+        string? fromEnvironment = environment(EnvironmentVariable);
+        if (!string.IsNullOrEmpty(fromEnvironment))
+        {
+            return Path.GetFullPath(fromEnvironment);
+        }
+
+        // The XDG base directory rules call a relative XDG_DATA_HOME invalid, to be ignored.
+        string? xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, AppFolder);
+        }
+
+        return Path.Combine(home, ".local", "share", AppFolder);
+    }
+}

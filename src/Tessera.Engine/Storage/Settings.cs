@@ -1,0 +1,412 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Tessera.Engine.Core;
+
+namespace Tessera.Engine.Storage;
+
+/// <summary>
+/// The game's key/value store: integers, floats and strings under string keys, kept in one JSON file.
+/// A key holds one value of one type; reading it as another type gives that type's default.
+/// Changes only mark the store dirty; the host calls <see cref="Flush"/> at the end of every frame and
+/// on quit, which writes a temporary file beside the real one and renames it over it, so a crash
+/// leaves either the old file or the new one, never half of one. A file that cannot be read is moved
+/// aside under a new name and the store starts from defaults. Not thread-safe: the game loop owns it.
+/// </summary>
+public sealed class Settings
+{
+    /// <summary>The store's file name inside the data folder.</summary>
+    public const string DefaultFileName = "settings.json";
+
+    private const string IntsSection = "ints";
+    private const string FloatsSection = "floats";
+    private const string StringsSection = "strings";
+    private const string TempMarker = ".tmp-";
+    private const string CorruptMarker = ".corrupt-";
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        // Player names and texts in Persian stay readable in the file rather than \u-escaped.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private string? path;
+    private bool writeFailing;
+
+    /// <summary>Creates a store that lives in memory only; saving just clears the dirty flag.</summary>
+    public Settings()
+    {
+    }
+
+    /// <summary>Creates a store backed by <paramref name="path"/>, loading what the file holds.</summary>
+    public Settings(string? path)
+    {
+        if (path == null)
+        {
+            return;
+        }
+
+        this.path = Path.GetFullPath(path);
+        Load();
+    }
+
+    /// <summary>
+    /// The file behind the store, or null when it lives in memory only (also when its file could neither
+    /// be read nor moved aside, so that it is never written over).
+    /// </summary>
+    public string? FilePath => path;
+
+    /// <summary>True when a change has not yet been written to the file.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>True when <paramref name="key"/> holds a value of any type.</summary>
+    public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
+
+    /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when it holds none.</summary>
+    public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var value) ? value : defaultValue;
+
+    /// <summary>The float under <paramref name="key"/>, or <paramref name="defaultValue"/> when it holds none.</summary>
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        floats.TryGetValue(key, out var value) ? value : defaultValue;
+
+    /// <summary>The string under <paramref name="key"/>, or <paramref name="defaultValue"/> when it holds none.</summary>
+    public string GetString(string key, string defaultValue = "") =>
+        strings.TryGetValue(key, out var value) ? value : defaultValue;
+
+    /// <summary>Stores an integer under <paramref name="key"/>, replacing a value of any type.</summary>
+    public void SetInt(string key, int value) => Set(ints, key, value, (a, b) => a == b);
+
+    /// <summary>Stores a float under <paramref name="key"/>, replacing a value of any type.</summary>
+    public void SetFloat(string key, float value) =>
+        Set(floats, key, value, (a, b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b));
+
+    /// <summary>Stores a string under <paramref name="key"/>, replacing a value of any type.</summary>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(strings, key, value, string.Equals);
+    }
+
+    // Writing the value a key already holds leaves the store clean, so a menu that re-applies
+    // its settings every frame costs no disk writes.
+    private void Set<T>(Dictionary<string, T> section, string key, T value, Func<T, T, bool> same)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (section.TryGetValue(key, out var old) && same(old, value))
+        {
+            return;
+        }
+
+        ints.Remove(key);
+        floats.Remove(key);
+        strings.Remove(key);
+        section[key] = value;
+        IsDirty = true;
+    }
+
+    /// <summary>Removes <paramref name="key"/> and its value, whatever its type.</summary>
+    public void DeleteKey(string key)
+    {
+        if (ints.Remove(key) | floats.Remove(key) | strings.Remove(key))
+        {
+            IsDirty = true;
+        }
+    }
+
+    /// <summary>Removes every key.</summary>
+    public void DeleteAll()
+    {
+        if (ints.Count + floats.Count + strings.Count == 0)
+        {
+            return;
+        }
+
+        ints.Clear();
+        floats.Clear();
+        strings.Clear();
+        IsDirty = true;
+    }
+
+    /// <summary>Writes the file when a change is waiting; otherwise does nothing. Called by the host each frame and on quit.</summary>
+    public void Flush()
+    {
+        if (IsDirty)
+        {
+            Save();
+        }
+    }
+
+    /// <summary>
+    /// Writes every value to the file now. Returns false when the write failed; the store then stays
+    /// dirty so the next <see cref="Flush"/> tries again, and the failure is logged once until a write succeeds.
+    /// </summary>
+    public bool Save()
+    {
+        if (path == null)
+        {
+            IsDirty = false;
+            return true;
+        }
+
+        string temp = path + TempMarker + Guid.NewGuid().ToString("N");
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Serialize());
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (File.Exists(temp))
+            {
+                TryDelete(temp);
+            }
+
+            if (!writeFailing)
+            {
+                writeFailing = true;
+                Log.Error($"settings: could not write {path}; keeping the changes in memory and retrying", e);
+            }
+
+            return false;
+        }
+
+        if (writeFailing)
+        {
+            writeFailing = false;
+            Log.Info($"settings: {path} written again");
+        }
+
+        IsDirty = false;
+        return true;
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            writer.WriteStartObject(IntsSection);
+            foreach (var key in SortedKeys(ints))
+            {
+                writer.WriteNumber(key, ints[key]);
+            }
+
+            writer.WriteEndObject();
+            writer.WriteStartObject(FloatsSection);
+            foreach (var key in SortedKeys(floats))
+            {
+                WriteFloat(writer, key, floats[key]);
+            }
+
+            writer.WriteEndObject();
+            writer.WriteStartObject(StringsSection);
+            foreach (var key in SortedKeys(strings))
+            {
+                writer.WriteString(key, strings[key]);
+            }
+
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+
+        return buffer.ToArray();
+    }
+
+    // Sorted so the file reads the same from one save to the next.
+    private static IEnumerable<string> SortedKeys<T>(Dictionary<string, T> section) =>
+        section.Keys.Order(StringComparer.Ordinal);
+
+    private static void WriteFloat(Utf8JsonWriter writer, string key, float value)
+    {
+        if (float.IsFinite(value))
+        {
+            // Shortest text that parses back to the same bits, so a float survives any number of restarts.
+            writer.WritePropertyName(key);
+            writer.WriteRawValue(value.ToString("R", CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            // JSON has no NaN or infinity; they go as the names float.Parse reads back.
+            writer.WriteString(key, value.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    private void Load()
+    {
+        string file = path!;
+        RemoveLeftoverTempFiles(file);
+        if (!File.Exists(file))
+        {
+            return;
+        }
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(WithoutByteOrderMark(File.ReadAllBytes(file)));
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            SetAside(file, e.Message);
+            return;
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            string? shapeFault = ShapeFault(root);
+            if (shapeFault != null)
+            {
+                SetAside(file, shapeFault);
+                return;
+            }
+
+            foreach (var section in root.EnumerateObject())
+            {
+                LoadSection(file, section);
+            }
+        }
+    }
+
+    // Editors on some systems put a byte order mark before the JSON of a hand-edited file.
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes;
+
+    private static string? ShapeFault(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            return $"the top level is {root.ValueKind}, not an object";
+        }
+
+        foreach (var section in root.EnumerateObject())
+        {
+            if (section.Value.ValueKind != JsonValueKind.Object && IsKnownSection(section.Name))
+            {
+                return $"\"{section.Name}\" is {section.Value.ValueKind}, not an object";
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsKnownSection(string name) => name is IntsSection or FloatsSection or StringsSection;
+
+    private void LoadSection(string file, JsonProperty section)
+    {
+        if (!IsKnownSection(section.Name))
+        {
+            Log.Warn($"settings: {file} has an unknown section \"{section.Name}\"; it is ignored and will not be written back");
+            return;
+        }
+
+        foreach (var entry in section.Value.EnumerateObject())
+        {
+            if (HasKey(entry.Name))
+            {
+                Log.Warn($"settings: {file} holds \"{entry.Name}\" twice; keeping the first");
+                continue;
+            }
+
+            if (!TryLoadEntry(section.Name, entry.Name, entry.Value))
+            {
+                Log.Warn($"settings: {file} has \"{section.Name}\".\"{entry.Name}\" = {entry.Value.GetRawText()}, which is not of that type; skipped");
+            }
+        }
+    }
+
+    private bool TryLoadEntry(string section, string key, JsonElement value)
+    {
+        switch (section)
+        {
+            case IntsSection when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i):
+                ints[key] = i;
+                return true;
+            case FloatsSection when TryReadFloat(value, out float f):
+                floats[key] = f;
+                return true;
+            case StringsSection when value.ValueKind == JsonValueKind.String:
+                strings[key] = value.GetString()!;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static bool TryReadFloat(JsonElement value, out float result)
+    {
+        result = 0f;
+        return value.ValueKind switch
+        {
+            JsonValueKind.Number => float.TryParse(value.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out result)
+                && float.IsFinite(result),
+            JsonValueKind.String => value.GetString() is "NaN" or "Infinity" or "-Infinity"
+                && float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out result),
+            _ => false,
+        };
+    }
+
+    // The unreadable file is the player's progress; it is kept for them (or for us) to recover,
+    // and the game goes on from defaults.
+    private void SetAside(string file, string reason)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = file + CorruptMarker + stamp;
+        for (int n = 2; File.Exists(aside); n++)
+        {
+            aside = file + CorruptMarker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        try
+        {
+            File.Move(file, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            path = null;
+            Log.Error($"settings: cannot read {file} ({reason}) and cannot move it aside to {aside}; "
+                + "starting from defaults, leaving the file alone and saving nothing this run", e);
+            return;
+        }
+
+        Log.Error($"settings: cannot read {file} ({reason}); kept it as {aside} and starting from defaults");
+    }
+
+    private static void RemoveLeftoverTempFiles(string file)
+    {
+        string? folder = Path.GetDirectoryName(file);
+        if (folder == null || !Directory.Exists(folder))
+        {
+            return;
+        }
+
+        foreach (var temp in Directory.EnumerateFiles(folder, Path.GetFileName(file) + TempMarker + "*"))
+        {
+            Log.Info($"settings: removing {temp}, left by a write that did not finish");
+            TryDelete(temp);
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"settings: could not delete {file}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using Tessera.Engine.Storage;
+
+namespace Tessera.Engine.Tests.Storage;
+
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly TempFolder temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    private string Resolve(string? overrideDir, Dictionary<string, string?> environment) =>
+        DataFolder.Resolve(overrideDir, name => environment.GetValueOrDefault(name), temp.PathOf("home"));
+
+    // Folder names are relative to the test's temp folder; "" stands for a variable set but empty.
+    [Theory]
+    [InlineData("cli", "env", "xdg", "cli")]
+    [InlineData(null, "env", "xdg", "env")]
+    [InlineData("", "env", "xdg", "env")]
+    [InlineData(null, null, "xdg", "xdg/tessera")]
+    [InlineData(null, "", "xdg", "xdg/tessera")]
+    [InlineData(null, null, null, "home/.local/share/tessera")]
+    [InlineData(null, null, "", "home/.local/share/tessera")]
+    public void Resolve_FollowsPrecedence_AndCreatesTheFolder(string? cli, string? tesseraDir, string? xdgDataHome, string expected)
+    {
+        string? InTemp(string? name) => string.IsNullOrEmpty(name) ? name : temp.PathOf(name);
+        var environment = new Dictionary<string, string?>
+        {
+            [DataFolder.EnvironmentVariable] = InTemp(tesseraDir),
+            ["XDG_DATA_HOME"] = InTemp(xdgDataHome),
+        };
+
+        string folder = Resolve(InTemp(cli), environment);
+
+        Assert.Equal(temp.PathOf(expected), folder);
+        Assert.True(Directory.Exists(folder));
+    }
+
+    [Fact]
+    public void Resolve_IgnoresARelativeXdgDataHome()
+    {
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = "relative/share" };
+
+        Assert.Equal(temp.PathOf("home/.local/share/tessera"), Resolve(null, environment));
+    }
+}
