@@ -1,7 +1,10 @@
+using Tessera.Engine.Audio;
 using Tessera.Engine.Core;
 using Tessera.Engine.Input;
 using Tessera.Engine.Physics;
+using Tessera.Engine.Platform;
 using Tessera.Engine.Rendering;
+using Tessera.Engine.Storage;
 
 namespace Tessera.Engine.Hosting;
 
@@ -17,8 +20,8 @@ namespace Tessera.Engine.Hosting;
 /// <item>Start for every component due to start, then Update for all, in hierarchy order (scenes in
 /// load order, depth first by sibling index), sorted by <see cref="ExecutionOrderAttribute"/>.</item>
 /// <item>Coroutines resume; delayed calls that are due run.</item>
-/// <item>LateUpdate for all; then end-of-frame routines and callbacks (after-frame refreshes, the
-/// settings write).</item>
+/// <item>LateUpdate for all; then end-of-frame routines and callbacks (after-frame refreshes), the
+/// audio backend's update and the write of changed settings.</item>
 /// </list>
 /// The host that embeds this one draws after <see cref="Step"/> returns. It runs without a window,
 /// so tests and benchmarks step it with exact deltas.
@@ -70,6 +73,15 @@ public sealed class EngineHost
     public InputState Input { get; } = new();
 
     public Screen Screen { get; } = new();
+
+    /// <summary>The game's key/value store; in memory until the host is given a file-backed one.</summary>
+    public Settings Settings { get; set; } = new();
+
+    /// <summary>The services the game calls: notifications, analytics, browser, quitting.</summary>
+    public PlatformServices Platform { get; set; } = new();
+
+    /// <summary>Where sounds play; silent until the desktop host gives it a device.</summary>
+    public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
 
     /// <summary>The first active, enabled camera tagged "MainCamera".</summary>
     public Camera? mainCamera
@@ -138,8 +150,21 @@ public sealed class EngineHost
     /// <summary>Runs frames of <paramref name="dt"/> until <paramref name="seconds"/> of real time have passed.</summary>
     public void StepSeconds(float seconds, float dt = 1f / 60f) => StepFrames((int)MathF.Round(seconds / dt), dt);
 
-    /// <summary>Unloads every scene, destroying all nodes.</summary>
-    public void Shutdown() => SceneManager.UnloadAll();
+    /// <summary>Unloads every scene, destroying all nodes, and writes pending settings.</summary>
+    public void Shutdown()
+    {
+        var previous = currentHost;
+        currentHost = this;
+        try
+        {
+            SceneManager.UnloadAll();
+            Settings.Flush();
+        }
+        finally
+        {
+            currentHost = previous ?? this;
+        }
+    }
 
     internal void MarkStructureChanged() => structureVersion++;
 
@@ -189,6 +214,9 @@ public sealed class EngineHost
                 Log.Error("An end-of-frame callback threw", ex);
             }
         }
+
+        Audio.Update(Clock.unscaledDeltaTime);
+        Settings.Flush();
     }
 
     private void RunPhysics()
