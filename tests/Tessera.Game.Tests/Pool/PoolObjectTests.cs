@@ -27,6 +27,7 @@ public sealed class PoolObjectTests : IDisposable
     [InlineData(1f, 0.1f)]
     [InlineData(0.1f, 0.1f)]
     [InlineData(0.5f, 1f / 60f)]
+    [InlineData(1f, 0.125f)]
     public void DestroyLater_StaysShownUntilTheFirstFrameWhoseGameTimeReachesIt(float timeScale, float realStep)
     {
         TimeManager.SetTime(timeScale);
