@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessera.Game;
 
 namespace Tessera.Game.Tests.Presentation;
@@ -11,6 +12,7 @@ public sealed class DeepCopyTests
         {
             name = "spiral",
             rows = [[1, 2], [3]],
+            ring = [new Vector2(0.5f, -1f), new Vector2(2f, 3.25f)],
             Palette = new Palette { colours = ["red", "blue"], weight = 0.5f },
         };
 
@@ -19,12 +21,15 @@ public sealed class DeepCopyTests
         copy.rows.Add([7]);
         copy.Palette.colours[0] = "green";
         copy.Palette.weight = 2f;
+        copy.ring[1] = Vector2.Zero;
 
         Assert.Equal("spiral", copy.name);
         Assert.Equal([[1, 2], [3]], original.rows);
         Assert.Equal(["red", "blue"], original.Palette.colours);
         Assert.Equal(0.5f, original.Palette.weight);
         Assert.Equal([1, 2, 99], copy.rows[0]);
+        Assert.Equal([new Vector2(0.5f, -1f), new Vector2(2f, 3.25f)], original.ring);
+        Assert.Equal(new Vector2(0.5f, -1f), copy.ring[0]);
     }
 
     [Fact]
@@ -66,6 +71,8 @@ public sealed class DeepCopyTests
         public string name = string.Empty;
 
         public List<List<int>> rows = [];
+
+        public List<Vector2> ring = [];
 
         public Palette? twin;
 
