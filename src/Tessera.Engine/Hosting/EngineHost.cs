@@ -53,7 +53,7 @@ public sealed class EngineHost
         SceneManager = new SceneManager(this);
         Coroutines = new CoroutineScheduler(Clock);
         Physics = new PhysicsWorld2D();
-        currentHost ??= this;
+        currentHost = this;
     }
 
     /// <summary>
