@@ -14,6 +14,8 @@ public sealed class Sprite : IEngineAsset
 {
     private Vector2[] geometryVertices = [];
     private ushort[] geometryIndices = [];
+    private int vertexCount;
+    private int indexCount;
 
     public Sprite(Texture texture, RectF rect, Vector2 pivot, float pixelsPerUnit)
     {
@@ -48,13 +50,17 @@ public sealed class Sprite : IEngineAsset
     /// <summary>Counts geometry changes, for renderers that cache meshes.</summary>
     public int version { get; private set; }
 
-    public ReadOnlySpan<Vector2> vertices => geometryVertices;
+    public ReadOnlySpan<Vector2> vertices => geometryVertices.AsSpan(0, vertexCount);
 
-    public ReadOnlySpan<ushort> triangles => geometryIndices;
+    public ReadOnlySpan<ushort> triangles => geometryIndices.AsSpan(0, indexCount);
 
-    /// <summary>Replaces the drawn geometry: vertices in texel space, three 16-bit indices per triangle.</summary>
+    /// <summary>
+    /// Replaces the drawn geometry: vertices in texel space, three 16-bit indices per triangle. The
+    /// sprite copies them into buffers of its own that only grow, so a shape rebuilt every frame
+    /// does not allocate.
+    /// </summary>
     /// <exception cref="ArgumentException">The indices are not whole triangles or point outside the vertices.</exception>
-    public void OverrideGeometry(Vector2[] newVertices, ushort[] newTriangles)
+    public void OverrideGeometry(ReadOnlySpan<Vector2> newVertices, ReadOnlySpan<ushort> newTriangles)
     {
         if (newTriangles.Length % 3 != 0)
         {
@@ -69,8 +75,20 @@ public sealed class Sprite : IEngineAsset
             }
         }
 
-        geometryVertices = newVertices;
-        geometryIndices = newTriangles;
+        if (geometryVertices.Length < newVertices.Length)
+        {
+            geometryVertices = new Vector2[Math.Max(newVertices.Length, geometryVertices.Length * 2)];
+        }
+
+        if (geometryIndices.Length < newTriangles.Length)
+        {
+            geometryIndices = new ushort[Math.Max(newTriangles.Length, geometryIndices.Length * 2)];
+        }
+
+        newVertices.CopyTo(geometryVertices);
+        newTriangles.CopyTo(geometryIndices);
+        vertexCount = newVertices.Length;
+        indexCount = newTriangles.Length;
         hasGeometry = true;
         version++;
     }

@@ -1,0 +1,251 @@
+using System.Numerics;
+using Clipper2Lib;
+using Tessera.Engine.Core;
+using Tessera.Engine.Physics;
+using Tessera.Engine.Rendering;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// One flat piece of the field: a pooled object with a physics body, a polygon collider, a fill
+/// drawn with a texture and tint chosen once per instance, and one outline per ring. Shape changes
+/// rebuild the outlines and the collider at once; the fill and <see cref="area"/> follow at the end
+/// of the frame, once however many changes the frame made.
+/// </summary>
+public class Polygon : PoolObject
+{
+    /// <summary>Score per unit of area.</summary>
+    public float scoreMultiper = 1f;
+
+    /// <summary>Energy per unit of area.</summary>
+    public float energyMultiper = 1f;
+
+    /// <summary>Draws the fill; sits on a child of its own, without offset or rotation.</summary>
+    public SpriteRenderer? spriteRenderer;
+
+    /// <summary>The outline template: a hidden outline child of the piece.</summary>
+    public PolygonEdge? polygonFaceTemplate;
+
+    /// <summary>Texels of the atlas per local unit: how densely the texture repeats across the fill.</summary>
+    public float scale = 1f;
+
+    /// <summary>Textures to choose from.</summary>
+    public List<Sprite> atlases = [];
+
+    /// <summary>Tints to choose from.</summary>
+    public List<Color> colors = [];
+
+    /// <summary>Authoring action: when set, <see cref="OnValidate"/> copies the shape from the collider.</summary>
+    public bool copyFromCollider;
+
+    /// <summary>The current shape, in the piece's local coordinates.</summary>
+    public PolygonData data = new();
+
+    /// <summary>The template's shape, given back to the instance on every new use.</summary>
+    public PolygonData? defaultData;
+
+    /// <summary>The pooler on the piece's own node; hands out its outlines.</summary>
+    [NonSerialized]
+    public ObjectPooler? pool;
+
+    /// <summary>The chosen tint.</summary>
+    public Color color = Color.white;
+
+    /// <summary>The chosen texture.</summary>
+    public Sprite? atlas;
+
+    /// <summary>The fill and <see cref="area"/> must be rebuilt at the end of this frame.</summary>
+    public bool dirty;
+
+    /// <summary>The outlines now shown, one per ring, in ring order.</summary>
+    [NonSerialized]
+    public List<PolygonEdge> currentEdges = [];
+
+    [NonSerialized]
+    private PolygonFill? fill;
+
+    [NonSerialized]
+    private Action? afterFrame;
+
+    [NonSerialized]
+    private Engine.Hosting.EngineHost? registeredHost;
+
+    /// <summary>The area of the shape as the last fill rebuild measured it: the true area, holes excluded.</summary>
+    public float area { get; private set; }
+
+    /// <summary>Energy the piece refills when scored.</summary>
+    public float energy => area * energyMultiper;
+
+    /// <summary>Points the piece scores.</summary>
+    public float score => area * scoreMultiper;
+
+    /// <summary>The piece's physics body.</summary>
+    public Body2D? rb { get; private set; }
+
+    /// <summary>The piece's collider.</summary>
+    public PolygonCollider2D? polygonCollider { get; private set; }
+
+    /// <summary>
+    /// One-time set-up of an instance: components found, the template's shape kept, the outline
+    /// template hidden, texture and tint chosen, the sprite built.
+    /// </summary>
+    public override void OnStart()
+    {
+        base.OnStart();
+        rb = GetComponent<Body2D>();
+        pool = GetComponent<ObjectPooler>();
+        polygonCollider = GetComponent<PolygonCollider2D>();
+        defaultData = data;
+        polygonFaceTemplate?.node.SetActive(false);
+        currentEdges.Clear();
+        atlas = Extensions.Random(atlases);
+        color = Extensions.Random(colors);
+        Init();
+        RegisterAfterFrame();
+    }
+
+    /// <summary>Every new use starts with the template's shape.</summary>
+    public override void OnSpawned()
+    {
+        base.OnSpawned();
+        UpdateData(defaultData ?? data);
+    }
+
+    /// <summary>Hides the piece and takes it out of the live pieces (if it was there).</summary>
+    public override void OnDestroyed()
+    {
+        SetActive(false);
+        GameManager.instance?.RemovePolygon(this);
+    }
+
+    public override void OnDestroy()
+    {
+        if (registeredHost != null && afterFrame != null)
+        {
+            registeredHost.RemoveEndOfFrame(afterFrame);
+        }
+    }
+
+    /// <summary>Builds the piece's own sprite on the atlas's texture and asks for a fill.</summary>
+    public void Init()
+    {
+        if (atlas != null && spriteRenderer != null)
+        {
+            var texture = atlas.texture;
+            spriteRenderer.sprite = new Sprite(
+                texture,
+                new RectF(-texture.width, -texture.height, texture.width, texture.height),
+                new Vector2(0.5f, 0.5f),
+                atlas.pixelsPerUnit);
+        }
+
+        dirty = true;
+    }
+
+    public void MarkAsDirty() => dirty = true;
+
+    /// <summary>Takes <paramref name="newData"/> as the shape: outlines and collider now, the fill after the frame.</summary>
+    public void UpdateData(PolygonData newData)
+    {
+        data = newData;
+        data.transform = transform;
+        foreach (var edge in currentEdges)
+        {
+            edge.Destroy(0f);
+        }
+
+        currentEdges.Clear();
+        if (pool != null && polygonFaceTemplate != null)
+        {
+            foreach (var ring in data.pathes)
+            {
+                var edge = pool.Spawn(polygonFaceTemplate, transform.position, transform.rotation, transform);
+                edge.UpdatePath(ring);
+                currentEdges.Add(edge);
+            }
+        }
+
+        UpdateCollider();
+        dirty = true;
+    }
+
+    /// <summary>Copies the rings into the collider, ring 0 the outer boundary.</summary>
+    public void UpdateCollider()
+    {
+        if (polygonCollider == null)
+        {
+            return;
+        }
+
+        polygonCollider.pathCount = data.pathes.Count;
+        for (int i = 0; i < data.pathes.Count; i++)
+        {
+            polygonCollider.SetPath(i, data.pathes[i].points);
+        }
+    }
+
+    /// <summary>The shape as integer rings for the triangulator: ring 0 the outline, then the holes.</summary>
+    public Paths64 ToPolygon()
+    {
+        var rings = new Paths64(data.pathes.Count);
+        foreach (var path in data.pathes)
+        {
+            rings.Add(path.ToPolygonPoints());
+        }
+
+        return rings;
+    }
+
+    /// <summary>Rebuilds the fill mesh and <see cref="area"/> from the current shape.</summary>
+    public void UpdateSprite()
+    {
+        if (spriteRenderer == null)
+        {
+            return;
+        }
+
+        spriteRenderer.color = color;
+        float ppu = atlas?.pixelsPerUnit ?? 1f;
+        fill ??= new PolygonFill();
+        fill.Build(data, scale, ppu);
+        area = fill.area;
+        spriteRenderer.sprite?.OverrideGeometry(fill.vertices, fill.indices);
+        float k = ppu / scale;
+        spriteRenderer.transform.localScale = new Vector3(k, k, k);
+    }
+
+    /// <summary>Authoring: copies the collider's paths into the stored shape when asked to.</summary>
+    public void OnValidate()
+    {
+        if (!copyFromCollider)
+        {
+            return;
+        }
+
+        copyFromCollider = false;
+        polygonCollider = GetComponent<PolygonCollider2D>();
+        if (polygonCollider != null)
+        {
+            data = PolygonData.FromPolygonCollider(transform, polygonCollider);
+        }
+    }
+
+    private void RegisterAfterFrame()
+    {
+        if (afterFrame != null)
+        {
+            return;
+        }
+
+        afterFrame = () =>
+        {
+            if (dirty)
+            {
+                dirty = false;
+                UpdateSprite();
+            }
+        };
+        registeredHost = host;
+        registeredHost.AddEndOfFrame(afterFrame);
+    }
+}
