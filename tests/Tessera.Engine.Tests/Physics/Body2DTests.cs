@@ -180,6 +180,22 @@ public sealed class Body2DTests
     }
 
     [Fact]
+    public void Velocities_AreClampedToTwoUnitsAndAQuarterTurnPerStep()
+    {
+        using var ps = new PhysicsScene();
+        var body = ps.Body("piece");
+        body.velocity = new Vector2(1000f, 0f);
+        body.angularVelocity = 10000f;
+
+        ps.StepOnce();
+
+        Assert.Equal(2f, body.transform.position.X, 3);
+        Assert.Equal(90f, body.transform.rotation, 2);
+        Assert.Equal(2f / Step, body.velocity.X, 1);
+        Assert.Equal(90f / Step, body.angularVelocity, 0);
+    }
+
+    [Fact]
     public void InactiveBody_StaysOutOfTheWorld_AndComesBackAtItsTransform()
     {
         using var ps = new PhysicsScene();

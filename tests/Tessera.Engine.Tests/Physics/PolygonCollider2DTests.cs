@@ -184,16 +184,19 @@ public sealed class PolygonCollider2DTests
     }
 
     [Fact]
-    public void SelfCrossingShape_ThatCannotBeTriangulated_StillHasMass_AndDoesNotThrow()
+    public void SelfCrossingShape_ThatCannotBeTriangulated_KeepsItsMass_WithoutFixtures()
     {
         using var ps = new PhysicsScene();
 
-        // Shoelace area 5 (the loop crossing itself), but no valid triangulation.
+        // The loop crosses itself: the shoelace sum is still positive, but Aether's triangulator throws.
         var body = ps.Body("piece", new Vector2[] { new(0, 0), new(4, 0), new(4, 2), new(2, -1), new(1, 2) });
+        body.AddTorque(1f);
         ps.StepMany(2);
 
         Assert.True(body.mass > 0f && float.IsFinite(body.mass));
-        Assert.True(float.IsFinite(body.transform.position.X));
+        Assert.True(float.IsFinite(body.transform.rotation));
+        Assert.Empty(body.aetherBody!.FixtureList);
+        Assert.Contains("could not be cut into fixtures", Assert.Single(ps.log.Warnings).Message);
     }
 
     [Fact]
