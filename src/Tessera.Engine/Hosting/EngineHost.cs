@@ -12,12 +12,13 @@ namespace Tessera.Engine.Hosting;
 /// Owns the frame loop. One <see cref="Step"/> is one frame, in this order:
 /// <list type="number">
 /// <item>Game time advances (the real step clamped to 1/3 s, times the time scale); scene loads and
-/// unloads asked for earlier are carried out.</item>
+/// unloads asked for earlier are carried out; components due to start run Start, so that their
+/// first physics step already counts.</item>
 /// <item>Physics: zero or more fixed steps from an accumulator of game time (at most
 /// <see cref="MaxFixedStepsPerFrame"/>; the rest is dropped); each runs every FixedUpdate, then
 /// advances the world and writes body poses back.</item>
 /// <item>Input: the events fed since the last frame are applied and dispatched (UI callbacks).</item>
-/// <item>Start for every component due to start, then Update for all, in hierarchy order (scenes in
+/// <item>Start for components that became due during input, then Update for all, in hierarchy order (scenes in
 /// load order, depth first by sibling index), sorted by <see cref="ExecutionOrderAttribute"/>.</item>
 /// <item>Coroutines resume; delayed calls that are due run.</item>
 /// <item>LateUpdate for all; then end-of-frame routines and callbacks (after-frame refreshes), the
@@ -172,6 +173,9 @@ public sealed class EngineHost
     {
         Clock.BeginFrame(realSeconds);
         SceneManager.ProcessPending();
+
+        // Components that became due since the last frame start before their first physics step.
+        RunStarts();
         RunPhysics();
 
         Input.BeginFrame();
@@ -187,18 +191,7 @@ public sealed class EngineHost
             }
         }
 
-        RefreshRunList();
-        int count = runList.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = runList[i];
-            if (!c.started && c.isActiveAndEnabled && c.enabledCalled)
-            {
-                c.started = true;
-                c.RunHook(StartHook, nameof(Component.Start));
-            }
-        }
-
+        RunStarts();
         RunPass(UpdateHook, nameof(Component.Update));
         Coroutines.Resume();
         RunPass(LateUpdateHook, nameof(Component.LateUpdate));
@@ -217,6 +210,21 @@ public sealed class EngineHost
 
         Audio.Update(Clock.unscaledDeltaTime);
         Settings.Flush();
+    }
+
+    private void RunStarts()
+    {
+        RefreshRunList();
+        int count = runList.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = runList[i];
+            if (!c.started && c.isActiveAndEnabled && c.enabledCalled)
+            {
+                c.started = true;
+                c.RunHook(StartHook, nameof(Component.Start));
+            }
+        }
     }
 
     private void RunPhysics()

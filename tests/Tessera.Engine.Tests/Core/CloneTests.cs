@@ -137,6 +137,6 @@ public class CloneTests
 
         copy.node.SetActive(true);
         host.Step(0.01f);
-        Assert.Equal(["t.Awake", "t.OnEnable", "t.Start", "t.Update", "t.LateUpdate"], copy.log);
+        Assert.Equal(["t.Awake", "t.OnEnable", "t.Start", "t.FixedUpdate", "t.Update", "t.LateUpdate"], copy.log);
     }
 }

@@ -56,14 +56,14 @@ public class HookOrderTests
     }
 
     [Fact]
-    public void Start_RunsOnce_AndFixedUpdateWaitsForIt()
+    public void Start_RunsOnce_BeforeTheFirstPhysicsStep()
     {
         var (host, scene, _) = NewWorld();
         var r = new Node("a", scene).AddComponent<Recorder>();
         host.StepFrames(3, 0.02f);
 
         Assert.Single(r.log, "a.Start");
-        Assert.True(r.log.IndexOf("a.Start") < r.log.IndexOf("a.FixedUpdate"));
+        Assert.Equal(["a.Awake", "a.OnEnable", "a.Start", "a.FixedUpdate"], r.log.Take(4));
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public class HookOrderTests
 
         parent.SetActive(true);
         host.Step(0.02f);
-        Assert.Equal(["c.Awake", "c.OnEnable", "c.Start", "c.Update", "c.LateUpdate"], r.log);
+        Assert.Equal(["c.Awake", "c.OnEnable", "c.Start", "c.FixedUpdate", "c.Update", "c.LateUpdate"], r.log);
 
         parent.SetActive(false);
         host.Step(0.02f);
@@ -110,7 +110,7 @@ public class HookOrderTests
         Assert.Equal(["late.Awake", "late.OnEnable"], spawned!.log);
 
         host.Step(0.01f);
-        Assert.Equal(["late.Awake", "late.OnEnable", "late.Start", "late.Update", "late.LateUpdate"], spawned.log);
+        Assert.Equal(["late.Awake", "late.OnEnable", "late.Start", "late.FixedUpdate", "late.Update", "late.LateUpdate"], spawned.log);
     }
 
     [Fact]
