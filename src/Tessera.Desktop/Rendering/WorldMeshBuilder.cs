@@ -353,6 +353,8 @@ public sealed class WorldMeshBuilder
     private static XnaColor Premultiply(Engine.Rendering.Color c)
     {
         float a = Math.Clamp(c.a, 0f, 1f);
-        return new XnaColor(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
+        return new XnaColor(ToByte(Math.Clamp(c.r, 0f, 1f) * a), ToByte(Math.Clamp(c.g, 0f, 1f) * a), ToByte(Math.Clamp(c.b, 0f, 1f) * a), ToByte(a));
     }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }
