@@ -8,6 +8,7 @@ public static class CommandLine
     /// <summary>The exit code for arguments that could not be understood.</summary>
     public const int BadArgumentsExitCode = 2;
 
+    /// <summary>The text --help prints.</summary>
     public const string Usage =
         """
         Usage: Tessera [options]

@@ -9,6 +9,7 @@ public sealed record DesktopOptions
     /// <summary>"en" or "fa".</summary>
     public string? language { get; init; }
 
+    /// <summary>Seeds the game's random choices, for runs that repeat.</summary>
     public int? seed { get; init; }
 
     /// <summary>Quit after this many frames.</summary>
@@ -23,8 +24,10 @@ public sealed record DesktopOptions
     /// <summary>Window client size in pixels.</summary>
     public int? width { get; init; }
 
+    /// <summary>Window client height in pixels.</summary>
     public int? height { get; init; }
 
+    /// <summary>Start in borderless full screen.</summary>
     public bool fullscreen { get; init; }
 
     /// <summary>The registered scene to start with.</summary>

@@ -13,6 +13,7 @@ public static class Program
     /// <summary>The scene started when the game's own is not registered.</summary>
     public const string FallbackScene = "Demo";
 
+    /// <summary>Runs the game; returns 0, or 2 when the arguments are bad.</summary>
     public static int Main(string[] args)
     {
         DesktopOptions options;

@@ -19,7 +19,6 @@ namespace Tessera.Desktop;
 public sealed class TesseraGame : Game
 {
     private readonly GraphicsDeviceManager graphics;
-    private readonly DesktopOptions options;
     private readonly string dataFolder;
     private readonly string startScene;
     private readonly FrameStats stats = new();
@@ -30,6 +29,7 @@ public sealed class TesseraGame : Game
     private SpriteBatch? present;
     private RenderTarget2D? frameTarget;
     private KeyboardState previousKeys;
+    private KeyboardState previousWindowKeys;
     private MouseState previousMouse;
     private PixelRect viewport;
     private (int width, int height) windowedSize;
@@ -60,6 +60,9 @@ public sealed class TesseraGame : Game
         host = new EngineHost();
         host.MakeCurrent();
     }
+
+    /// <summary>What the command line asked for (the game reads language, seed and autoplay here).</summary>
+    public DesktopOptions options { get; }
 
     /// <summary>The engine this window runs.</summary>
     public EngineHost host { get; }
@@ -133,7 +136,6 @@ public sealed class TesseraGame : Game
             host.Step(FrameSeconds(gameTime));
         }
 
-        previousKeys = keys;
         base.Update(gameTime);
         stats.EndUpdate();
     }
@@ -238,17 +240,23 @@ public sealed class TesseraGame : Game
 
     private void HandleWindowKeys(KeyboardState keys)
     {
-        if (keys.IsKeyDown(Keys.F11) && !previousKeys.IsKeyDown(Keys.F11))
+        if (keys.IsKeyDown(Keys.F11) && !previousWindowKeys.IsKeyDown(Keys.F11))
         {
             SetFullScreen(!graphics.IsFullScreen);
         }
 
-        if (keys.IsKeyDown(Keys.F12) && !previousKeys.IsKeyDown(Keys.F12))
+        if (keys.IsKeyDown(Keys.F12) && !previousWindowKeys.IsKeyDown(Keys.F12))
         {
             screenshotRequested = true;
         }
+
+        previousWindowKeys = keys;
     }
 
+    /// <summary>
+    /// Queues what changed since the keys were last fed; across a pause that is the state before it,
+    /// so a key let go in the background still reads as released.
+    /// </summary>
     private void FeedKeys(KeyboardState keys)
     {
         var mapped = KeyMap.mappedKeys;
@@ -261,6 +269,8 @@ public sealed class TesseraGame : Game
                 host.Input.QueueKey(KeyMap.ToEngine(key), down);
             }
         }
+
+        previousKeys = keys;
     }
 
     private void FeedPointer(MouseState mouse)

@@ -16,6 +16,7 @@ public static class RendererCheckScene
     /// <summary>Registers the scene under <see cref="Name"/>.</summary>
     public static void Register() => SceneLibrary.Register(Name, Build);
 
+    /// <summary>Builds the scene's nodes into <paramref name="scene"/>.</summary>
     public static void Build(Scene scene)
     {
         var cameraNode = new Node("Camera", scene) { tag = Camera.MainCameraTag };

@@ -12,6 +12,7 @@ public static class Letterbox
     /// <summary>The design aspect, width over height.</summary>
     public const int AspectWidth = 9;
 
+    /// <summary>The design aspect's height part.</summary>
     public const int AspectHeight = 16;
 
     /// <summary>The viewport inside a window of <paramref name="windowWidth"/> × <paramref name="windowHeight"/> pixels.</summary>

@@ -24,8 +24,6 @@ public sealed class TextureCache : IDisposable
     /// <summary>Textures uploaded since the cache was made, first uploads and re-uploads alike.</summary>
     public int uploadCount { get; private set; }
 
-    public int count => entries.Count;
-
     /// <summary>The GPU copy of <paramref name="texture"/>, current as of its version, marked used in <paramref name="frame"/>.</summary>
     public Texture2D Get(Texture texture, long frame)
     {

@@ -51,7 +51,8 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Triangles drawn by the last frame.</summary>
     public int triangleCount => builder.indexCount / 3;
 
-    public TextureCache textureCache => textures;
+    /// <summary>Texture uploads since the renderer was made; a steady scene adds none.</summary>
+    public int textureUploads => textures.uploadCount;
 
     /// <summary>Draws <paramref name="host"/>'s world into the bound target, which is the game viewport.</summary>
     public void Draw(EngineHost host, int viewportWidth, int viewportHeight)
