@@ -329,6 +329,7 @@ public sealed class TesseraGame : Game
             graphics.PreferredBackBufferHeight = bounds.Height;
             graphics.ApplyChanges();
             windowedSize = (bounds.Width, bounds.Height);
+            Log.Info($"Window resized to {bounds.Width}×{bounds.Height}.");
         }
         finally
         {
@@ -360,6 +361,7 @@ public sealed class TesseraGame : Game
 
             graphics.IsFullScreen = fullScreen;
             graphics.ApplyChanges();
+            Log.Info($"{(fullScreen ? "Full screen" : "Windowed")}: {graphics.PreferredBackBufferWidth}×{graphics.PreferredBackBufferHeight}.");
         }
         finally
         {
