@@ -198,6 +198,7 @@ public sealed class TesseraGame : Game
 
         Console.WriteLine(stats.Summary());
         Log.Info(stats.Summary());
+        Log.Info($"Last frame: {world!.drawCalls} draw calls, {world.vertexCount} vertices, {world.triangleCount} triangles, {world.textureUploads} texture uploads in all.");
         Exit();
     }
 
