@@ -1,0 +1,151 @@
+using System.Globalization;
+
+namespace Tessera.Desktop;
+
+/// <summary>Parses the executable's arguments into <see cref="DesktopOptions"/>.</summary>
+public static class CommandLine
+{
+    /// <summary>The exit code for arguments that could not be understood.</summary>
+    public const int BadArgumentsExitCode = 2;
+
+    /// <summary>The text --help prints.</summary>
+    public const string Usage =
+        """
+        Usage: Tessera [options]
+
+          --data-dir DIR       keep settings, the log and screenshots in DIR
+          --language en|fa     the language of the game's text
+          --seed N             seed of the game's random choices
+          --frames N           quit after N frames and print the mean frame time
+          --screenshot FILE    save the last frame as a PNG
+          --autoplay           let a bot play
+          --size WxH           window size in pixels, e.g. 540x960
+          --fullscreen         start in full screen
+          --scene NAME         the scene to start with
+          --help               print this text
+
+        Keys: F11 full screen, F12 screenshot.
+        """;
+
+    /// <summary>Reads <paramref name="args"/>; "--name value" and "--name=value" are both accepted.</summary>
+    /// <exception cref="CommandLineException">An option is unknown, repeated, lacks its value or has a malformed one.</exception>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+
+            if (!seen.Add(name))
+            {
+                throw new CommandLineException($"{name} is given more than once.");
+            }
+
+            string Value()
+            {
+                if (inlineValue != null)
+                {
+                    return inlineValue;
+                }
+
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new CommandLineException($"{name} needs a value.");
+                }
+
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inlineValue != null)
+                {
+                    throw new CommandLineException($"{name} takes no value, but was given '{inlineValue}'.");
+                }
+            }
+
+            switch (name)
+            {
+                case "--data-dir":
+                    options = options with { dataDir = NonEmpty(name, Value()) };
+                    break;
+                case "--language":
+                    options = options with { language = ParseLanguage(Value()) };
+                    break;
+                case "--seed":
+                    options = options with { seed = ParseInt(name, Value(), int.MinValue) };
+                    break;
+                case "--frames":
+                    options = options with { frames = ParseInt(name, Value(), 1) };
+                    break;
+                case "--screenshot":
+                    options = options with { screenshot = NonEmpty(name, Value()) };
+                    break;
+                case "--autoplay":
+                    NoValue();
+                    options = options with { autoplay = true };
+                    break;
+                case "--size":
+                    var (w, h) = ParseSize(Value());
+                    options = options with { width = w, height = h };
+                    break;
+                case "--fullscreen":
+                    NoValue();
+                    options = options with { fullscreen = true };
+                    break;
+                case "--scene":
+                    options = options with { scene = NonEmpty(name, Value()) };
+                    break;
+                case "--help":
+                case "-h":
+                    NoValue();
+                    options = options with { help = true };
+                    break;
+                default:
+                    throw new CommandLineException($"Unknown argument '{arg}'.");
+            }
+        }
+
+        return options;
+    }
+
+    private static string NonEmpty(string name, string value) =>
+        value.Length > 0 ? value : throw new CommandLineException($"{name} needs a non-empty value.");
+
+    private static string ParseLanguage(string value) =>
+        value is "en" or "fa" ? value : throw new CommandLineException($"--language must be 'en' or 'fa', not '{value}'.");
+
+    private static int ParseInt(string name, string value, int minimum)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || n < minimum)
+        {
+            string what = minimum == 1 ? "a positive whole number" : "a whole number";
+            throw new CommandLineException($"{name} must be {what}, not '{value}'.");
+        }
+
+        return n;
+    }
+
+    private static (int width, int height) ParseSize(string value)
+    {
+        int x = value.IndexOfAny(['x', 'X']);
+        if (x > 0
+            && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w > 0 && h > 0 && w <= 16384 && h <= 16384)
+        {
+            return (w, h);
+        }
+
+        throw new CommandLineException($"--size must be WIDTHxHEIGHT in pixels (e.g. 540x960), not '{value}'.");
+    }
+}

@@ -1,0 +1,58 @@
+using System.Globalization;
+using Tessera.Engine.Core;
+
+namespace Tessera.Desktop.Hosting;
+
+/// <summary>
+/// Writes every log line to tessera.log in the data folder, and warnings and errors to stderr as
+/// well, so a player's report can come with the file and a developer sees trouble in the terminal.
+/// </summary>
+public sealed class FileLogSink : IDisposable
+{
+    public const string FileName = "tessera.log";
+
+    private readonly object writeLock = new();
+    private readonly StreamWriter? file;
+    private readonly TextWriter errors;
+    private readonly Action<LogEntry> sink;
+
+    /// <summary>Opens (truncating) the log in <paramref name="folder"/> and starts receiving lines.</summary>
+    public FileLogSink(string folder, TextWriter errors)
+    {
+        this.errors = errors;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            file = new StreamWriter(Path.Combine(folder, FileName), append: false) { AutoFlush = true };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"[Warning] The log file cannot be written in '{folder}': {ex.Message}");
+        }
+
+        sink = Write;
+        Log.AddSink(sink);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(sink);
+        lock (writeLock)
+        {
+            file?.Dispose();
+        }
+    }
+
+    private void Write(LogEntry entry)
+    {
+        lock (writeLock)
+        {
+            string stamp = DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
+            file?.WriteLine($"{stamp} {entry}");
+            if (entry.Level != LogLevel.Info)
+            {
+                errors.WriteLine(entry.ToString());
+            }
+        }
+    }
+}

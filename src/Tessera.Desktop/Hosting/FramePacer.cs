@@ -1,0 +1,48 @@
+using System.Diagnostics;
+
+namespace Tessera.Desktop.Hosting;
+
+/// <summary>Holds the loop to a target frame rate: sleeps most of the wait, then yields to the deadline.</summary>
+public sealed class FramePacer
+{
+    private long next = -1;
+
+    /// <summary>Waits until the next frame of <paramref name="framesPerSecond"/> is due; zero or less does not wait.</summary>
+    public void Wait(int framesPerSecond)
+    {
+        if (framesPerSecond <= 0)
+        {
+            next = -1;
+            return;
+        }
+
+        long period = Stopwatch.Frequency / framesPerSecond;
+        long now = Stopwatch.GetTimestamp();
+        if (next < 0 || now - next > period)
+        {
+            // First frame, or far behind (a hitch, a pause): start the schedule afresh.
+            next = now + period;
+            return;
+        }
+
+        while (true)
+        {
+            long remaining = next - Stopwatch.GetTimestamp();
+            if (remaining <= 0)
+            {
+                break;
+            }
+
+            if (remaining > Stopwatch.Frequency / 500)
+            {
+                Thread.Sleep(1);
+            }
+            else
+            {
+                Thread.Yield();
+            }
+        }
+
+        next += period;
+    }
+}

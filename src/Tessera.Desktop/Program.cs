@@ -1,0 +1,51 @@
+using Tessera.Desktop.Demo;
+using Tessera.Desktop.Hosting;
+using Tessera.Engine.Core;
+
+namespace Tessera.Desktop;
+
+/// <summary>The executable: reads the command line, opens the log and runs the window.</summary>
+public static class Program
+{
+    /// <summary>The scene started when --scene is not given and the game's own is registered.</summary>
+    public const string GameScene = "Game";
+
+    /// <summary>The scene started when the game's own is not registered.</summary>
+    public const string FallbackScene = "Demo";
+
+    /// <summary>Runs the game; returns 0, or 2 when the arguments are bad.</summary>
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException ex)
+        {
+            Console.Error.WriteLine($"tessera: {ex.Message}");
+            Console.Error.WriteLine("Try --help for the options.");
+            return CommandLine.BadArgumentsExitCode;
+        }
+
+        if (options.help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        RendererCheckScene.Register();
+        string scene = options.scene ?? (SceneLibrary.Has(GameScene) ? GameScene : FallbackScene);
+        if (!SceneLibrary.Has(scene))
+        {
+            Console.Error.WriteLine($"tessera: --scene '{scene}' is not a registered scene; known: {string.Join(", ", SceneLibrary.names)}.");
+            return CommandLine.BadArgumentsExitCode;
+        }
+
+        string dataFolder = DesktopDataFolder.Resolve(options.dataDir);
+        using var log = new FileLogSink(dataFolder, Console.Error);
+        using var game = new TesseraGame(options, dataFolder, scene);
+        game.Run();
+        return 0;
+    }
+}

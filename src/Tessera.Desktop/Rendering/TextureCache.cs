@@ -1,0 +1,96 @@
+using Microsoft.Xna.Framework.Graphics;
+using Tessera.Engine.Rendering;
+using Texture = Tessera.Engine.Rendering.Texture;
+
+namespace Tessera.Desktop.Rendering;
+
+/// <summary>
+/// The GPU copies of the engine's textures, uploaded once and again whenever a texture's
+/// <see cref="Texture.version"/> moves. Pixels go up premultiplied by alpha and in the engine's row
+/// order (bottom row first), so a texture coordinate's v, which grows upward, samples the right row
+/// unchanged. Copies unused for a while are released.
+/// </summary>
+public sealed class TextureCache : IDisposable
+{
+    private readonly GraphicsDevice device;
+    private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private byte[] scratch = [];
+
+    public TextureCache(GraphicsDevice device)
+    {
+        this.device = device;
+    }
+
+    /// <summary>Textures uploaded since the cache was made, first uploads and re-uploads alike.</summary>
+    public int uploadCount { get; private set; }
+
+    /// <summary>The GPU copy of <paramref name="texture"/>, current as of its version, marked used in <paramref name="frame"/>.</summary>
+    public Texture2D Get(Texture texture, long frame)
+    {
+        if (!entries.TryGetValue(texture, out var entry))
+        {
+            entry = new Entry(new Texture2D(device, texture.width, texture.height, false, SurfaceFormat.Color));
+            entries.Add(texture, entry);
+            Upload(texture, entry);
+        }
+        else if (entry.version != texture.version)
+        {
+            Upload(texture, entry);
+        }
+
+        entry.lastUsed = frame;
+        return entry.gpu;
+    }
+
+    /// <summary>Releases the copies not used in the last <paramref name="unusedFrames"/> frames.</summary>
+    public void Trim(long frame, long unusedFrames)
+    {
+        foreach (var (texture, entry) in entries)
+        {
+            if (frame - entry.lastUsed > unusedFrames)
+            {
+                entry.gpu.Dispose();
+                entries.Remove(texture);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in entries.Values)
+        {
+            entry.gpu.Dispose();
+        }
+
+        entries.Clear();
+    }
+
+    private void Upload(Texture texture, Entry entry)
+    {
+        var source = texture.rawPixels;
+        if (scratch.Length < source.Length)
+        {
+            scratch = new byte[source.Length];
+        }
+
+        for (int i = 0; i < source.Length; i += 4)
+        {
+            int a = source[i + 3];
+            scratch[i] = (byte)(((source[i] * a) + 127) / 255);
+            scratch[i + 1] = (byte)(((source[i + 1] * a) + 127) / 255);
+            scratch[i + 2] = (byte)(((source[i + 2] * a) + 127) / 255);
+            scratch[i + 3] = (byte)a;
+        }
+
+        entry.gpu.SetData(scratch, 0, source.Length);
+        entry.version = texture.version;
+        uploadCount++;
+    }
+
+    private sealed class Entry(Texture2D gpu)
+    {
+        public readonly Texture2D gpu = gpu;
+        public int version = int.MinValue;
+        public long lastUsed;
+    }
+}

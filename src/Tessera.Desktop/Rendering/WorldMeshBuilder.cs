@@ -1,0 +1,360 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using Tessera.Engine.Core;
+using Tessera.Engine.Hosting;
+using Tessera.Engine.Rendering;
+using Texture = Tessera.Engine.Rendering.Texture;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using XnaVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Tessera.Desktop.Rendering;
+
+/// <summary>
+/// Turns the loaded scenes' sprites and lines into one vertex and index list in world space, in
+/// draw order (sorting order, then hierarchy order), cut into <see cref="DrawRange"/>s wherever the
+/// texture changes. Colours are premultiplied by alpha. The arrays are kept from frame to frame, so
+/// a steady scene builds without allocating.
+/// </summary>
+public sealed class WorldMeshBuilder
+{
+    /// <summary>The most vertices one range holds, the reach of a 16-bit index.</summary>
+    public const int MaxVerticesPerRange = ushort.MaxValue + 1;
+
+    /// <summary>Beyond this ratio of miter length to half width a corner is cut shorter.</summary>
+    private const float MiterLimit = 2f;
+
+    private static readonly Vector2[] QuadCorners = [Vector2.Zero, Vector2.UnitX, Vector2.One, Vector2.UnitY];
+    private static readonly ushort[] QuadTriangles = [0, 1, 2, 0, 2, 3];
+
+    private Renderer[] items = new Renderer[256];
+    private long[] keys = new long[256];
+    private int itemCount;
+    private VertexPositionColorTexture[] vertexArray = new VertexPositionColorTexture[4096];
+    private ushort[] indexArray = new ushort[8192];
+    private DrawRange[] rangeArray = new DrawRange[16];
+    private Vector2[] linePoints = new Vector2[64];
+    private float[] lineDistances = new float[64];
+    private Camera? foundCamera;
+
+    /// <summary>The vertices of the last build; the first <see cref="vertexCount"/> are in use.</summary>
+    public VertexPositionColorTexture[] vertices => vertexArray;
+
+    public int vertexCount { get; private set; }
+
+    /// <summary>The indices of the last build, each relative to its range's base vertex.</summary>
+    public ushort[] indices => indexArray;
+
+    public int indexCount { get; private set; }
+
+    /// <summary>The draw calls of the last build, in order.</summary>
+    public ReadOnlySpan<DrawRange> ranges => rangeArray.AsSpan(0, rangeCount);
+
+    public int rangeCount { get; private set; }
+
+    /// <summary>The renderers drawn by the last build, in draw order.</summary>
+    public ReadOnlySpan<Renderer> drawOrder => items.AsSpan(0, itemCount);
+
+    /// <summary>The first active, enabled camera tagged "MainCamera" found by the last build, or null.</summary>
+    public Camera? camera => foundCamera;
+
+    /// <summary>Collects and meshes everything <paramref name="host"/> has to draw this frame.</summary>
+    public void Build(EngineHost host)
+    {
+        Collect(host);
+        vertexCount = 0;
+        indexCount = 0;
+        rangeCount = 0;
+        for (int i = 0; i < itemCount; i++)
+        {
+            switch (items[i])
+            {
+                case SpriteRenderer sprite:
+                    AddSprite(sprite);
+                    break;
+                case LineRenderer line:
+                    AddLine(line);
+                    break;
+            }
+        }
+    }
+
+    private void Collect(EngineHost host)
+    {
+        Array.Clear(items, 0, itemCount);
+        itemCount = 0;
+        foundCamera = null;
+        var scenes = host.SceneManager.loadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var scene = scenes[s];
+            if (!scene.isLoaded)
+            {
+                continue;
+            }
+
+            var roots = scene.GetRootNodes();
+            for (int r = 0; r < roots.Length; r++)
+            {
+                CollectNode(roots[r]);
+            }
+        }
+
+        // The hierarchy index in the low half keeps equal sorting orders in hierarchy order.
+        for (int i = 0; i < itemCount; i++)
+        {
+            keys[i] = ((long)items[i].sortingOrder << 32) | (uint)i;
+        }
+
+        Array.Sort(keys, items, 0, itemCount);
+    }
+
+    private void CollectNode(Node node)
+    {
+        if (!node.activeSelf || node.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = node.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.enabled || component.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (component is Renderer renderer)
+            {
+                if (itemCount == items.Length)
+                {
+                    Array.Resize(ref items, items.Length * 2);
+                    Array.Resize(ref keys, keys.Length * 2);
+                }
+
+                items[itemCount++] = renderer;
+            }
+            else if (foundCamera == null && component is Camera cam && cam.tag == Camera.MainCameraTag)
+            {
+                foundCamera = cam;
+            }
+        }
+
+        var transform = node.transform;
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            CollectNode(transform.GetChild(i).node);
+        }
+    }
+
+    private void AddSprite(SpriteRenderer renderer)
+    {
+        var sprite = renderer.sprite;
+        if (sprite == null)
+        {
+            return;
+        }
+
+        ReadOnlySpan<Vector2> source = sprite.hasGeometry ? sprite.vertices : QuadCorners;
+        ReadOnlySpan<ushort> triangles = sprite.hasGeometry ? sprite.triangles : QuadTriangles;
+        if (triangles.Length == 0)
+        {
+            return;
+        }
+
+        var size = new Vector2(sprite.rect.width, sprite.rect.height);
+        var matrix = renderer.transform.localToWorldMatrix;
+        var color = Premultiply(renderer.color);
+        ref var range = ref BeginRange(sprite.texture, source.Length, triangles.Length);
+        int first = range.vertexCount;
+        for (int i = 0; i < source.Length; i++)
+        {
+            var texel = sprite.hasGeometry ? source[i] : source[i] * size;
+            var world = Vector2.Transform(sprite.VertexToLocal(texel), matrix);
+            var uv = sprite.VertexToUv(texel);
+            vertexArray[vertexCount++] = new VertexPositionColorTexture(new XnaVector3(world.X, world.Y, 0f), color, new XnaVector2(uv.X, uv.Y));
+        }
+
+        range.vertexCount += source.Length;
+        for (int i = 0; i < triangles.Length; i++)
+        {
+            indexArray[indexCount++] = (ushort)(first + triangles[i]);
+        }
+
+        range.indexCount += triangles.Length;
+    }
+
+    private void AddLine(LineRenderer line)
+    {
+        float halfWidth = line.width * 0.5f;
+        if (!(halfWidth > 0f))
+        {
+            return;
+        }
+
+        int count = GatherLinePoints(line);
+        if (count < 2)
+        {
+            return;
+        }
+
+        bool loop = line.loop && count > 2;
+        int pairs = loop ? count + 1 : count;
+        float total = lineDistances[pairs - 1];
+        for (int i = 0; i < pairs; i++)
+        {
+            int p = i % count;
+            var point = linePoints[p];
+            var offset = JoinOffset(p, count, loop) * halfWidth;
+            float t = total > 0f ? lineDistances[i] / total : 0f;
+            var color = Premultiply(line.colorGradient.Evaluate(t) * line.color);
+
+            ref var range = ref BeginRange(null, i == 0 ? 2 : 4, i == 0 ? 0 : 6);
+            if (i > 0 && range.vertexCount == 0)
+            {
+                // A new range began in mid-line: repeat the previous pair so the segment has both ends.
+                int previous = vertexCount - 2;
+                vertexArray[vertexCount++] = vertexArray[previous];
+                vertexArray[vertexCount++] = vertexArray[previous + 1];
+                range.vertexCount = 2;
+            }
+
+            vertexArray[vertexCount++] = new VertexPositionColorTexture(new XnaVector3(point.X + offset.X, point.Y + offset.Y, 0f), color, XnaVector2.Zero);
+            vertexArray[vertexCount++] = new VertexPositionColorTexture(new XnaVector3(point.X - offset.X, point.Y - offset.Y, 0f), color, XnaVector2.Zero);
+            range.vertexCount += 2;
+            if (i > 0)
+            {
+                int a = range.vertexCount - 4;
+                indexArray[indexCount++] = (ushort)a;
+                indexArray[indexCount++] = (ushort)(a + 1);
+                indexArray[indexCount++] = (ushort)(a + 2);
+                indexArray[indexCount++] = (ushort)(a + 2);
+                indexArray[indexCount++] = (ushort)(a + 1);
+                indexArray[indexCount++] = (ushort)(a + 3);
+                range.indexCount += 6;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Copies the line's points into world space, dropping repeats (they have no direction), and
+    /// fills the cumulative distances, with one more entry for the closing segment of a loop.
+    /// </summary>
+    private int GatherLinePoints(LineRenderer line)
+    {
+        var positions = line.positions;
+        if (linePoints.Length < positions.Length + 1)
+        {
+            Array.Resize(ref linePoints, positions.Length + 1);
+            Array.Resize(ref lineDistances, positions.Length + 2);
+        }
+
+        var matrix = line.transform.localToWorldMatrix;
+        int count = 0;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var world = Vector2.Transform(new Vector2(positions[i].X, positions[i].Y), matrix);
+            if (count > 0 && Vector2.DistanceSquared(world, linePoints[count - 1]) < 1e-12f)
+            {
+                continue;
+            }
+
+            linePoints[count++] = world;
+        }
+
+        if (line.loop && count > 2 && Vector2.DistanceSquared(linePoints[0], linePoints[count - 1]) < 1e-12f)
+        {
+            count--;
+        }
+
+        lineDistances[0] = 0f;
+        for (int i = 1; i <= count; i++)
+        {
+            var from = linePoints[i - 1];
+            var to = linePoints[i % count];
+            lineDistances[i] = lineDistances[i - 1] + Vector2.Distance(from, to);
+        }
+
+        return count;
+    }
+
+    /// <summary>The offset, in half widths, from the centre line to the left edge at point <paramref name="p"/>.</summary>
+    private Vector2 JoinOffset(int p, int count, bool loop)
+    {
+        bool hasPrevious = loop || p > 0;
+        bool hasNext = loop || p < count - 1;
+        var incoming = hasPrevious ? Direction(linePoints[(p - 1 + count) % count], linePoints[p]) : Vector2.Zero;
+        var outgoing = hasNext ? Direction(linePoints[p], linePoints[(p + 1) % count]) : Vector2.Zero;
+        if (!hasPrevious)
+        {
+            return Left(outgoing);
+        }
+
+        if (!hasNext)
+        {
+            return Left(incoming);
+        }
+
+        var miter = Left(incoming) + Left(outgoing);
+        float length = miter.Length();
+        if (length < 1e-4f)
+        {
+            // The line turns straight back: square off at the point.
+            return Left(incoming);
+        }
+
+        miter /= length;
+        float cos = Vector2.Dot(miter, Left(outgoing));
+        float scale = cos > 1f / MiterLimit ? 1f / cos : MiterLimit;
+        return miter * scale;
+    }
+
+    private static Vector2 Direction(Vector2 from, Vector2 to) => Vector2.Normalize(to - from);
+
+    private static Vector2 Left(Vector2 direction) => new(-direction.Y, direction.X);
+
+    /// <summary>The current range if it can take the piece, else a new one; arrays grow to fit.</summary>
+    private ref DrawRange BeginRange(Texture? texture, int newVertices, int newIndices)
+    {
+        EnsureCapacity(newVertices + 2, newIndices);
+        if (rangeCount > 0)
+        {
+            ref var current = ref rangeArray[rangeCount - 1];
+            if (current.texture == texture && current.vertexCount + newVertices <= MaxVerticesPerRange)
+            {
+                return ref current;
+            }
+        }
+
+        if (rangeCount == rangeArray.Length)
+        {
+            Array.Resize(ref rangeArray, rangeArray.Length * 2);
+        }
+
+        ref var range = ref rangeArray[rangeCount++];
+        range = new DrawRange { texture = texture, baseVertex = vertexCount, startIndex = indexCount };
+        return ref range;
+    }
+
+    private void EnsureCapacity(int newVertices, int newIndices)
+    {
+        if (vertexCount + newVertices > vertexArray.Length)
+        {
+            Array.Resize(ref vertexArray, Math.Max(vertexArray.Length * 2, vertexCount + newVertices));
+        }
+
+        if (indexCount + newIndices > indexArray.Length)
+        {
+            Array.Resize(ref indexArray, Math.Max(indexArray.Length * 2, indexCount + newIndices));
+        }
+    }
+
+    private static XnaColor Premultiply(Engine.Rendering.Color c)
+    {
+        float a = Math.Clamp(c.a, 0f, 1f);
+        return new XnaColor(ToByte(Math.Clamp(c.r, 0f, 1f) * a), ToByte(Math.Clamp(c.g, 0f, 1f) * a), ToByte(Math.Clamp(c.b, 0f, 1f) * a), ToByte(a));
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

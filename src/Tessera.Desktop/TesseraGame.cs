@@ -1,0 +1,446 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Tessera.Desktop.Hosting;
+using Tessera.Desktop.Rendering;
+using Tessera.Engine.Core;
+using Tessera.Engine.Hosting;
+
+namespace Tessera.Desktop;
+
+/// <summary>
+/// The window around the engine. Each MonoGame Update feeds the frame's keys, pointer and text to the
+/// host and steps it with the real elapsed time; each Draw renders the world and the UI into an
+/// off-screen target of the game viewport's size and shows it letterboxed in the window. While the
+/// window is minimized, or in the background after having had focus, the host is not stepped and the
+/// frame shows that the game is paused.
+/// </summary>
+public sealed class TesseraGame : Game
+{
+    private readonly GraphicsDeviceManager graphics;
+    private readonly string dataFolder;
+    private readonly string startScene;
+    private readonly FrameStats stats = new();
+    private readonly FramePacer pacer = new();
+    private readonly List<IUiRenderer> uiRenderers = [];
+    private WorldRenderer? world;
+    private PausedOverlay? overlay;
+    private SpriteBatch? present;
+    private RenderTarget2D? frameTarget;
+    private KeyboardState previousKeys;
+    private KeyboardState previousWindowKeys;
+    private MouseState previousMouse;
+    private PixelRect viewport;
+    private (int width, int height) windowedSize;
+    private (int width, int height, bool fullScreen)? requestedResolution;
+    private bool hadFocus;
+    private bool screenshotRequested;
+    private bool screenshotSaved;
+    private bool resizing;
+    private bool finished;
+
+    /// <summary>Makes the window for <paramref name="options"/>; <paramref name="startScene"/> loads on the first frame.</summary>
+    public TesseraGame(DesktopOptions options, string dataFolder, string startScene)
+    {
+        this.options = options;
+        this.dataFolder = dataFolder;
+        this.startScene = startScene;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = options.frames == null,
+            PreferMultiSampling = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Tessera";
+        host = new EngineHost();
+        host.MakeCurrent();
+    }
+
+    /// <summary>What the command line asked for (the game reads language, seed and autoplay here).</summary>
+    public DesktopOptions options { get; }
+
+    /// <summary>The engine this window runs.</summary>
+    public EngineHost host { get; }
+
+    /// <summary>The UI passes, drawn in order after the world.</summary>
+    public IList<IUiRenderer> uiPasses => uiRenderers;
+
+    /// <summary>Whether the loop is holding the game still (minimized, or focus lost after having had it).</summary>
+    public bool paused { get; private set; }
+
+    protected override void Initialize()
+    {
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        windowedSize = options.width is int w && options.height is int h
+            ? (w, h)
+            : Letterbox.DefaultWindowSize(display.Width, display.Height);
+        if (options.fullscreen)
+        {
+            graphics.PreferredBackBufferWidth = display.Width;
+            graphics.PreferredBackBufferHeight = display.Height;
+            graphics.IsFullScreen = true;
+        }
+        else
+        {
+            graphics.PreferredBackBufferWidth = windowedSize.width;
+            graphics.PreferredBackBufferHeight = windowedSize.height;
+        }
+
+        graphics.ApplyChanges();
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.TextInput += OnTextInput;
+        host.Screen.resolutionRequested += (rw, rh, fs) => requestedResolution = (rw, rh, fs);
+        base.Initialize();
+        host.SceneManager.LoadSceneAsync(startScene, additive: false);
+        Log.Info($"Started: scene '{startScene}', data folder '{dataFolder}', window {graphics.PreferredBackBufferWidth}×{graphics.PreferredBackBufferHeight}.");
+    }
+
+    protected override void LoadContent()
+    {
+        world = new WorldRenderer(GraphicsDevice);
+        overlay = new PausedOverlay(GraphicsDevice);
+        present = new SpriteBatch(GraphicsDevice);
+    }
+
+    protected override void UnloadContent()
+    {
+        world?.Dispose();
+        overlay?.Dispose();
+        present?.Dispose();
+        frameTarget?.Dispose();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (options.frames == null)
+        {
+            pacer.Wait(host.Clock.targetFrameRate);
+        }
+
+        stats.BeginUpdate();
+        ApplyRequestedResolution();
+        UpdateViewport();
+        UpdatePause();
+        var keys = Keyboard.GetState();
+        HandleWindowKeys(keys);
+        if (!paused)
+        {
+            FeedKeys(keys);
+            FeedPointer(Mouse.GetState());
+            host.Screen.SetSize(viewport.width, viewport.height, graphics.IsFullScreen);
+            host.Step(FrameSeconds(gameTime));
+        }
+
+        base.Update(gameTime);
+        stats.EndUpdate();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        stats.BeginDraw();
+        UpdateViewport();
+        EnsureFrameTarget();
+        GraphicsDevice.SetRenderTarget(frameTarget);
+        world!.Draw(host, viewport.width, viewport.height);
+        for (int i = 0; i < uiRenderers.Count; i++)
+        {
+            uiRenderers[i].Draw(host, GraphicsDevice, viewport.width, viewport.height);
+        }
+
+        if (paused)
+        {
+            overlay!.Draw(viewport.width, viewport.height);
+        }
+
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Clear(Color.Black);
+        present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        present.Draw(frameTarget, new Rectangle(viewport.x, viewport.y, viewport.width, viewport.height), Color.White);
+        present.End();
+        if (screenshotRequested)
+        {
+            screenshotRequested = false;
+            SaveScreenshot(Path.Combine(ScreenshotFolder(), $"tessera-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png"));
+        }
+
+        base.Draw(gameTime);
+        stats.EndDraw();
+        if (options.frames is int limit && stats.frames >= limit && !finished)
+        {
+            finished = true;
+            Finish();
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (options.screenshot != null && !screenshotSaved && frameTarget != null)
+        {
+            SaveScreenshot(options.screenshot);
+        }
+
+        host.Shutdown();
+        base.OnExiting(sender, args);
+    }
+
+    private void Finish()
+    {
+        if (options.screenshot != null)
+        {
+            SaveScreenshot(options.screenshot);
+            screenshotSaved = true;
+        }
+
+        Console.WriteLine(stats.Summary());
+        Log.Info(stats.Summary());
+        Log.Info($"Last frame: {world!.drawCalls} draw calls, {world.vertexCount} vertices, {world.triangleCount} triangles, {world.textureUploads} texture uploads in all.");
+        Exit();
+    }
+
+    /// <summary>
+    /// The real time of this frame. The first one would include the start-up, which the game would
+    /// take as a hitch and drop physics steps over; it counts as one frame at the target rate.
+    /// </summary>
+    private float FrameSeconds(GameTime gameTime)
+    {
+        if (host.Clock.frameCount == 0)
+        {
+            return 1f / Math.Max(1, host.Clock.targetFrameRate);
+        }
+
+        return (float)gameTime.ElapsedGameTime.TotalSeconds;
+    }
+
+    private void UpdateViewport()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        viewport = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private void UpdatePause()
+    {
+        if (IsActive)
+        {
+            hadFocus = true;
+        }
+
+        var bounds = Window.ClientBounds;
+        bool minimized = bounds.Width <= 0 || bounds.Height <= 0;
+        bool nowPaused = minimized || (hadFocus && !IsActive);
+        if (nowPaused != paused)
+        {
+            paused = nowPaused;
+            Log.Info(paused ? "Paused: the window is in the background." : "Resumed.");
+        }
+    }
+
+    private void HandleWindowKeys(KeyboardState keys)
+    {
+        if (keys.IsKeyDown(Keys.F11) && !previousWindowKeys.IsKeyDown(Keys.F11))
+        {
+            SetFullScreen(!graphics.IsFullScreen);
+        }
+
+        if (keys.IsKeyDown(Keys.F12) && !previousWindowKeys.IsKeyDown(Keys.F12))
+        {
+            screenshotRequested = true;
+        }
+
+        previousWindowKeys = keys;
+    }
+
+    /// <summary>
+    /// Queues what changed since the keys were last fed; across a pause that is the state before it,
+    /// so a key let go in the background still reads as released.
+    /// </summary>
+    private void FeedKeys(KeyboardState keys)
+    {
+        var mapped = KeyMap.mappedKeys;
+        for (int i = 0; i < mapped.Count; i++)
+        {
+            var key = mapped[i];
+            bool down = keys.IsKeyDown(key);
+            if (down != previousKeys.IsKeyDown(key))
+            {
+                host.Input.QueueKey(KeyMap.ToEngine(key), down);
+            }
+        }
+
+        previousKeys = keys;
+    }
+
+    private void FeedPointer(MouseState mouse)
+    {
+        var bounds = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+
+        // The back buffer may be larger than the window's logical size on dense displays.
+        float scaleX = bounds.Width > 0 ? (float)pp.BackBufferWidth / bounds.Width : 1f;
+        float scaleY = bounds.Height > 0 ? (float)pp.BackBufferHeight / bounds.Height : 1f;
+        var position = Letterbox.WindowToViewport(viewport, MathF.Floor(mouse.X * scaleX), MathF.Floor(mouse.Y * scaleY));
+        if (mouse.X != previousMouse.X || mouse.Y != previousMouse.Y)
+        {
+            host.Input.QueuePointerMove(position);
+        }
+
+        QueueButton(0, mouse.LeftButton, previousMouse.LeftButton, position);
+        QueueButton(1, mouse.RightButton, previousMouse.RightButton, position);
+        QueueButton(2, mouse.MiddleButton, previousMouse.MiddleButton, position);
+        previousMouse = mouse;
+    }
+
+    private void QueueButton(int button, ButtonState now, ButtonState before, System.Numerics.Vector2 position)
+    {
+        if (now != before)
+        {
+            host.Input.QueuePointerButton(button, now == ButtonState.Pressed, position);
+        }
+    }
+
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        if (!paused && !char.IsControl(e.Character))
+        {
+            host.Input.QueueText(e.Character);
+        }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (resizing || graphics.IsFullScreen)
+        {
+            return;
+        }
+
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            return;
+        }
+
+        resizing = true;
+        try
+        {
+            graphics.PreferredBackBufferWidth = bounds.Width;
+            graphics.PreferredBackBufferHeight = bounds.Height;
+            graphics.ApplyChanges();
+            windowedSize = (bounds.Width, bounds.Height);
+            Log.Info($"Window resized to {bounds.Width}×{bounds.Height}.");
+        }
+        finally
+        {
+            resizing = false;
+        }
+    }
+
+    private void SetFullScreen(bool fullScreen)
+    {
+        if (fullScreen == graphics.IsFullScreen)
+        {
+            return;
+        }
+
+        resizing = true;
+        try
+        {
+            if (fullScreen)
+            {
+                var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                graphics.PreferredBackBufferWidth = display.Width;
+                graphics.PreferredBackBufferHeight = display.Height;
+            }
+            else
+            {
+                graphics.PreferredBackBufferWidth = windowedSize.width;
+                graphics.PreferredBackBufferHeight = windowedSize.height;
+            }
+
+            graphics.IsFullScreen = fullScreen;
+            graphics.ApplyChanges();
+            Log.Info($"{(fullScreen ? "Full screen" : "Windowed")}: {graphics.PreferredBackBufferWidth}×{graphics.PreferredBackBufferHeight}.");
+        }
+        finally
+        {
+            resizing = false;
+        }
+    }
+
+    private void ApplyRequestedResolution()
+    {
+        if (requestedResolution is not var (width, height, fullScreen))
+        {
+            return;
+        }
+
+        requestedResolution = null;
+        if (!fullScreen)
+        {
+            windowedSize = (width, height);
+            if (!graphics.IsFullScreen)
+            {
+                resizing = true;
+                graphics.PreferredBackBufferWidth = width;
+                graphics.PreferredBackBufferHeight = height;
+                graphics.ApplyChanges();
+                resizing = false;
+                return;
+            }
+        }
+
+        SetFullScreen(fullScreen);
+    }
+
+    private void EnsureFrameTarget()
+    {
+        if (frameTarget != null && frameTarget.Width == viewport.width && frameTarget.Height == viewport.height)
+        {
+            return;
+        }
+
+        frameTarget?.Dispose();
+        frameTarget = new RenderTarget2D(GraphicsDevice, viewport.width, viewport.height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+    }
+
+    private string ScreenshotFolder()
+    {
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            return dataFolder;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return Directory.GetCurrentDirectory();
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        if (frameTarget == null)
+        {
+            return;
+        }
+
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder != null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            using var stream = File.Create(path);
+            frameTarget.SaveAsPng(stream, frameTarget.Width, frameTarget.Height);
+            Log.Info($"Screenshot saved to '{path}'.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot could not be saved to '{path}'", ex);
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+
+namespace Tessera.Desktop.Tests;
+
+/// <summary>Runs the built executable the way a player would, under Xvfb when there is no display.</summary>
+internal static class DesktopProcess
+{
+    /// <summary>Why the window cannot be shown here, or null when it can.</summary>
+    public static string? noDisplayReason =>
+        XvfbRun != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? null
+            : "Neither an X display (DISPLAY) nor xvfb-run is available.";
+
+    private static string? XvfbRun => FindOnPath("xvfb-run");
+
+    /// <summary>The built Tessera.dll of the same configuration as these tests.</summary>
+    public static string ExecutablePath
+    {
+        get
+        {
+            var testOutput = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            string framework = testOutput.Name;
+            string configuration = testOutput.Parent!.Name;
+            for (var dir = testOutput; dir != null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "Tessera.sln")))
+                {
+                    return Path.Combine(dir.FullName, "src", "Tessera.Desktop", "bin", configuration, framework, "Tessera.dll");
+                }
+            }
+
+            throw new InvalidOperationException($"No Tessera.sln above {testOutput.FullName}.");
+        }
+    }
+
+    /// <summary>Runs the game with <paramref name="arguments"/>; <paramref name="withDisplay"/> wraps it in xvfb-run when that exists.</summary>
+    public static (int exitCode, string output, string errors) Run(IEnumerable<string> arguments, bool withDisplay, TimeSpan timeout)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        string? xvfb = withDisplay ? XvfbRun : null;
+        if (xvfb != null)
+        {
+            start.FileName = xvfb;
+            foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" })
+            {
+                start.ArgumentList.Add(arg);
+            }
+        }
+        else
+        {
+            start.FileName = "dotnet";
+        }
+
+        start.ArgumentList.Add(ExecutablePath);
+        foreach (var arg in arguments)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not quit within {timeout}. Errors so far: {errors.Result}");
+        }
+
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0)
+            {
+                continue;
+            }
+
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,61 @@
+namespace Tessera.Desktop.Tests;
+
+public sealed class SmokeTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("tessera-smoke-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [DisplayFact]
+    public void Game_RunsItsFramesAndSavesTheLastOneAsAPicture()
+    {
+        string shot = Path.Combine(folder, "shots", "last.png");
+        string data = Path.Combine(folder, "data");
+
+        var (exitCode, output, errors) = DesktopProcess.Run(
+            ["--frames", "120", "--size", "360x640", "--screenshot", shot, "--data-dir", data],
+            withDisplay: true,
+            TimeSpan.FromMinutes(2));
+
+        Assert.True(exitCode == 0, $"Exit code {exitCode}. Errors: {errors}");
+        Assert.Matches(@"frames: 120, mean frame ms: [0-9.]+ \(update [0-9.]+, draw [0-9.]+\)", output);
+        Assert.DoesNotContain("[Error]", errors, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(data, "tessera.log")));
+        var image = PngImage.Load(shot);
+        Assert.Equal((360, 640), (image.width, image.height));
+        var colours = new Dictionary<uint, int>();
+        for (int y = 0; y < image.height; y++)
+        {
+            for (int x = 0; x < image.width; x++)
+            {
+                uint pixel = image.Pixel(x, y);
+                colours[pixel] = colours.GetValueOrDefault(pixel) + 1;
+            }
+        }
+
+        Assert.True(colours.Count >= 64, $"Only {colours.Count} distinct colours: the frame looks blank.");
+        Assert.True(colours.Values.Max() < image.width * image.height * 0.9, "One colour covers nine tenths of the frame.");
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--size 10by20", "--size")]
+    [InlineData("--wat", "--wat")]
+    [InlineData("--scene NoSuchScene", "NoSuchScene")]
+    public void Game_WithBadArguments_ExitsWithCodeTwoNamingThem(string arguments, string named)
+    {
+        var (exitCode, _, errors) = DesktopProcess.Run(arguments.Split(' '), withDisplay: false, TimeSpan.FromMinutes(1));
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains(named, errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Game_WithHelp_PrintsTheUsageAndExitsCleanly()
+    {
+        var (exitCode, output, _) = DesktopProcess.Run(["--help"], withDisplay: false, TimeSpan.FromMinutes(1));
+
+        Assert.Equal(0, exitCode);
+        Assert.Contains("--screenshot FILE", output, StringComparison.Ordinal);
+    }
+}
