@@ -1,6 +1,7 @@
 using Tessera.Desktop.Demo;
 using Tessera.Desktop.Hosting;
 using Tessera.Engine.Core;
+using Tessera.Game.Content;
 
 namespace Tessera.Desktop;
 
@@ -34,6 +35,7 @@ public static class Program
             return 0;
         }
 
+        GameContent.Register();
         RendererCheckScene.Register();
         string scene = options.scene ?? (SceneLibrary.Has(GameScene) ? GameScene : FallbackScene);
         if (!SceneLibrary.Has(scene))

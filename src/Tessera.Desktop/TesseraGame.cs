@@ -5,7 +5,12 @@ using Microsoft.Xna.Framework.Input;
 using Tessera.Desktop.Hosting;
 using Tessera.Desktop.Rendering;
 using Tessera.Engine.Core;
+using Tessera.Desktop.Audio;
+using Tessera.Desktop.Platform;
 using Tessera.Engine.Hosting;
+using Tessera.Engine.Platform;
+using Tessera.Engine.Storage;
+using Tessera.Game;
 
 namespace Tessera.Desktop;
 
@@ -59,6 +64,21 @@ public sealed class TesseraGame : Game
         Window.Title = "Tessera";
         host = new EngineHost();
         host.MakeCurrent();
+        if (options.seed is int seed)
+        {
+            GameRandom.Seed(seed);
+        }
+
+        host.Settings = new Settings(Path.Combine(dataFolder, Settings.DefaultFileName));
+        host.Audio = AudioBackends.CreateDesktop();
+        var application = new SignalApplication();
+        application.QuitRequested += Exit;
+        host.Platform = new PlatformServices
+        {
+            browser = new DesktopBrowser(),
+            analytics = new DesktopAnalytics(dataFolder),
+            application = application,
+        };
     }
 
     /// <summary>What the command line asked for (the game reads language, seed and autoplay here).</summary>
@@ -185,6 +205,7 @@ public sealed class TesseraGame : Game
         }
 
         host.Shutdown();
+        host.Audio.Dispose();
         base.OnExiting(sender, args);
     }
 

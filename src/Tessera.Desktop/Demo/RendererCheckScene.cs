@@ -11,7 +11,7 @@ namespace Tessera.Desktop.Demo;
 /// </summary>
 public static class RendererCheckScene
 {
-    public const string Name = "Demo";
+    public const string Name = "RendererCheck";
 
     /// <summary>Registers the scene under <see cref="Name"/>.</summary>
     public static void Register() => SceneLibrary.Register(Name, Build);

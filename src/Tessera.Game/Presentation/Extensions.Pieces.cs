@@ -2,6 +2,18 @@ namespace Tessera.Game;
 
 public static partial class Extensions
 {
+    /// <summary>Each piece's shape, in list order (the shapes themselves, not copies).</summary>
+    public static List<PolygonData> ToData(IReadOnlyList<Polygon> pieces)
+    {
+        var data = new List<PolygonData>(pieces.Count);
+        foreach (var piece in pieces)
+        {
+            data.Add(piece.data);
+        }
+
+        return data;
+    }
+
     /// <summary>
     /// One new piece per shape, in order (see <see cref="PolygonData.CreatePolygon"/>). A shape
     /// without points makes no piece; the boolean operations never return one.

@@ -1,0 +1,14 @@
+using Tessera.Engine.Core;
+using Tessera.Game.Content.Demo;
+
+namespace Tessera.Game.Content;
+
+/// <summary>Registers the builders of every scene the game ships.</summary>
+public static class GameContent
+{
+    /// <summary>Registers all scenes; calling it again changes nothing.</summary>
+    public static void Register()
+    {
+        SceneLibrary.Register(DemoScene.Name, DemoScene.Build);
+    }
+}
