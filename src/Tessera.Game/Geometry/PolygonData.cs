@@ -1,0 +1,172 @@
+using System.Numerics;
+using Clipper2Lib;
+using Tessera.Engine.Core;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// The shape of one piece: ring 0 the outer boundary, every further ring a hole in it. With a
+/// <see cref="transform"/> the points are local to that node (position and rotation apply, scale never
+/// does); without one they are world points. Boolean operations run on integer world rings at
+/// <see cref="multiper"/> units per world unit.
+/// </summary>
+[Serializable]
+public partial class PolygonData
+{
+    /// <summary>Integer units per world unit in the boolean operations.</summary>
+    public const int multiper = 10000;
+
+    /// <summary>The rings: the outer boundary first, then the holes.</summary>
+    public List<PolygonPath> pathes = [];
+
+    /// <summary>
+    /// The node whose local coordinates the points are in, or null for world points. Never stored with
+    /// a template: a piece sets it when it takes the shape.
+    /// </summary>
+    [NonSerialized]
+    public Transform? transform;
+
+    /// <summary>Appends one ring (the ring object itself, not a copy).</summary>
+    public void AddPath(PolygonPath path) => pathes.Add(path);
+
+    /// <summary>Appends the given rings in order (the ring objects themselves).</summary>
+    public void AddPathes(IEnumerable<PolygonPath> newPathes) => pathes.AddRange(newPathes);
+
+    /// <summary>
+    /// The shape as integer world rings, one per ring in order. A transform whose node was destroyed
+    /// no longer places the points: they are taken as world points.
+    /// </summary>
+    public Paths64 ToIntPoints()
+    {
+        var result = new Paths64(pathes.Count);
+        bool placed = TryPlacement(transform, out var origin, out var right, out var up);
+        for (int r = 0; r < pathes.Count; r++)
+        {
+            var points = pathes[r].points;
+            var ring = new Path64(points.Count);
+            for (int i = 0; i < points.Count; i++)
+            {
+                var p = points[i];
+                ring.Add(ToIntPoint(placed ? origin + ((p.X * right) + (p.Y * up)) : p));
+            }
+
+            result.Add(ring);
+        }
+
+        return result;
+    }
+
+    /// <summary>A new list of the points of every ring, ring after ring.</summary>
+    public List<Vector2> GetAllPoints()
+    {
+        var all = new List<Vector2>();
+        for (int r = 0; r < pathes.Count; r++)
+        {
+            all.AddRange(pathes[r].points);
+        }
+
+        return all;
+    }
+
+    /// <summary>A world point in integer units: each coordinate × <see cref="multiper"/> in single precision, truncated toward zero.</summary>
+    public static IntPoint ToIntPoint(Vector2 point) => new(ToInt(point.X), ToInt(point.Y));
+
+    /// <summary>An integer point as a world point: each coordinate in single precision divided by <see cref="multiper"/>.</summary>
+    public static Vector2 FromIntPoint(IntPoint point) => new((float)point.X / multiper, (float)point.Y / multiper);
+
+    /// <summary>
+    /// A new shape placed by <paramref name="transform"/>, one ring per integer ring: each world point
+    /// taken back into the transform's local coordinates (inverse rotation of the offset from its
+    /// position; scale does not apply).
+    /// </summary>
+    public static PolygonData FromIntPointsPathes(Transform transform, Paths64 pathes)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var position = transform.position;
+        var origin = new Vector2(position.X, position.Y);
+        var back = transform.InverseTransformDirection(Vector3.UnitX);
+        var backUp = transform.InverseTransformDirection(Vector3.UnitY);
+        var right = new Vector2(back.X, back.Y);
+        var up = new Vector2(backUp.X, backUp.Y);
+        var data = new PolygonData { transform = transform };
+        for (int r = 0; r < pathes.Count; r++)
+        {
+            var ring = pathes[r];
+            var points = new List<Vector2>(ring.Count);
+            for (int i = 0; i < ring.Count; i++)
+            {
+                var offset = FromIntPoint(ring[i]) - origin;
+                points.Add((offset.X * right) + (offset.Y * up));
+            }
+
+            data.pathes.Add(new PolygonPath(points));
+        }
+
+        return data;
+    }
+
+    /// <summary>A new shape of world points without transform, one ring per integer ring.</summary>
+    public static PolygonData FromIntPointsPathes(Paths64 pathes)
+    {
+        var data = new PolygonData();
+        for (int r = 0; r < pathes.Count; r++)
+        {
+            var ring = pathes[r];
+            var points = new List<Vector2>(ring.Count);
+            for (int i = 0; i < ring.Count; i++)
+            {
+                points.Add(FromIntPoint(ring[i]));
+            }
+
+            data.pathes.Add(new PolygonPath(points));
+        }
+
+        return data;
+    }
+
+    /// <summary>
+    /// One shape holding the rings of all <paramref name="polygons"/> (the ring objects themselves),
+    /// element after element, placed by the first element's transform.
+    /// </summary>
+    /// <exception cref="ArgumentException">The list is empty.</exception>
+    public static PolygonData Merge(IReadOnlyList<PolygonData> polygons)
+    {
+        if (polygons.Count == 0)
+        {
+            throw new ArgumentException("Merging needs at least one shape.", nameof(polygons));
+        }
+
+        var merged = new PolygonData { transform = polygons[0].transform };
+        for (int i = 0; i < polygons.Count; i++)
+        {
+            merged.pathes.AddRange(polygons[i].pathes);
+        }
+
+        return merged;
+    }
+
+    private static long ToInt(float coordinate)
+    {
+        // The product is rounded to single precision before the truncation, as the shapes always were.
+        float scaled = coordinate * multiper;
+        return (long)scaled;
+    }
+
+    private static bool TryPlacement(Transform? placement, out Vector2 origin, out Vector2 right, out Vector2 up)
+    {
+        if (placement == null || placement.node.IsDestroyed)
+        {
+            origin = right = up = default;
+            return false;
+        }
+
+        // The rotated axes give exactly what rotating each point would, without a sine and cosine per point.
+        var position = placement.position;
+        var x = placement.right;
+        var y = placement.up;
+        origin = new Vector2(position.X, position.Y);
+        right = new Vector2(x.X, x.Y);
+        up = new Vector2(y.X, y.Y);
+        return true;
+    }
+}

@@ -1,0 +1,252 @@
+using System.Numerics;
+using Clipper2Lib;
+using Tessera.Engine.Core;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// The filled mesh of a shape and its true area. Ring 0 is the outline, further rings are holes; the
+/// rings are triangulated in integer local coordinates (constrained Delaunay), three unshared vertices
+/// and the indices 3i, 3i + 1, 3i + 2 per triangle, vertices mapped into the sprite's texel space.
+/// Every triangulation is checked: the triangles must cover exactly the shape's integer area. One that
+/// does not is retried with the shape turned by a quarter, a half and three quarters (exact in
+/// integers); a shape that still fails, a degenerate shape and one needing more triangles than 16-bit
+/// indices can address get an empty fill, area 0 and one warning in the log, never an exception.
+/// One instance keeps its buffers from build to build, so a piece rebuilding every frame does not
+/// allocate for its own part.
+/// </summary>
+public sealed class PolygonFill
+{
+    /// <summary>The most triangles a fill may hold: 16-bit indices address 65535 vertices, three per triangle.</summary>
+    public const int maxTriangles = ushort.MaxValue / 3;
+
+    private const int QuarterTurns = 4;
+    private const double UnitsSquared = (double)PolygonData.multiper * PolygonData.multiper;
+
+    private readonly Paths64 rings = [];
+    private readonly List<Path64> spareRings = [];
+    private Vector2[] vertexBuffer = [];
+    private ushort[] indexBuffer = [];
+
+    /// <summary>Triangles of the last build; 0 when it was refused.</summary>
+    public int triangleCount { get; private set; }
+
+    /// <summary>The area the last build covers, in world units squared: the shape's area minus its holes.</summary>
+    public float area { get; private set; }
+
+    /// <summary>Twice the covered area in integer units squared, exact.</summary>
+    public long doubledArea { get; private set; }
+
+    /// <summary>Three vertices per triangle, in the sprite's texel space.</summary>
+    public ReadOnlySpan<Vector2> vertices => vertexBuffer.AsSpan(0, triangleCount * 3);
+
+    /// <summary>The indices 3i, 3i + 1, 3i + 2 of each triangle i.</summary>
+    public ReadOnlySpan<ushort> indices => indexBuffer.AsSpan(0, triangleCount * 3);
+
+    /// <summary>
+    /// Fills <paramref name="data"/> in its own (local) coordinates. A vertex at local (x, y) lands on
+    /// (scale · x + ppu / 2, scale · y + ppu / 2). Consecutive repeats of an outline point are dropped first.
+    /// </summary>
+    /// <returns>Whether the shape got a fill; otherwise the fill is empty and the log says why.</returns>
+    public bool Build(PolygonData data, float scale, float ppu)
+    {
+        rings.Clear();
+        for (int r = 0; r < data.pathes.Count; r++)
+        {
+            var points = data.pathes[r].points;
+            var ring = TakeRing(r);
+            for (int i = 0; i < points.Count; i++)
+            {
+                ring.Add(PolygonData.ToIntPoint(points[i]));
+            }
+        }
+
+        return Fill(scale, ppu);
+    }
+
+    /// <summary>
+    /// Fills integer rings given in local units (<see cref="PolygonData.multiper"/> per local unit),
+    /// as <see cref="Build(PolygonData, float, float)"/> does. The rings are not changed.
+    /// </summary>
+    public bool Build(Paths64 localRings, float scale, float ppu)
+    {
+        rings.Clear();
+        for (int r = 0; r < localRings.Count; r++)
+        {
+            TakeRing(r).AddRange(localRings[r]);
+        }
+
+        return Fill(scale, ppu);
+    }
+
+    private Path64 TakeRing(int index)
+    {
+        if (index == spareRings.Count)
+        {
+            spareRings.Add([]);
+        }
+
+        var ring = spareRings[index];
+        ring.Clear();
+        rings.Add(ring);
+        return ring;
+    }
+
+    private bool Fill(float scale, float ppu)
+    {
+        triangleCount = 0;
+        area = 0f;
+        doubledArea = 0;
+        if (rings.Count == 0)
+        {
+            return Refuse("the shape has no ring");
+        }
+
+        DropRepeats(rings[0]);
+        if (rings[0].Count < 3)
+        {
+            return Refuse("the outline has fewer than three points");
+        }
+
+        long expected = Orient();
+        if (expected <= 0)
+        {
+            return Refuse("the shape has no area");
+        }
+
+        for (int turn = 0; turn < QuarterTurns; turn++)
+        {
+            if (turn > 0)
+            {
+                TurnQuarter(rings);
+            }
+
+            var result = Clipper.Triangulate(rings, out var triangles, true);
+            if (result is TriangulateResult.noPolygons or TriangulateResult.pathsIntersect)
+            {
+                return Refuse($"the triangulator rejected the rings ({result})");
+            }
+
+            if (result == TriangulateResult.success && CoveredArea(triangles) == expected)
+            {
+                if (triangles.Count > maxTriangles)
+                {
+                    return Refuse($"{triangles.Count} triangles exceed the {maxTriangles} that 16-bit indices allow");
+                }
+
+                Emit(triangles, turn, scale, ppu);
+                doubledArea = expected;
+                area = (float)(expected / (2.0 * UnitsSquared));
+                return true;
+            }
+        }
+
+        return Refuse("no turn of the shape triangulates to its area");
+    }
+
+    private static void DropRepeats(Path64 outline)
+    {
+        for (int a = outline.Count - 1; a >= 1; a--)
+        {
+            if (outline[a] == outline[a - 1])
+            {
+                outline.RemoveAt(a);
+            }
+        }
+    }
+
+    /// <summary>Turns the outline positive and the holes negative; returns the doubled area they enclose.</summary>
+    private long Orient()
+    {
+        long enclosed = 0;
+        for (int r = 0; r < rings.Count; r++)
+        {
+            long doubled = IntArea.Doubled(rings[r]);
+            bool outline = r == 0;
+            if (outline ? doubled < 0 : doubled > 0)
+            {
+                rings[r].Reverse();
+            }
+
+            enclosed += outline ? Math.Abs(doubled) : -Math.Abs(doubled);
+        }
+
+        return enclosed;
+    }
+
+    private static long CoveredArea(Paths64 triangles)
+    {
+        long covered = 0;
+        for (int i = 0; i < triangles.Count; i++)
+        {
+            var t = triangles[i];
+            covered += Math.Abs(IntArea.Doubled(t[0], t[1], t[2]));
+        }
+
+        return covered;
+    }
+
+    private static void TurnQuarter(Paths64 shape)
+    {
+        for (int r = 0; r < shape.Count; r++)
+        {
+            var ring = shape[r];
+            for (int i = 0; i < ring.Count; i++)
+            {
+                var p = ring[i];
+                ring[i] = new IntPoint(-p.Y, p.X);
+            }
+        }
+    }
+
+    private static IntPoint TurnBack(IntPoint point, int turns)
+    {
+        for (int k = 0; k < turns; k++)
+        {
+            point = new IntPoint(point.Y, -point.X);
+        }
+
+        return point;
+    }
+
+    private void Emit(Paths64 triangles, int turns, float scale, float ppu)
+    {
+        int count = triangles.Count * 3;
+        if (vertexBuffer.Length < count)
+        {
+            int capacity = Math.Min(Math.Max(count, vertexBuffer.Length * 2), maxTriangles * 3);
+            vertexBuffer = new Vector2[capacity];
+            indexBuffer = new ushort[capacity];
+            for (int i = 0; i < capacity; i++)
+            {
+                indexBuffer[i] = (ushort)i;
+            }
+        }
+
+        float half = ppu * 0.5f;
+        int v = 0;
+        for (int t = 0; t < triangles.Count; t++)
+        {
+            var triangle = triangles[t];
+            for (int k = 0; k < 3; k++)
+            {
+                var local = PolygonData.FromIntPoint(TurnBack(triangle[k], turns));
+                vertexBuffer[v++] = new Vector2((scale * local.X) + half, (scale * local.Y) + half);
+            }
+        }
+
+        triangleCount = triangles.Count;
+    }
+
+    private bool Refuse(string reason)
+    {
+        int points = 0;
+        for (int r = 0; r < rings.Count; r++)
+        {
+            points += rings[r].Count;
+        }
+
+        Log.Warn($"Polygon fill left empty: {reason} ({rings.Count} rings, {points} points).");
+        return false;
+    }
+}

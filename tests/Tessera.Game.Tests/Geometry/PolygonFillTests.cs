@@ -1,0 +1,168 @@
+using System.Numerics;
+using Clipper2Lib;
+using Tessera.Engine.Core;
+
+namespace Tessera.Game.Tests.Geometry;
+
+public class PolygonFillTests
+{
+    [Fact]
+    public void UnitSquare_GivesTwoTrianglesOfAreaOneMappedIntoTexelSpace()
+    {
+        var fill = new PolygonFill();
+        var square = Shapes.Data(Shapes.BoxPath(-0.5f, -0.5f, 0.5f, 0.5f));
+
+        Assert.True(fill.Build(square, 64f, 128f));
+
+        Assert.Equal(2, fill.triangleCount);
+        Assert.Equal(1f, fill.area);
+        Assert.Equal(2L * 10_000 * 10_000, fill.doubledArea);
+        Assert.Equal([0, 1, 2, 3, 4, 5], fill.indices.ToArray().Select(i => (int)i));
+        Assert.Equal(6, fill.vertices.Length);
+        // Local ±0.5 lands on 64 · ±0.5 + 128 / 2.
+        Assert.All(fill.vertices.ToArray(), v =>
+        {
+            Assert.Contains(v.X, new[] { 32f, 96f });
+            Assert.Contains(v.Y, new[] { 32f, 96f });
+        });
+    }
+
+    [Fact]
+    public void ShapeWithAHole_LeavesTheHoleUncoveredAndCountsOnlyTheSolidArea()
+    {
+        var fill = new PolygonFill();
+
+        // The hole is wound like the outline, as an authored shape may be; it is still a hole.
+        var shape = Shapes.Data(Shapes.BoxPath(-2f, -2f, 2f, 2f), Shapes.BoxPath(-1f, -1f, 1f, 1f));
+
+        Assert.True(fill.Build(shape, 1f, 0f));
+
+        Assert.Equal(12f, fill.area);
+        var v = fill.vertices.ToArray();
+        int Covering(Vector2 p) => Enumerable.Range(0, fill.triangleCount).Count(t => Shapes.StrictlyInside(p, v[3 * t], v[(3 * t) + 1], v[(3 * t) + 2]));
+        Assert.Equal(0, Covering(new Vector2(0.1f, 0.2f)));
+        Assert.Equal(1, Covering(new Vector2(1.5f, 0.3f)));
+        Assert.Equal(1, Covering(new Vector2(-0.3f, -1.7f)));
+    }
+
+    [Fact]
+    public void RepeatedOutlinePoints_TriangulateAsIfTheyWereAbsent()
+    {
+        var clean = new PolygonFill();
+        var repeated = new PolygonFill();
+        Vector2[] l = [new(0f, 0f), new(3f, 0f), new(3f, 1f), new(1f, 1f), new(1f, 3f), new(0f, 3f)];
+
+        Assert.True(clean.Build(Shapes.Data(l), 1f, 1f));
+        Assert.True(repeated.Build(Shapes.Data([l[0], l[1], l[1], l[1], l[2], l[3], l[4], l[4], l[5]]), 1f, 1f));
+
+        Assert.Equal(5f, repeated.area);
+        Assert.Equal(clean.triangleCount, repeated.triangleCount);
+        Assert.Equal(clean.vertices.ToArray().Order(VectorOrder.Instance), repeated.vertices.ToArray().Order(VectorOrder.Instance));
+    }
+
+    public static TheoryData<string, PolygonData> DegenerateShapes => new()
+    {
+        { "no ring", new PolygonData() },
+        { "two points", Shapes.Data([new Vector2(0f, 0f), new Vector2(1f, 0f)]) },
+        { "repeats down to two points", Shapes.Data([new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0f)]) },
+        { "collinear", Shapes.Data([new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(2f, 0f)]) },
+        { "self-crossing", Shapes.Data([new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(0f, 1f)]) },
+        { "hole as large as the outline", Shapes.Data(Shapes.BoxPath(0f, 0f, 1f, 1f), Shapes.BoxPath(0f, 0f, 1f, 1f)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(DegenerateShapes))]
+    public void DegenerateShape_GivesAnEmptyFillAndOneWarning(string fixture, PolygonData shape)
+    {
+        var fill = new PolygonFill();
+        Assert.True(fill.Build(Shapes.Data(Shapes.BoxPath(0f, 0f, 2f, 2f)), 1f, 1f));
+        using var log = Log.Capture();
+
+        Assert.False(fill.Build(shape, 1f, 1f), fixture);
+
+        Assert.Equal(0f, fill.area);
+        Assert.Equal(0, fill.triangleCount);
+        Assert.Equal(0, fill.vertices.Length);
+        Assert.Equal(0, fill.indices.Length);
+        Assert.Single(log.Warnings);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void HoleTouchingTheOutlinesLeftSide_FillsExactlyItsArea()
+    {
+        const long u = PolygonData.multiper;
+        var shape = PolygonData.ClipPolygon(
+            [Shapes.Box(0, 0, 10 * u, 10 * u)],
+            [Shapes.Ring(0, 4 * u, 4 * u, 3 * u, 4 * u, 7 * u)],
+            ClipType.Difference);
+        Assert.Equal(2, shape.Count);
+
+        // Taken as it comes, the library's triangles overlap and cover more than the shape.
+        Clipper.Triangulate(shape, out var overlapping, true);
+        Assert.NotEqual(Shapes.Doubled(shape), overlapping.Sum(t => Math.Abs(IntArea.Doubled(t[0], t[1], t[2]))));
+
+        var fill = new PolygonFill();
+        Assert.True(fill.Build(shape, 1f, 0f));
+
+        Assert.Equal(Shapes.Doubled(shape), fill.doubledArea);
+        Assert.Equal(92f, fill.area);
+        var v = fill.vertices.ToArray();
+        float covered = 0f;
+        for (int t = 0; t < fill.triangleCount; t++)
+        {
+            var a = v[3 * t];
+            var b = v[(3 * t) + 1];
+            var c = v[(3 * t) + 2];
+            covered += MathF.Abs(((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X))) / 2f;
+        }
+
+        // The triangles handed to the sprite, turned back, cover the shape and not the hole.
+        Assert.Equal(92f, covered, 3);
+        Assert.DoesNotContain(Enumerable.Range(0, fill.triangleCount), t => Shapes.StrictlyInside(new Vector2(3f, 5f), v[3 * t], v[(3 * t) + 1], v[(3 * t) + 2]));
+    }
+
+    [Theory]
+    [InlineData(PolygonFill.maxTriangles, true)]
+    [InlineData(PolygonFill.maxTriangles + 1, false)]
+    public void FillBeyondTheSixteenBitIndexLimit_IsRefused(int triangles, bool accepted)
+    {
+        // A convex fan: n + 2 points on a parabola make n triangles.
+        var ring = new Path64();
+        for (long i = 0; i < triangles + 2; i++)
+        {
+            ring.Add(new Point64(i, i * i));
+        }
+
+        var fill = new PolygonFill();
+        using var log = Log.Capture();
+
+        Assert.Equal(accepted, fill.Build([ring], 1f, 1f));
+
+        Assert.Equal(accepted ? triangles : 0, fill.triangleCount);
+        Assert.Equal(accepted ? 0 : 1, log.Warnings.Count());
+        if (accepted)
+        {
+            Assert.Equal(ushort.MaxValue - 1, fill.indices[^1]);
+            Assert.Equal(IntArea.Doubled(ring), fill.doubledArea);
+        }
+    }
+
+    [Fact]
+    public void IntegerRingsGiven_AreLeftAsTheyWere()
+    {
+        Paths64 rings = [Shapes.Hole(0, 0, 10, 10)];
+        var copy = new Paths64 { new Path64(rings[0]) };
+
+        Assert.True(new PolygonFill().Build(rings, 1f, 1f));
+
+        Assert.Equal(copy, rings);
+    }
+
+    private sealed class VectorOrder : IComparer<Vector2>
+    {
+        public static readonly VectorOrder Instance = new();
+
+        public int Compare(Vector2 a, Vector2 b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y);
+    }
+}

@@ -1,0 +1,57 @@
+using Clipper2Lib;
+
+namespace Tessera.Game.Tests.Geometry;
+
+/// <summary>
+/// Results are cut into polygons by ring orientation. The island and the touching hole are listings
+/// on which a test of each ring's first vertex against the group's outer ring goes wrong.
+/// </summary>
+public class SolutionGroupingTests
+{
+    public static TheoryData<string, Paths64, int[]> Listings => new()
+    {
+        // The island's first vertex lies inside the outer ring, yet it is solid ground inside the hole.
+        { "island inside a hole", [Shapes.Box(0, 0, 30, 30), Shapes.Hole(5, 5, 25, 25), Shapes.Box(10, 10, 20, 20)], [2, 1] },
+
+        // The hole's first vertex lies on the outer ring's left side.
+        { "hole touching the outer", [Shapes.Box(0, 0, 10, 10), Shapes.Ring(0, 4, 4, 7, 4, 3)], [2] },
+
+        { "two outers with their holes", [Shapes.Box(0, 0, 10, 10), Shapes.Hole(2, 2, 8, 8), Shapes.Box(20, 0, 30, 10), Shapes.Hole(22, 2, 28, 8)], [2, 2] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Listings))]
+    public void SplitSolution_GroupsRingsByOrientation(string fixture, Paths64 listing, int[] ringsPerPolygon)
+    {
+        // Whole world units survive the trip through float shapes exactly, so the areas compare exactly.
+        var world = Clipper.ScalePaths(listing, PolygonData.multiper);
+
+        var polygons = PolygonData.SplitSolution(world);
+
+        Assert.True(ringsPerPolygon.SequenceEqual(polygons.Select(p => p.pathes.Count)), fixture);
+        Assert.Equal(Shapes.Doubled(world), polygons.Sum(p => Shapes.Doubled(p.ToIntPoints())));
+    }
+
+    [Fact]
+    public void ClipPolygon_ListsEachHoleRightAfterItsOwnOuter_WhereTheFlatOutputInterleavesThem()
+    {
+        const long u = PolygonData.multiper;
+        Paths64 squares = [Shapes.Box(0, 0, 10 * u, 10 * u), Shapes.Box(20 * u, 0, 30 * u, 10 * u)];
+        Paths64 inner = [Shapes.Box(2 * u, 2 * u, 8 * u, 8 * u), Shapes.Box(22 * u, 2 * u, 28 * u, 8 * u)];
+
+        // The library's flat output lists both outers before both holes.
+        var flat = Clipper.Difference(squares, inner, FillRule.NonZero);
+        Assert.Equal([true, true, false, false], flat.Select(Clipper.IsPositive));
+
+        var polygons = PolygonData.SplitSolution(PolygonData.ClipPolygon(squares, inner, ClipType.Difference));
+
+        Assert.Equal(2, polygons.Count);
+        foreach (var polygon in polygons)
+        {
+            var rings = polygon.ToIntPoints();
+            Assert.Equal(2, rings.Count);
+            Assert.All(rings[1], p => Assert.Equal(PointInPolygonResult.IsInside, Clipper.PointInPolygon(p, rings[0])));
+            Assert.Equal(2 * (100 - 36) * u * u, Shapes.Doubled(rings));
+        }
+    }
+}
