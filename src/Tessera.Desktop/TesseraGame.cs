@@ -10,7 +10,6 @@ using Tessera.Desktop.Platform;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Platform;
 using Tessera.Engine.Storage;
-using Tessera.Game;
 
 namespace Tessera.Desktop;
 
@@ -21,7 +20,7 @@ namespace Tessera.Desktop;
 /// window is minimized, or in the background after having had focus, the host is not stepped and the
 /// frame shows that the game is paused.
 /// </summary>
-public sealed class TesseraGame : Game
+public sealed class TesseraGame : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager graphics;
     private readonly string dataFolder;
@@ -66,7 +65,7 @@ public sealed class TesseraGame : Game
         host.MakeCurrent();
         if (options.seed is int seed)
         {
-            GameRandom.Seed(seed);
+            Tessera.Game.GameRandom.Seed(seed);
         }
 
         host.Settings = new Settings(Path.Combine(dataFolder, Settings.DefaultFileName));
@@ -229,7 +228,9 @@ public sealed class TesseraGame : Game
     /// </summary>
     private float FrameSeconds(GameTime gameTime)
     {
-        if (host.Clock.frameCount == 0)
+        // A counted run (--frames) steps exact frames as fast as it can, so its screenshots and soak
+        // runs repeat; the first real frame would otherwise carry the whole start-up time.
+        if (host.Clock.frameCount == 0 || options.frames != null)
         {
             return 1f / Math.Max(1, host.Clock.targetFrameRate);
         }

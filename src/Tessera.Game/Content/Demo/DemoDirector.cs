@@ -17,10 +17,10 @@ public sealed class DemoDirector : Component
     public List<Polygon> templates = [];
 
     /// <summary>Seconds between two new pieces.</summary>
-    public float spawnInterval = 0.45f;
+    public float spawnInterval = 0.3f;
 
     /// <summary>At most this many pieces on the field at once.</summary>
-    public int maxCount = 14;
+    public int maxCount = 18;
 
     /// <summary>Seconds a spawned piece lives.</summary>
     public float lifeTime = 10f;
@@ -34,8 +34,11 @@ public sealed class DemoDirector : Component
     /// <summary>Pieces within this distance of the centre are cut.</summary>
     public float cutRadius = 1.6f;
 
-    /// <summary>Distance from the centre at which pieces appear.</summary>
-    public float spawnRadius = 4.6f;
+    /// <summary>Half the width of the ellipse around the centre on which pieces appear.</summary>
+    public float spawnRadiusX = 3.4f;
+
+    /// <summary>Half the height of that ellipse.</summary>
+    public float spawnRadiusY = 5.6f;
 
     [NonSerialized]
     private readonly List<Polygon> live = [];
@@ -83,9 +86,9 @@ public sealed class DemoDirector : Component
     {
         var template = Extensions.Random(templates);
         float angle = GameRandom.Range(0, 360) * MathF.PI / 180f;
-        var from = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * spawnRadius;
+        var from = new Vector2(MathF.Cos(angle) * spawnRadiusX, MathF.Sin(angle) * spawnRadiusY);
         var target = new Vector2(GameRandom.Range(-80, 81), GameRandom.Range(-80, 81)) / 100f;
-        float speed = 0.55f + (GameRandom.Range(0, 60) / 100f);
+        float speed = 0.7f + (GameRandom.Range(0, 60) / 100f);
         var piece = pool!.Spawn(template, new Vector3(from, 0f), GameRandom.Range(0, 360));
         if (piece.rb != null)
         {

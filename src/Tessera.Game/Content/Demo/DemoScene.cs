@@ -40,7 +40,7 @@ public static class DemoScene
         var top = Color.FromHex("#1B2440");
         var bottom = Color.FromHex("#0B0E18");
         var c = Color.Lerp(bottom, top, t);
-        float grain = ((x + y) % 8) < 4 ? 0.015f : 0f;
+        float grain = ((x + y) % 8) < 4 ? 0.006f : 0f;
         return new Color(c.r + grain, c.g + grain, c.b + grain, 1f);
     });
 }
