@@ -93,10 +93,10 @@ public sealed class WorldMeshBuilder
                 continue;
             }
 
-            var roots = scene.GetRootNodes();
-            for (int r = 0; r < roots.Length; r++)
+            var roots = scene.rootTransforms;
+            for (int r = 0; r < roots.Count; r++)
             {
-                CollectNode(roots[r]);
+                CollectNode(roots[r].node);
             }
         }
 

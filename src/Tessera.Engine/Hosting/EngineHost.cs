@@ -84,16 +84,18 @@ public sealed class EngineHost
     /// <summary>Where sounds play; silent until the desktop host gives it a device.</summary>
     public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
 
-    /// <summary>The first active, enabled camera tagged "MainCamera".</summary>
+    /// <summary>The first active, enabled camera tagged "MainCamera", in hierarchy order.</summary>
     public Camera? mainCamera
     {
         get
         {
-            foreach (var scene in SceneManager.loadedScenes)
+            var scenes = SceneManager.loadedScenes;
+            for (int s = 0; s < scenes.Count; s++)
             {
-                foreach (var camera in scene.FindAll<Camera>())
+                var roots = scenes[s].rootTransforms;
+                for (int r = 0; r < roots.Count; r++)
                 {
-                    if (camera.enabled && camera.tag == Camera.MainCameraTag)
+                    if (FindMainCamera(roots[r].node) is { } camera)
                     {
                         return camera;
                     }
@@ -321,6 +323,30 @@ public sealed class EngineHost
         {
             Collect(children[i].node);
         }
+    }
+
+    private static Camera? FindMainCamera(Node node)
+    {
+        if (!node.activeSelf || node.IsDestroyed)
+        {
+            return null;
+        }
+
+        if (node.tag == Camera.MainCameraTag && node.GetComponent<Camera>() is { enabled: true } camera)
+        {
+            return camera;
+        }
+
+        var children = node.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (FindMainCamera(children[i].node) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>A stable insertion sort: the list is almost always sorted already (most orders are 0).</summary>

@@ -29,7 +29,7 @@ public sealed class InputState
     /// <summary>The pointer events of this frame, in order.</summary>
     public IReadOnlyList<PointerEvent> pointerEvents => framePointer;
 
-    public bool anyKeyDown => downThisFrame.Count > 0 || buttonsDown.Any(b => b);
+    public bool anyKeyDown => downThisFrame.Count > 0 || buttonsDown[0] || buttonsDown[1] || buttonsDown[2];
 
     public bool GetKey(Key key) => held.Contains(key);
 
