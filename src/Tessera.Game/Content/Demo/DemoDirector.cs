@@ -29,10 +29,10 @@ public sealed class DemoDirector : Component
     public float remainLifeTime = 6f;
 
     /// <summary>Seconds between two cuts.</summary>
-    public float cutInterval = 3f;
+    public float cutInterval = 2.5f;
 
     /// <summary>Pieces within this distance of the centre are cut.</summary>
-    public float cutRadius = 1.6f;
+    public float cutRadius = 2.4f;
 
     /// <summary>Half the width of the ellipse around the centre on which pieces appear.</summary>
     public float spawnRadiusX = 3.4f;
