@@ -182,6 +182,6 @@ internal sealed class DesktopNotificationsFile
     {
         public int NextId { get; init; } = 1;
 
-        public List<DesktopNotificationsEntry> Notifications { get; init; } = [];
+        public required List<DesktopNotificationsEntry> Notifications { get; init; }
     }
 }
