@@ -31,6 +31,7 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
     private readonly Dictionary<string, (string Name, string Description)> channels = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<Action> answers = new();
     private readonly List<Task> calls = [];
+    private readonly List<(uint ServerId, string Server, string Title)> closeWhenConnected = [];
     private readonly NotificationBus? bus;
     private NotificationServer? server;
     private bool unavailable;
@@ -200,20 +201,40 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
     }
 
     // Only the daemon that showed a notification knows its id; after a restart of the daemon the same
-    // number may be someone else's notification, so it is left alone.
+    // number may be someone else's notification, so it is left alone. A cancel that comes before the
+    // daemon has answered at start-up (a play started on the first frame) closes once it has.
     private void CloseShown(DesktopNotificationsEntry entry)
     {
-        if (bus == null || disposed || entry.ServerId is not { } serverId || server is not { } daemon || entry.Server != daemon.Owner)
+        if (bus == null || disposed || unavailable || entry.ServerId is not { } serverId || entry.Server is not { } owner)
         {
             return;
         }
 
-        Track(bus.CloseAsync(serverId), () => { }, e => () => Log.Warn($"notifications: the daemon could not close \"{entry.Title}\": {e.Message}"));
+        if (server is not { } daemon)
+        {
+            closeWhenConnected.Add((serverId, owner, entry.Title));
+        }
+        else if (owner == daemon.Owner)
+        {
+            Close(serverId, entry.Title);
+        }
     }
+
+    private void Close(uint serverId, string title) =>
+        Track(bus!.CloseAsync(serverId), () => { }, e => () => Log.Warn($"notifications: the daemon could not close \"{title}\": {e.Message}"));
 
     private void Found(NotificationServer daemon)
     {
         server = daemon;
+        foreach (var (serverId, owner, title) in closeWhenConnected)
+        {
+            if (owner == daemon.Owner)
+            {
+                Close(serverId, title);
+            }
+        }
+
+        closeWhenConnected.Clear();
         int due = entries.Count(e => e.State == NotificationState.Scheduled);
         Log.Info($"notifications: shown by {daemon.Name} {daemon.Version} ({daemon.Vendor}); {due} waiting in {FilePath}");
     }
