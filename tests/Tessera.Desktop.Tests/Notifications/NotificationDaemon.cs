@@ -66,13 +66,16 @@ internal sealed class NotificationDaemon : IDisposable
         }
     }
 
-    /// <summary>Why these tests cannot run here (a program is missing), or null when they can.</summary>
-    public static string? MissingReason
+    /// <summary>
+    /// Why the daemon tests are skipped here (a program is missing), or null when they run. On CI
+    /// (CI=true) they always run: a missing program there is a broken set-up, and the tests must fail.
+    /// </summary>
+    public static string? SkipReason
     {
         get
         {
             var missing = Tools.Where(t => FindOnPath(t.Program) == null).ToList();
-            return missing.Count == 0
+            return missing.Count == 0 || Environment.GetEnvironmentVariable("CI") == "true"
                 ? null
                 : $"missing {string.Join(", ", missing.Select(t => t.Program))} (apt-get install {string.Join(" ", missing.Select(t => t.Package).Distinct())})";
         }

@@ -1,16 +1,10 @@
 namespace Tessera.Desktop.Tests.Notifications;
 
-/// <summary>
-/// A test against a real bus and notification daemon. Skipped where their programs are missing,
-/// except on CI (CI=true), where a missing program is a broken set-up and the test must fail.
-/// </summary>
+/// <summary>A test against a real bus and notification daemon, skipped as <see cref="NotificationDaemon.SkipReason"/> says.</summary>
 public sealed class NotificationDaemonFactAttribute : FactAttribute
 {
     public NotificationDaemonFactAttribute()
     {
-        if (NotificationDaemon.MissingReason is { } reason && Environment.GetEnvironmentVariable("CI") != "true")
-        {
-            Skip = reason;
-        }
+        Skip = NotificationDaemon.SkipReason;
     }
 }
