@@ -1,6 +1,7 @@
 using Tessera.Desktop.Demo;
 using Tessera.Desktop.Hosting;
 using Tessera.Engine.Core;
+using Tessera.Engine.Storage;
 using Tessera.Game.Content;
 
 namespace Tessera.Desktop;
@@ -44,7 +45,17 @@ public static class Program
             return CommandLine.BadArgumentsExitCode;
         }
 
-        string dataFolder = DesktopDataFolder.Resolve(options.dataDir);
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(options.dataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tessera: cannot use the data folder: {ex.Message}");
+            return CommandLine.BadArgumentsExitCode;
+        }
+
         using var log = new FileLogSink(dataFolder, Console.Error);
         using var game = new TesseraGame(options, dataFolder, scene);
         game.Run();

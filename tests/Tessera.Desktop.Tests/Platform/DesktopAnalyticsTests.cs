@@ -49,6 +49,7 @@ public sealed class DesktopAnalyticsTests : IDisposable
         Assert.Equal([first.RunId, second.RunId], ReadLines().Select(l => l.GetProperty("run").GetGuid()));
     }
 
+    [AllowLoggedErrors]
     [Fact]
     public void WriteFailure_IsLoggedOnce_AndNeverThrows()
     {

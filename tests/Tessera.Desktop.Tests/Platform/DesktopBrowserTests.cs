@@ -72,6 +72,7 @@ public sealed class DesktopBrowserTests : IDisposable
         Assert.False(File.Exists(received));
     }
 
+    [AllowLoggedErrors]
     [Fact]
     public void Open_WithoutAnOpener_ReturnsFalseWithAnError()
     {

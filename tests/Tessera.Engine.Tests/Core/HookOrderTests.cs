@@ -131,6 +131,7 @@ public class HookOrderTests
         Assert.DoesNotContain(scene.GetRootNodes(), n => n.name == "victim");
     }
 
+    [AllowLoggedErrors]
     [Fact]
     public void ThrowingHook_IsLoggedWithNodePath_AndFrameGoesOn()
     {

@@ -84,6 +84,7 @@ public class SceneTests
         }
     }
 
+    [AllowLoggedErrors]
     [Theory]
     [InlineData("no-such-scene", "no scene of that name")]
     [InlineData("scene-tests-broken", "bad content")]

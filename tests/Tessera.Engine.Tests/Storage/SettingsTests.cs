@@ -164,6 +164,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Empty(log.Errors);
     }
 
+    [AllowLoggedErrors]
     [Fact]
     public void Flush_ThatCannotWrite_StaysDirty_LogsOnce_AndSucceedsLater()
     {
@@ -196,6 +197,7 @@ public sealed class SettingsTests : IDisposable
         Encoding.UTF8.GetBytes("{\"strings\":\"fa\"}"),
     };
 
+    [AllowLoggedErrors]
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
     public void UnreadableFile_IsKeptAside_AndTheStoreStartsFromDefaults(byte[] contents)
@@ -221,6 +223,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(contents, File.ReadAllBytes(aside));
     }
 
+    [AllowLoggedErrors]
     [Fact]
     public void UnreadableFile_SetAsideTwice_KeepsBothCopies()
     {
