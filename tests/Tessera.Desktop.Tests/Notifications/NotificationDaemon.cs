@@ -27,6 +27,11 @@ internal sealed class NotificationDaemon : IDisposable
 
     public NotificationDaemon(bool withDunst)
     {
+        if (MissingPrograms is { } missing)
+        {
+            throw new InvalidOperationException($"The notification daemon tests cannot run: {missing}.");
+        }
+
         try
         {
             string services = Path.Combine(folder, "services");
@@ -70,12 +75,14 @@ internal sealed class NotificationDaemon : IDisposable
     /// Why the daemon tests are skipped here (a program is missing), or null when they run. On CI
     /// (CI=true) they always run: a missing program there is a broken set-up, and the tests must fail.
     /// </summary>
-    public static string? SkipReason
+    public static string? SkipReason => Environment.GetEnvironmentVariable("CI") == "true" ? null : MissingPrograms;
+
+    private static string? MissingPrograms
     {
         get
         {
             var missing = Tools.Where(t => FindOnPath(t.Program) == null).ToList();
-            return missing.Count == 0 || Environment.GetEnvironmentVariable("CI") == "true"
+            return missing.Count == 0
                 ? null
                 : $"missing {string.Join(", ", missing.Select(t => t.Program))} (apt-get install {string.Join(" ", missing.Select(t => t.Package).Distinct())})";
         }

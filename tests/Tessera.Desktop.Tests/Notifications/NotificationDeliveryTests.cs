@@ -21,7 +21,6 @@ public sealed class NotificationDeliveryTests : IDisposable
     {
         try
         {
-            Assert.Empty(log.Errors);
             Assert.DoesNotContain(log.Warnings, w => w.Message.Contains("unavailable"));
         }
         finally

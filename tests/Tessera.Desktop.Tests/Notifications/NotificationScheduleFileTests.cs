@@ -79,6 +79,7 @@ public sealed class NotificationScheduleFileTests : IDisposable
     [InlineData("{ \"notifications\": [ { \"id\": 1, \"fireTime\": \"2026-12-23T00:00:00Z\", \"title\": \"T\", \"text\": \"x\", \"channel\": \"c\", \"state\": 7 } ] }")]
     [InlineData("{ \"notifications\": [ { \"id\": 4, \"fireTime\": \"2026-12-23T00:00:00Z\", \"title\": \"T\", \"text\": \"x\", \"channel\": \"c\" }, { \"id\": 4, \"fireTime\": \"2026-12-23T00:00:00Z\", \"title\": \"U\", \"text\": \"y\", \"channel\": \"c\" } ] }")]
     [InlineData("{ \"notifications\": [ null ] }")]
+    [AllowLoggedErrors]
     public void UnreadableFile_IsKeptAsideWithALogLine_AndTheScheduleStartsEmpty(string contents)
     {
         File.WriteAllText(folder.FilePath, contents);
