@@ -28,7 +28,7 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
 
     private readonly DesktopNotificationsFile file;
     private readonly List<DesktopNotificationsEntry> entries;
-    private readonly Dictionary<string, (string Name, string Description)> channels = new(StringComparer.Ordinal);
+    private readonly HashSet<string> channels = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<Action> answers = new();
     private readonly List<Task> calls = [];
     private readonly List<(uint ServerId, string Server, string Title)> closeWhenConnected = [];
@@ -78,7 +78,11 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
     public bool IsUnavailable => unavailable;
 
     /// <inheritdoc />
-    public void RegisterChannel(string id, string name, string description) => channels[id] = (name, description);
+    /// <remarks>
+    /// The desktop has no per-application channels for the player to tune, so only the id is kept, to
+    /// catch a notification sent on a channel nobody declared.
+    /// </remarks>
+    public void RegisterChannel(string id, string name, string description) => channels.Add(id);
 
     /// <inheritdoc />
     /// <remarks>
@@ -87,7 +91,7 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
     /// </remarks>
     public int Schedule(string title, string text, DateTime fireTime, string channelId)
     {
-        if (!channels.ContainsKey(channelId))
+        if (!channels.Contains(channelId))
         {
             Log.Warn($"notifications: \"{title}\" is scheduled on channel \"{channelId}\", which was never registered");
         }
@@ -154,12 +158,17 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
     /// </summary>
     public void Update(DateTime utcNow)
     {
+        if (disposed)
+        {
+            return;
+        }
+
         while (answers.TryDequeue(out var answer))
         {
             answer();
         }
 
-        if (server is not { } daemon || bus == null || unavailable || disposed)
+        if (server is not { } daemon || bus == null || unavailable)
         {
             return;
         }
