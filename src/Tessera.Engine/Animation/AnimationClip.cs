@@ -26,10 +26,13 @@ public sealed class AnimationClip : IEngineAsset
         this.length = length;
     }
 
+    /// <summary>The clip's name.</summary>
     public string name { get; }
 
+    /// <summary>Clip seconds from start to end.</summary>
     public float length { get; }
 
+    /// <summary>The tweens, in the order they are applied.</summary>
     public IReadOnlyList<AnimationTrack> tracks => trackList;
 
     /// <summary>The clip's events: they fire wherever the clip plays.</summary>

@@ -9,6 +9,8 @@ namespace Tessera.Engine.Animation;
 /// </summary>
 public sealed class AnimationTrack
 {
+    /// <summary>A tween of <paramref name="property"/>; scalar properties use the x of the values.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The track starts before 0 or ends before it starts.</exception>
     public AnimationTrack(AnimatedProperty property, Vector3 from, Vector3 to, float startTime, float endTime, Ease ease)
     {
         if (!(endTime >= startTime) || startTime < 0f)
@@ -24,16 +26,22 @@ public sealed class AnimationTrack
         this.ease = ease;
     }
 
+    /// <summary>What the track animates.</summary>
     public AnimatedProperty property { get; }
 
+    /// <summary>The value held until the track begins (scalar properties use x).</summary>
     public Vector3 from { get; }
 
+    /// <summary>The value reached at <see cref="endTime"/> and held after it.</summary>
     public Vector3 to { get; }
 
+    /// <summary>Clip seconds at which the tween begins.</summary>
     public float startTime { get; }
 
+    /// <summary>Clip seconds at which the tween arrives.</summary>
     public float endTime { get; }
 
+    /// <summary>The curve of the progress in between.</summary>
     public Ease ease { get; }
 
     /// <summary>A tween of the local scale.</summary>

@@ -37,6 +37,7 @@ public sealed class Animator : Component
     /// <summary>The animated opacity, 1 until a clip with an alpha track sets it; handed to each <see cref="IAlphaTarget"/> of the node.</summary>
     public float alpha { get; private set; } = 1f;
 
+    /// <summary>The states, in the order they were added.</summary>
     public IReadOnlyList<AnimatorState> states => stateList;
 
     /// <summary>The state entered at the first update: the first one added.</summary>
@@ -67,6 +68,7 @@ public sealed class Animator : Component
     /// <summary>The state named <paramref name="stateName"/>, or null.</summary>
     public AnimatorState? GetState(string stateName) => stateList.Find(s => s.name == stateName);
 
+    /// <summary>Sets a bool parameter (made on first use); transitions see it at the next update.</summary>
     public void SetBool(string parameter, bool value) => Parameter(bools, parameter).value = value;
 
     /// <summary>The bool parameter's value; false for one never set.</summary>
@@ -75,6 +77,7 @@ public sealed class Animator : Component
     /// <summary>Sets a trigger: it stays set until a transition testing it is taken, or <see cref="ResetTrigger"/>.</summary>
     public void SetTrigger(string parameter) => Parameter(triggers, parameter).value = true;
 
+    /// <summary>Clears a trigger that no transition has consumed.</summary>
     public void ResetTrigger(string parameter)
     {
         if (triggers.Find(p => p.name == parameter) is { } trigger)
@@ -83,6 +86,7 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>Whether the trigger is set and not yet consumed.</summary>
     public bool GetTrigger(string parameter) => triggers.Find(p => p.name == parameter)?.value ?? false;
 
     /// <summary>Enters the state named <paramref name="stateName"/> now, from its beginning.</summary>

@@ -11,11 +11,13 @@ public sealed class AnimatorCondition
         this.value = value;
     }
 
+    /// <summary>The parameter tested.</summary>
     public string parameter { get; }
 
     /// <summary>True for a trigger test; false for a bool test against <see cref="value"/>.</summary>
     public bool isTrigger { get; }
 
+    /// <summary>The value a bool test asks for.</summary>
     public bool value { get; }
 
     /// <summary>Holds while the bool parameter equals <paramref name="value"/> (an unknown parameter reads false).</summary>
@@ -24,5 +26,6 @@ public sealed class AnimatorCondition
     /// <summary>Holds while the trigger is set; taking the transition consumes it.</summary>
     public static AnimatorCondition Trigger(string parameter) => new(parameter, true, true);
 
+    /// <summary>Whether the test holds for <paramref name="animator"/>'s parameters now.</summary>
     public bool IsMet(Animator animator) => isTrigger ? animator.GetTrigger(parameter) : animator.GetBool(parameter) == value;
 }

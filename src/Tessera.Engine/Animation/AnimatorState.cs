@@ -17,10 +17,13 @@ public sealed class AnimatorState
         this.loop = loop;
     }
 
+    /// <summary>The state's name, unique within its animator.</summary>
     public string name { get; }
 
+    /// <summary>The clip played; null for a state that only waits.</summary>
     public AnimationClip? clip { get; }
 
+    /// <summary>Whether the clip starts over at its end.</summary>
     public bool loop { get; }
 
     /// <summary>The clip's length, 0 without a clip.</summary>
@@ -33,6 +36,7 @@ public sealed class AnimatorState
     /// </summary>
     public ClipEvents events { get; } = new();
 
+    /// <summary>The ways out, in the order they are tried.</summary>
     public IReadOnlyList<AnimatorTransition> transitions => transitionList;
 
     /// <summary>Adds a transition to <paramref name="destination"/>; give it conditions with the returned object.</summary>

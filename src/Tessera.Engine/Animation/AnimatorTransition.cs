@@ -16,10 +16,13 @@ public sealed class AnimatorTransition
         this.destination = destination;
     }
 
+    /// <summary>The state the transition enters.</summary>
     public AnimatorState destination { get; }
 
+    /// <summary>Whether the transition waits for the clip's end (<see cref="AfterEnd"/>).</summary>
     public bool hasExitTime { get; private set; }
 
+    /// <summary>The tests that must all hold.</summary>
     public IReadOnlyList<AnimatorCondition> conditions => conditionList;
 
     /// <summary>Adds the condition that bool <paramref name="parameter"/> equals <paramref name="value"/>.</summary>

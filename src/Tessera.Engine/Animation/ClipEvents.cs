@@ -6,8 +6,10 @@ public sealed class ClipEvents
 {
     private readonly List<ClipEvent> list = [];
 
+    /// <summary>How many events there are.</summary>
     public int count => list.Count;
 
+    /// <summary>The events in firing order.</summary>
     public IReadOnlyList<ClipEvent> items => list;
 
     /// <summary>Adds an event that calls <paramref name="callback"/> with the playing animator at clip time <paramref name="time"/>.</summary>
@@ -30,6 +32,7 @@ public sealed class ClipEvents
             }
         }));
 
+    /// <summary>Adds an event after the others of its time.</summary>
     public void Add(ClipEvent clipEvent)
     {
         int at = list.Count;

@@ -8,8 +8,10 @@ public static class PanelAnimations
     /// <summary>The first state: nothing plays until the panel opens.</summary>
     public const string closedState = "Closed";
 
+    /// <summary>Plays the opening clip, then holds its last pose while the panel is open.</summary>
     public const string openState = "Open";
 
+    /// <summary>Plays the closing clip, which ends by hiding the panel.</summary>
     public const string closingState = "Closing";
 
     /// <summary>
