@@ -147,6 +147,7 @@ public class AnimatorStateMachineTests
         template.AddComponent<EventLog>();
         var templateAnimator = template.AddComponent<Animator>();
         BuildOpenClose(templateAnimator);
+        templateAnimator.GetState("Closing")!.AddEndEvent<EventLog>(l => l.Mark("state end"));
         templateAnimator.SetBool("IsOpen", true);
         templateAnimator.speed = 2f;
 
@@ -166,7 +167,7 @@ public class AnimatorStateMachineTests
         Assert.Same(animA.GetState("Closing"), animA.currentState);
         Assert.Equal("Open", animB.currentState!.name);
         Assert.True(animB.GetBool("IsOpen"));
-        Assert.Equal(["Closed"], a.GetComponent<EventLog>()!.calls);
+        Assert.Equal(["Closed", "state end"], a.GetComponent<EventLog>()!.calls);
         Assert.Empty(b.GetComponent<EventLog>()!.calls);
         Assert.Empty(template.GetComponent<EventLog>()!.calls);
         Assert.Equal(Vector3.Zero, a.transform.localScale);

@@ -9,8 +9,7 @@ public class AnimatedPanelTests
     public void Closing_IsInactiveAtOnce_StaysVisibleAndUpdated_UntilTheClosingClipsEndCallsClose()
     {
         var ui = new PanelScene(startPanel: 0);
-        ui.Frames(PanelScene.ClipFrames);
-        ui.log.Clear();
+        ui.Settle();
 
         ui.menu.SetActive(false);
 

@@ -10,8 +10,7 @@ public class BackAndDialogTests
     public void BackKey_StartsTheClosingAnimation_ASecondPressWhileClosingHidesAtOnce()
     {
         var ui = new PanelScene(startPanel: 0);
-        ui.Frames(PanelScene.ClipFrames);
-        ui.log.Clear();
+        ui.Settle();
 
         ui.PressBack();
         Assert.False(ui.menu.isActive);
@@ -28,8 +27,7 @@ public class BackAndDialogTests
     public void HeldBackKey_ClosesOnce_TheClosingClipPlaysOut()
     {
         var ui = new PanelScene(startPanel: 0);
-        ui.Frames(PanelScene.ClipFrames);
-        ui.log.Clear();
+        ui.Settle();
 
         ui.host.Input.QueueKey(Key.Escape, true);
         ui.Frames(PanelScene.ClipFrames + 2);
@@ -71,8 +69,7 @@ public class BackAndDialogTests
         var deep = new Node("Row", ui.hearts.transform);
         new Node("Key", deep.transform).AddComponent<Back>();
         ui.manager.SetPanel("Hearts");
-        ui.Frames(PanelScene.ClipFrames);
-        ui.log.Clear();
+        ui.Settle();
 
         ui.PressBack();
 
@@ -85,8 +82,7 @@ public class BackAndDialogTests
     {
         var ui = new PanelScene(startPanel: 0);
         ui.manager.SetPanel("Hearts");
-        ui.Frames(PanelScene.ClipFrames);
-        ui.log.Clear();
+        ui.Settle();
 
         ui.heartsClose.Close();
         Assert.False(ui.hearts.isActive);

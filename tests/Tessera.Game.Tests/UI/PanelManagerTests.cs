@@ -53,8 +53,7 @@ public class PanelManagerTests
         var ui = new PanelScene(startPanel: 0);
         ui.manager.SetPanel("Hearts");
         ui.manager.SetPanel("Rate");
-        ui.Frames(PanelScene.ClipFrames);
-        ui.log.Clear();
+        ui.Settle();
 
         ui.manager.SetPanel("Game");
 

@@ -58,6 +58,13 @@ internal sealed class PanelScene
 
     public void Frames(int count) => host.StepFrames(count, Frame);
 
+    /// <summary>Lets the clips that play run to their ends, then forgets what was logged so far.</summary>
+    public void Settle()
+    {
+        Frames(ClipFrames);
+        log.Clear();
+    }
+
     /// <summary>One frame with the back key pressed; the key is let go before the next frame.</summary>
     public void PressBack()
     {
