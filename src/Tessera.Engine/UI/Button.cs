@@ -1,0 +1,91 @@
+using Tessera.Engine.Rendering;
+
+namespace Tessera.Engine.UI;
+
+/// <summary>
+/// A pressable control. A press on it raises <see cref="onPointerDown"/>; its release raises
+/// <see cref="onPointerUp"/> wherever the pointer then is, even if the button stopped being
+/// interactable meanwhile, and then <see cref="onClick"/> when the release is over the button too.
+/// While held its <see cref="targetGraphic"/> is tinted <see cref="pressedColor"/>, and
+/// <see cref="disabledColor"/> while not interactable.
+/// </summary>
+public sealed class Button : Selectable
+{
+    /// <summary>Raised when a press that began on the button is released over it.</summary>
+    public Action onClick = static () => { };
+
+    /// <summary>Raised when a press begins on the button.</summary>
+    public Action onPointerDown = static () => { };
+
+    /// <summary>Raised at the release of every press that began on the button.</summary>
+    public Action onPointerUp = static () => { };
+
+    /// <summary>The graphic the state colours tint; the node's own graphic when left unset.</summary>
+    public Graphic? targetGraphic;
+
+    public Color normalColor = Color.white;
+
+    public Color pressedColor = new(0.78f, 0.78f, 0.78f);
+
+    public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    private bool held;
+
+    /// <summary>Whether a press that began on the button is still held.</summary>
+    public bool isPressed => held;
+
+    public override void Awake()
+    {
+        targetGraphic ??= GetComponent<Graphic>();
+        ApplyTint();
+    }
+
+    /// <summary>Keeps the tint in step with the interactable state, which code may change at any time.</summary>
+    public override void LateUpdate() => ApplyTint();
+
+    public override void OnDisable()
+    {
+        held = false;
+        ApplyTint();
+    }
+
+    public override void OnPointerDown(UiPointerEvent pointer)
+    {
+        if (!IsInteractable())
+        {
+            return;
+        }
+
+        held = true;
+        ApplyTint();
+        onPointerDown();
+    }
+
+    public override void OnPointerUp(UiPointerEvent pointer)
+    {
+        if (!held)
+        {
+            return;
+        }
+
+        held = false;
+        ApplyTint();
+        onPointerUp();
+    }
+
+    public override void OnPointerClick(UiPointerEvent pointer)
+    {
+        if (IsInteractable())
+        {
+            onClick();
+        }
+    }
+
+    private void ApplyTint()
+    {
+        if (targetGraphic != null)
+        {
+            targetGraphic.tint = !IsInteractable() ? disabledColor : held ? pressedColor : normalColor;
+        }
+    }
+}

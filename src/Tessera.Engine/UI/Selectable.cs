@@ -1,0 +1,48 @@
+using Tessera.Engine.Core;
+
+namespace Tessera.Engine.UI;
+
+/// <summary>The base of controls a press acts on: they respond only while <see cref="IsInteractable"/>.</summary>
+public abstract class Selectable : Component, IPointerHandler
+{
+    /// <summary>Whether the control responds to presses (and clicks from code).</summary>
+    public bool interactable = true;
+
+    /// <summary>The node's rect, added when the node has none yet.</summary>
+    public RectTransform rectTransform => GetComponent<RectTransform>() ?? node.AddComponent<RectTransform>();
+
+    /// <summary>True when <see cref="interactable"/>, active and enabled, and no enabled group above forbids it.</summary>
+    public bool IsInteractable()
+    {
+        if (!interactable || !isActiveAndEnabled)
+        {
+            return false;
+        }
+
+        for (var t = transform; t != null; t = t.parent)
+        {
+            if (t.node.GetComponent<CanvasGroup>() is { enabled: true, interactable: false })
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public virtual void OnPointerDown(UiPointerEvent pointer)
+    {
+    }
+
+    public virtual void OnDrag(UiPointerEvent pointer)
+    {
+    }
+
+    public virtual void OnPointerUp(UiPointerEvent pointer)
+    {
+    }
+
+    public virtual void OnPointerClick(UiPointerEvent pointer)
+    {
+    }
+}
