@@ -225,6 +225,9 @@ public sealed class UiMeshBuilder
     private static XnaColor Premultiply(Color c)
     {
         float a = Math.Clamp(c.a, 0f, 1f);
-        return new XnaColor(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
+        return new XnaColor(Channel(c.r * a), Channel(c.g * a), Channel(c.b * a), Channel(a));
     }
+
+    /// <summary>Rounds to the nearest byte; the float colour constructor would truncate, darkening every fade.</summary>
+    private static byte Channel(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }
