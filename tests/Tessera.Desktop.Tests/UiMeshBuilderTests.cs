@@ -39,7 +39,7 @@ public class UiMeshBuilderTests
 
     private (float x, float y, float u, float v) Vertex(int i)
     {
-        var v = builder.vertices[i];
+        var v = builder.mesh.vertices[i];
         return (MathF.Round(v.Position.X, 3), MathF.Round(v.Position.Y, 3), MathF.Round(v.TextureCoordinate.X, 4), MathF.Round(v.TextureCoordinate.Y, 4));
     }
 
@@ -68,8 +68,8 @@ public class UiMeshBuilderTests
         // Half the reference size: one canvas unit is half a pixel.
         builder.Build(host, 540, 960);
 
-        Assert.Equal(16, builder.vertexCount);
-        Assert.Equal(54, builder.indexCount);
+        Assert.Equal(16, builder.mesh.vertexCount);
+        Assert.Equal(54, builder.mesh.indexCount);
         float[] xs = [50f, 60f, 140f, 150f];
         float[] ys = [50f, 54f, 94f, 100f];
         float[] us = [0f, 20f / 48f, 28f / 48f, 1f];
@@ -83,7 +83,7 @@ public class UiMeshBuilderTests
         }
 
         // The centre cell joins the inner corners.
-        Assert.Equal(new ushort[] { 5, 6, 10, 5, 10, 9 }, builder.indices[24..30]);
+        Assert.Equal(new ushort[] { 5, 6, 10, 5, 10, 9 }, builder.mesh.indices[24..30]);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class UiMeshBuilderTests
 
         builder.Build(host, 1080, 1920);
 
-        Assert.Equal(4, builder.vertexCount);
+        Assert.Equal(4, builder.mesh.vertexCount);
         Assert.Equal((100f, 40f, 0.25f, 1f), Vertex(3));
     }
 
@@ -115,11 +115,11 @@ public class UiMeshBuilderTests
 
         builder.Build(host, 1080, 1920);
 
-        var ranges = builder.ranges.ToArray();
+        var ranges = builder.mesh.ranges.ToArray();
         Assert.Equal(new Texture?[] { panel, null, other }, ranges.Select(r => r.texture));
         Assert.Equal(new[] { 8, 4, 4 }, ranges.Select(r => r.vertexCount));
         Assert.Equal(new[] { 0, 8, 12 }, ranges.Select(r => r.baseVertex));
-        Assert.Equal(new ushort[] { 4, 5, 7, 4, 7, 6 }, builder.indices[6..12]);
+        Assert.Equal(new ushort[] { 4, 5, 7, 4, 7, 6 }, builder.mesh.indices[6..12]);
     }
 
     [Fact]
@@ -134,8 +134,8 @@ public class UiMeshBuilderTests
 
         builder.Build(host, 1080, 1920);
 
-        Assert.Equal(4, builder.vertexCount);
-        var c = builder.vertices[0].Color;
+        Assert.Equal(4, builder.mesh.vertexCount);
+        var c = builder.mesh.vertices[0].Color;
         Assert.Equal((64, 64, 128, 128), (c.R, c.G, c.B, c.A));
     }
 
@@ -174,8 +174,8 @@ public class UiMeshBuilderTests
 
         builder.Build(host, 1080, 1920);
 
-        Assert.Equal(atlas, builder.ranges[0].texture);
-        Assert.Equal(8, builder.vertexCount);
+        Assert.Equal(atlas, builder.mesh.ranges[0].texture);
+        Assert.Equal(8, builder.mesh.vertexCount);
         Assert.Equal((100f, 200f, 0f, 0f), Vertex(0));
         Assert.Equal((130f, 230f, 0.5f, 1f), Vertex(7));
     }

@@ -14,36 +14,18 @@ namespace Tessera.Desktop.Rendering;
 /// Turns the frame's interface (<see cref="UiDrawList"/>) into vertices in viewport pixels, origin
 /// bottom-left, in drawing order, cut into <see cref="DrawRange"/>s wherever the texture changes.
 /// Every graphic is a grid of quads: one cell for a simple or filled image and for each glyph, three
-/// by three for a sliced image. Colours are premultiplied by alpha; arrays are kept between frames.
+/// by three for a sliced image. Colours are premultiplied by alpha.
 /// </summary>
 public sealed class UiMeshBuilder
 {
-    /// <summary>The most vertices one range holds, the reach of a 16-bit index.</summary>
-    public const int MaxVerticesPerRange = ushort.MaxValue + 1;
-
     private readonly UiDrawList list = new();
-    private VertexPositionColorTexture[] vertexArray = new VertexPositionColorTexture[1024];
-    private ushort[] indexArray = new ushort[1536];
-    private DrawRange[] rangeArray = new DrawRange[8];
     private readonly float[] xs = new float[4];
     private readonly float[] ys = new float[4];
     private readonly float[] us = new float[4];
     private readonly float[] vs = new float[4];
 
-    /// <summary>The vertices of the last build; the first <see cref="vertexCount"/> are in use.</summary>
-    public VertexPositionColorTexture[] vertices => vertexArray;
-
-    public int vertexCount { get; private set; }
-
-    /// <summary>The indices of the last build, each relative to its range's base vertex.</summary>
-    public ushort[] indices => indexArray;
-
-    public int indexCount { get; private set; }
-
-    /// <summary>The draw calls of the last build, in order.</summary>
-    public ReadOnlySpan<DrawRange> ranges => rangeArray.AsSpan(0, rangeCount);
-
-    public int rangeCount { get; private set; }
+    /// <summary>The mesh of the last build.</summary>
+    public MeshBuffer mesh { get; } = new();
 
     /// <summary>
     /// Where the cuts of one axis of a sliced image fall: <paramref name="start"/>, the inner edges of
@@ -64,9 +46,7 @@ public sealed class UiMeshBuilder
     public void Build(EngineHost host, int viewportWidth, int viewportHeight)
     {
         list.Collect(host, new Vector2(viewportWidth, viewportHeight));
-        vertexCount = 0;
-        indexCount = 0;
-        rangeCount = 0;
+        mesh.Clear();
         foreach (ref readonly var item in list.drawItems)
         {
             var toPixels = item.placement.toCanvas * Matrix3x2.CreateScale(item.scale);
@@ -160,14 +140,14 @@ public sealed class UiMeshBuilder
     {
         int newVertices = lines * lines;
         int cells = lines - 1;
-        ref var range = ref BeginRange(texture, newVertices, cells * cells * 6);
+        ref var range = ref mesh.BeginRange(texture, newVertices, cells * cells * 6);
         int first = range.vertexCount;
         for (int row = 0; row < lines; row++)
         {
             for (int column = 0; column < lines; column++)
             {
                 var p = Vector2.Transform(new Vector2(xs[column], ys[row]), toPixels);
-                vertexArray[vertexCount++] = new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, 0f), color, new XnaVector2(us[column], vs[row]));
+                mesh.AddVertex(new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, 0f), color, new XnaVector2(us[column], vs[row])));
             }
         }
 
@@ -178,48 +158,16 @@ public sealed class UiMeshBuilder
             {
                 int a = first + (row * lines) + column;
                 int above = a + lines;
-                indexArray[indexCount++] = (ushort)a;
-                indexArray[indexCount++] = (ushort)(a + 1);
-                indexArray[indexCount++] = (ushort)(above + 1);
-                indexArray[indexCount++] = (ushort)a;
-                indexArray[indexCount++] = (ushort)(above + 1);
-                indexArray[indexCount++] = (ushort)above;
+                mesh.AddIndex(a);
+                mesh.AddIndex(a + 1);
+                mesh.AddIndex(above + 1);
+                mesh.AddIndex(a);
+                mesh.AddIndex(above + 1);
+                mesh.AddIndex(above);
             }
         }
 
         range.indexCount += cells * cells * 6;
-    }
-
-    /// <summary>The current range if it takes the texture and has room, else a new one; arrays grow to fit.</summary>
-    private ref DrawRange BeginRange(Texture? texture, int newVertices, int newIndices)
-    {
-        if (vertexCount + newVertices > vertexArray.Length)
-        {
-            Array.Resize(ref vertexArray, Math.Max(vertexArray.Length * 2, vertexCount + newVertices));
-        }
-
-        if (indexCount + newIndices > indexArray.Length)
-        {
-            Array.Resize(ref indexArray, Math.Max(indexArray.Length * 2, indexCount + newIndices));
-        }
-
-        if (rangeCount > 0)
-        {
-            ref var current = ref rangeArray[rangeCount - 1];
-            if (current.texture == texture && current.vertexCount + newVertices <= MaxVerticesPerRange)
-            {
-                return ref current;
-            }
-        }
-
-        if (rangeCount == rangeArray.Length)
-        {
-            Array.Resize(ref rangeArray, rangeArray.Length * 2);
-        }
-
-        ref var range = ref rangeArray[rangeCount++];
-        range = new DrawRange { texture = texture, baseVertex = vertexCount, startIndex = indexCount };
-        return ref range;
     }
 
     private static XnaColor Premultiply(Color c)
