@@ -34,11 +34,7 @@ public sealed class Button : Selectable
     /// <summary>Whether a press that began on the button is still held.</summary>
     public bool isPressed => held;
 
-    public override void Awake()
-    {
-        targetGraphic ??= GetComponent<Graphic>();
-        ApplyTint();
-    }
+    public override void Awake() => ApplyTint();
 
     /// <summary>Keeps the tint in step with the interactable state, which code may change at any time.</summary>
     public override void LateUpdate() => ApplyTint();
@@ -83,6 +79,8 @@ public sealed class Button : Selectable
 
     private void ApplyTint()
     {
+        // The graphic may be added after the button when a scene is built in code.
+        targetGraphic ??= GetComponent<Graphic>();
         if (targetGraphic != null)
         {
             targetGraphic.tint = !IsInteractable() ? disabledColor : held ? pressedColor : normalColor;
