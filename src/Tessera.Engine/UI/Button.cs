@@ -23,10 +23,13 @@ public sealed class Button : Selectable
     /// <summary>The graphic the state colours tint; the node's own graphic when left unset.</summary>
     public Graphic? targetGraphic;
 
+    /// <summary>The tint while idle.</summary>
     public Color normalColor = Color.white;
 
+    /// <summary>The tint while a press on the button is held.</summary>
     public Color pressedColor = new(0.78f, 0.78f, 0.78f);
 
+    /// <summary>The tint while the button is not interactable.</summary>
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     private bool held;
@@ -34,11 +37,13 @@ public sealed class Button : Selectable
     /// <summary>Whether a press that began on the button is still held.</summary>
     public bool isPressed => held;
 
+    /// <summary>When the button wakes: its graphic takes the idle or disabled tint.</summary>
     public override void Awake() => ApplyTint();
 
     /// <summary>Keeps the tint in step with the interactable state, which code may change at any time.</summary>
     public override void LateUpdate() => ApplyTint();
 
+    /// <summary>When the button is deactivated: a held press is forgotten (its release will not reach it).</summary>
     public override void OnDisable()
     {
         held = false;

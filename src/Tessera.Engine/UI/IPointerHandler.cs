@@ -10,18 +10,22 @@ namespace Tessera.Engine.UI;
 /// </summary>
 public interface IPointerHandler
 {
+    /// <summary>At the input step of the frame in which a press began on this control.</summary>
     void OnPointerDown(UiPointerEvent pointer)
     {
     }
 
+    /// <summary>At the input step, for each pointer move while a press that began on this control is held.</summary>
     void OnDrag(UiPointerEvent pointer)
     {
     }
 
+    /// <summary>At the input step of the release of a press that began on this control, wherever the pointer is.</summary>
     void OnPointerUp(UiPointerEvent pointer)
     {
     }
 
+    /// <summary>Right after <see cref="OnPointerUp"/> when the release is over this control again.</summary>
     void OnPointerClick(UiPointerEvent pointer)
     {
     }

@@ -14,6 +14,7 @@ public sealed class Image : Graphic
     /// <summary>The picture; null draws the plain <see cref="Graphic.color"/>.</summary>
     public Sprite? sprite;
 
+    /// <summary>How the sprite fills the rectangle.</summary>
     public ImageType type = ImageType.Simple;
 
     /// <summary>The sliced border in texels of the sprite: left (x), bottom (y), right (z), top (w).</summary>

@@ -17,6 +17,7 @@ public sealed class Label : Graphic
     /// <summary>The font size in canvas units.</summary>
     public float fontSize = 48f;
 
+    /// <summary>The column lines align to and the row the block sits in.</summary>
     public TextAlignment alignment = TextAlignment.MiddleCenter;
 
     /// <summary>Whether long lines break to fit the rectangle's width.</summary>

@@ -30,18 +30,22 @@ public abstract class Selectable : Component, IPointerHandler
         return true;
     }
 
+    /// <inheritdoc cref="IPointerHandler.OnPointerDown"/>
     public virtual void OnPointerDown(UiPointerEvent pointer)
     {
     }
 
+    /// <inheritdoc cref="IPointerHandler.OnDrag"/>
     public virtual void OnDrag(UiPointerEvent pointer)
     {
     }
 
+    /// <inheritdoc cref="IPointerHandler.OnPointerUp"/>
     public virtual void OnPointerUp(UiPointerEvent pointer)
     {
     }
 
+    /// <inheritdoc cref="IPointerHandler.OnPointerClick"/>
     public virtual void OnPointerClick(UiPointerEvent pointer)
     {
     }

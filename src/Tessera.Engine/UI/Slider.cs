@@ -11,8 +11,10 @@ namespace Tessera.Engine.UI;
 /// </summary>
 public sealed class Slider : Selectable
 {
+    /// <summary>The value at the left end.</summary>
     public float minValue;
 
+    /// <summary>The value at the right end.</summary>
     public float maxValue = 1f;
 
     private RectTransform? fill;
@@ -62,6 +64,7 @@ public sealed class Slider : Selectable
     /// <summary>Sets the value without raising <see cref="onValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
 
+    /// <summary>When the slider wakes: the fill and handle show the value.</summary>
     public override void Awake() => UpdateVisuals();
 
     public override void OnPointerDown(UiPointerEvent pointer) => FollowPointer(pointer);

@@ -25,6 +25,7 @@ public sealed class Toggle : Selectable
         }
     }
 
+    /// <summary>The state; setting a new one shows or hides the check mark and raises <see cref="onValueChanged"/>.</summary>
     public bool isOn
     {
         get => on;
@@ -57,6 +58,7 @@ public sealed class Toggle : Selectable
         }
     }
 
+    /// <summary>When the toggle wakes: the check mark shows the state.</summary>
     public override void Awake() => UpdateGraphic();
 
     public override void OnPointerClick(UiPointerEvent pointer) => Click();

@@ -33,6 +33,7 @@ public sealed class UiInputDispatcher : IInputDispatcher
         this.host = host;
     }
 
+    /// <inheritdoc cref="Order"/>
     public int dispatchOrder => Order;
 
     /// <summary>Raised at the input step with the pixel position of each press that hit no interface graphic.</summary>
@@ -44,6 +45,7 @@ public sealed class UiInputDispatcher : IInputDispatcher
     /// <summary>The node whose control holds the current press, or null.</summary>
     public Node? pressed => pressedControl;
 
+    /// <summary>Called by the host at the frame's input step: routes the frame's pointer events in order.</summary>
     public void Dispatch(InputState input)
     {
         pressedNothing = false;
