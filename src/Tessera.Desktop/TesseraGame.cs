@@ -137,6 +137,11 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         world?.Dispose();
+        foreach (var pass in uiRenderers)
+        {
+            (pass as IDisposable)?.Dispose();
+        }
+
         overlay?.Dispose();
         present?.Dispose();
         frameTarget?.Dispose();

@@ -1,3 +1,4 @@
+using Tessera.Engine.Animation;
 using Tessera.Engine.Core;
 
 namespace Tessera.Engine.UI;
@@ -8,7 +9,7 @@ namespace Tessera.Engine.UI;
 /// not block raycasts lets presses fall through its graphics to what lies below, and a group that is
 /// not interactable makes its controls ignore presses. A disabled group has no effect.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTarget
 {
     /// <summary>Opacity multiplied into every graphic below, 0 (invisible) to 1.</summary>
     public float alpha = 1f;
@@ -18,4 +19,7 @@ public sealed class CanvasGroup : Component
 
     /// <summary>Whether the controls below respond to presses.</summary>
     public bool interactable = true;
+
+    /// <summary>An animator on the same node fades the group through this.</summary>
+    public void ApplyAlpha(float value) => alpha = value;
 }
