@@ -122,6 +122,27 @@ public class PolygonFillTests
         Assert.DoesNotContain(Enumerable.Range(0, fill.triangleCount), t => Shapes.StrictlyInside(new Vector2(3f, 5f), v[3 * t], v[(3 * t) + 1], v[(3 * t) + 2]));
     }
 
+    [Fact]
+    public void OutlineCrossingItselfByAUnit_FillsTheRegionItCovers()
+    {
+        // A cut piece after its trip through float points: the spike at (4222, 6124) now crosses back
+        // over itself, and the triangulator reports success with triangles that miss the area.
+        var ring = Shapes.Ring(
+            -5990, -4364, -5456, -298, -3240, -4237, 615, -2010, 1848, -1854, 1981, -1406, 2216, -1434,
+            3844, 4856, 4222, 6124, 4166, 6100, 4167, 6100, 4336, 6753, 0, 6779, -5378, 296, -5288, 989,
+            -7009, 9542, -7162, 9585, -14166, 1005, -11671, -3379, -10520, -3339);
+        var region = Clipper.Union([ring], FillRule.Positive);
+        Assert.NotEqual(IntArea.Doubled(ring), Shapes.Doubled(region));
+
+        var fill = new PolygonFill();
+        using var log = Log.Capture();
+
+        Assert.True(fill.Build([ring], 1f, 1f));
+
+        Assert.Equal(Shapes.Doubled(region), fill.doubledArea);
+        Assert.Empty(log.Entries);
+    }
+
     [Theory]
     [InlineData(PolygonFill.maxTriangles, true)]
     [InlineData(PolygonFill.maxTriangles + 1, false)]
