@@ -26,6 +26,8 @@ public sealed class PolygonFill
     private readonly Paths64 rings = [];
     private readonly List<Path64> spareRings = [];
     private Vector2[] vertexBuffer = [];
+    private int givenRings;
+    private int givenPoints;
     private ushort[] indexBuffer = [];
 
     /// <summary>Triangles of the last build; 0 when it was refused.</summary>
@@ -97,6 +99,13 @@ public sealed class PolygonFill
         triangleCount = 0;
         area = 0f;
         doubledArea = 0;
+        givenRings = rings.Count;
+        givenPoints = 0;
+        for (int r = 0; r < rings.Count; r++)
+        {
+            givenPoints += rings[r].Count;
+        }
+
         if (rings.Count == 0)
         {
             return Refuse("the shape has no ring");
@@ -332,13 +341,7 @@ public sealed class PolygonFill
 
     private bool Refuse(string reason)
     {
-        int points = 0;
-        for (int r = 0; r < rings.Count; r++)
-        {
-            points += rings[r].Count;
-        }
-
-        Log.Warn($"Polygon fill left empty: {reason} ({rings.Count} rings, {points} points).");
+        Log.Warn($"Polygon fill left empty: {reason} ({givenRings} rings, {givenPoints} points).");
         return false;
     }
 }
