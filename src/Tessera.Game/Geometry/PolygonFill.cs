@@ -8,10 +8,12 @@ namespace Tessera.Game;
 /// The filled mesh of a shape and its true area. Ring 0 is the outline, further rings are holes; the
 /// rings are triangulated in integer local coordinates (constrained Delaunay), three unshared vertices
 /// and the indices 3i, 3i + 1, 3i + 2 per triangle, vertices mapped into the sprite's texel space.
-/// Every triangulation is checked: the triangles must cover exactly the shape's integer area. One that
-/// does not is retried with the shape turned by a quarter, a half and three quarters (exact in
-/// integers); a shape that still fails, a degenerate shape and one needing more triangles than 16-bit
-/// indices can address get an empty fill, area 0 and one warning in the log, never an exception.
+/// Repeated points and zero-width spikes are dropped first. Every triangulation is checked: the
+/// triangles must cover exactly the shape's integer area. One that does not is retried with the shape
+/// turned by a quarter, a half and three quarters (exact in integers), and then, for an outline that
+/// crosses itself, over the region the shape winds around; a shape that still fails, a degenerate
+/// shape and one needing more triangles than 16-bit indices can address get an empty fill, area 0
+/// and one warning in the log, never an exception.
 /// One instance keeps its buffers from build to build, so a piece rebuilding every frame does not
 /// allocate for its own part.
 /// </summary>
@@ -26,9 +28,9 @@ public sealed class PolygonFill
     private readonly Paths64 rings = [];
     private readonly List<Path64> spareRings = [];
     private Vector2[] vertexBuffer = [];
+    private ushort[] indexBuffer = [];
     private int givenRings;
     private int givenPoints;
-    private ushort[] indexBuffer = [];
 
     /// <summary>Triangles of the last build; 0 when it was refused.</summary>
     public int triangleCount { get; private set; }
