@@ -77,8 +77,9 @@ public class LevelScene : Component
             return;
         }
 
-        game.onPlay -= Play;
-        game.onStop -= Stop;
+        // The shared no-op joined first and stays, so what remains is never empty.
+        game.onPlay = (game.onPlay - (Action)Play)!;
+        game.onStop = (game.onStop - (Action)Stop)!;
         if (game.currentLevel == this)
         {
             game.currentLevel = null;
