@@ -5,6 +5,7 @@ using Tessera.Engine.Platform;
 using Tessera.Engine.Storage;
 using Tessera.Game;
 using Tessera.Game.Content;
+using Tessera.Game.Content.Pieces;
 
 namespace Tessera.Game.Tests.Progress;
 
@@ -100,6 +101,12 @@ internal sealed class ProgressGame
         game.audNewBackground = Sound("new-background");
         game.audBatteryUse = Sound("battery-use");
         game.audBatteryOver = Sound("battery-over");
+        game.audBuild = [Sound("build-0"), Sound("build-1"), Sound("build-2"), Sound("build-3")];
+        game.overlapBuilder = new Node("Overlaps", scene).AddComponent<OverlapBuilder>();
+        game.pieceTemplate = PieceTemplates.Create("remain", PieceShapes.Regular(4, 0.5f), Palettes.Jewel());
+        var popups = new Node("Popups", scene);
+        game.popups = Enumerable.Range(0, 4).Select(i => new Node("Popup " + i, popups.transform).AddComponent<ScorePopup>()).ToArray();
+        popups.SetActive(false);
 
         var counterNode = new Node("Level Counter", scene);
         counterNode.AddComponent<ObjectPooler>();

@@ -24,16 +24,16 @@ public static class BackgroundScenes
 
     private static readonly Style[] Styles =
     [
-        new("dawn", "#1E2A4A", "#0D1326", "#3A5A8C", Bands),
+        new("dawn", "#1E2A4A", "#0D1326", "#4A6CA8", Bands, 0.3f),
         new("lagoon", "#123A44", "#08181E", "#2F7F86", Diagonals),
         new("dunes", "#3A2C1C", "#170F08", "#8A6A3A", Dunes),
-        new("grove", "#16351F", "#08140B", "#3F7F4A", DotGrid),
+        new("grove", "#16351F", "#08140B", "#4F9A5A", DotGrid, 0.4f),
         new("ember", "#3C1A16", "#160808", "#A2452E", Ripples),
         new("tide", "#17284A", "#070B1A", "#3E62B0", Chevrons),
         new("aurora", "#142B33", "#05090F", "#3DAA8A", Curtains),
         new("mosaic", "#2E1A3C", "#0E0716", "#7A4AA0", Diamonds),
         new("dusk", "#3A1830", "#12060F", "#A0406E", Lattice),
-        new("night", "#0F1430", "#020309", "#C8D2FF", Stars),
+        new("night", "#0F1430", "#020309", "#C8D2FF", Stars, 0.9f),
     ];
 
     private static readonly Lazy<Sprite>[] Sprites = Styles
@@ -82,7 +82,7 @@ public static class BackgroundScenes
             // A soft vignette keeps the field's centre, where the overlaps are scored, the brightest.
             float r = MathF.Sqrt((u * u / 9f) + (v * v / 28f));
             float light = 1f - (0.35f * Smooth(Math.Clamp(r, 0f, 1f)));
-            float pattern = 0.22f * style.pattern(u, v);
+            float pattern = style.strength * style.pattern(u, v);
             var lit = Color.Lerp(c, accent, pattern) * light;
             return new Color(lit.r, lit.g, lit.b, 1f);
         });
@@ -92,7 +92,7 @@ public static class BackgroundScenes
 
     private static float Ridge(float t) => MathF.Pow(0.5f + (0.5f * MathF.Cos(t * MathF.PI * 2f)), 6f);
 
-    private static float Bands(float u, float v) => 0.5f + (0.5f * MathF.Sin(v * 1.3f));
+    private static float Bands(float u, float v) => Smooth(0.5f + (0.5f * MathF.Sin((v * 1.6f) + (0.4f * MathF.Sin(u * 0.9f)))));
 
     private static float Diagonals(float u, float v) => Ridge((u + v) * 0.9f);
 
@@ -102,7 +102,7 @@ public static class BackgroundScenes
     {
         float du = u - MathF.Round(u * 1.5f) / 1.5f;
         float dv = v - MathF.Round(v * 1.5f) / 1.5f;
-        return 1f - Smooth(Math.Clamp(MathF.Sqrt((du * du) + (dv * dv)) * 9f, 0f, 1f));
+        return 1f - Smooth(Math.Clamp(MathF.Sqrt((du * du) + (dv * dv)) * 6f, 0f, 1f));
     }
 
     private static float Ripples(float u, float v)
@@ -136,8 +136,8 @@ public static class BackgroundScenes
         float sx = (cx + 0.5f + ((((h >> 4) & 0xFF) / 255f) - 0.5f) * 0.6f) / 3f;
         float sy = (cy + 0.5f + ((((h >> 12) & 0xFF) / 255f) - 0.5f) * 0.6f) / 3f;
         float d = MathF.Sqrt(((u - sx) * (u - sx)) + ((v - sy) * (v - sy)));
-        return 1f - Smooth(Math.Clamp(d * 18f, 0f, 1f));
+        return 1f - Smooth(Math.Clamp(d * 12f, 0f, 1f));
     }
 
-    private sealed record Style(string name, string top, string bottom, string accent, Func<float, float, float> pattern);
+    private sealed record Style(string name, string top, string bottom, string accent, Func<float, float, float> pattern, float strength = 0.22f);
 }

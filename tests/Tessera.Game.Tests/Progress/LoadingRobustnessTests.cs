@@ -3,7 +3,7 @@ using Tessera.Game;
 
 namespace Tessera.Game.Tests.Progress;
 
-public sealed class LoadingMendTests
+public sealed class LoadingRobustnessTests
 {
     // A second request at every point of a running load: before its first step is carried out,
     // during the unloads, during the background load and during the level load.
