@@ -28,6 +28,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
     private readonly FrameStats stats = new();
     private readonly FramePacer pacer = new();
     private readonly List<IUiRenderer> uiRenderers = [];
+    private readonly DesktopNotifications notifications;
     private WorldRenderer? world;
     private PausedOverlay? overlay;
     private SpriteBatch? present;
@@ -72,12 +73,18 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
         host.Audio = AudioBackends.CreateDesktop();
         var application = new SignalApplication();
         application.QuitRequested += Exit;
+        notifications = new DesktopNotifications(dataFolder);
         host.Platform = new PlatformServices
         {
+            notifications = notifications,
             browser = new DesktopBrowser(),
             analytics = new DesktopAnalytics(dataFolder),
             application = application,
         };
+
+        // Due notifications go out from the main thread, once a frame, including those that fell due
+        // while the game was closed.
+        host.AddEndOfFrame(() => notifications.Update(DateTime.UtcNow));
     }
 
     /// <summary>What the command line asked for (the game reads language, seed and autoplay here).</summary>
@@ -205,6 +212,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
 
         host.Shutdown();
         host.Audio.Dispose();
+        notifications.Dispose();
         base.OnExiting(sender, args);
     }
 
