@@ -75,6 +75,22 @@ public sealed class GameLifecycleTests
     }
 
     [Fact]
+    public void Play_WithoutHearts_OpensTheHeartsPanelAndPlaysTheEmptyBatterySound()
+    {
+        var play = new PlayScene();
+        play.game.maxHearts = 0;
+        var piece = play.PlaceRect(4f, 0f, 1f, 1f);
+
+        play.game.Play();
+
+        Assert.True(play.game.heartsPanel!.isActive);
+        Assert.Equal("batteryover", play.played[^1]);
+        Assert.False(play.game.isPlaying);
+        Assert.True(piece.isActive);
+        Assert.Empty(play.analytics.Events);
+    }
+
+    [Fact]
     public void Play_DestroysEveryLivePiece_LastAddedFirst()
     {
         var play = new PlayScene();
