@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tessera.Engine.Core;
+using Tessera.Engine.Storage;
 
 namespace Tessera.Desktop.Platform;
 
@@ -17,7 +17,6 @@ internal sealed class DesktopNotificationsFile
     /// <summary>The file's name inside the data folder.</summary>
     public const string FileName = "notifications.json";
 
-    private const string TempMarker = ".tmp-";
     private const string AsideMarker = ".unreadable-";
 
     private static readonly JsonSerializerOptions Options = new()
@@ -44,6 +43,7 @@ internal sealed class DesktopNotificationsFile
     /// </summary>
     public (List<DesktopNotificationsEntry> Entries, int NextId) Load()
     {
+        SafeFile.RemoveLeftoverTemps(FilePath);
         if (!File.Exists(FilePath))
         {
             return ([], 1);
@@ -81,30 +81,14 @@ internal sealed class DesktopNotificationsFile
             return;
         }
 
-        string temp = FilePath + TempMarker + Guid.NewGuid().ToString("N");
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, new ScheduleContents { NextId = nextId, Notifications = [.. entries] }, Options);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, FilePath, overwrite: true);
+            var contents = new ScheduleContents { NextId = nextId, Notifications = [.. entries] };
+            SafeFile.Write(FilePath, stream => JsonSerializer.Serialize(stream, contents, Options));
             writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                Log.Warn($"notifications: cannot remove {temp}: {cleanup.Message}");
-            }
-
             if (!writeFailing)
             {
                 writeFailing = true;
@@ -159,16 +143,9 @@ internal sealed class DesktopNotificationsFile
     // The schedule may be all that is left of a pending reminder; keep it for whoever wants to look.
     private void SetAside(string problem)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = FilePath + AsideMarker + stamp;
-        for (int n = 2; File.Exists(aside); n++)
-        {
-            aside = FilePath + AsideMarker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-
         try
         {
-            File.Move(FilePath, aside);
+            string aside = SafeFile.MoveAside(FilePath, AsideMarker);
             Log.Error($"notifications: cannot understand {FilePath} ({problem}); kept it as {aside} and starting with an empty schedule");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
