@@ -5,8 +5,10 @@ public sealed class LevelSceneTests
     [Fact]
     public void Start_RegistersTheLevel_AndItsDestructionWithdrawsItFromTheController()
     {
-        var play = new PlayScene();
+        var play = new PlayScene((scene, p) => scene.overlapTemplate = p.liveTemplate);
         var level = play.level;
+        Assert.Null(level.overlapTemplate);
+
         var plays = 0;
         play.game.onPlay += () => plays++;
 
