@@ -131,11 +131,17 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
         world = new WorldRenderer(GraphicsDevice);
         overlay = new PausedOverlay(GraphicsDevice);
         present = new SpriteBatch(GraphicsDevice);
+        uiRenderers.Add(new UiRenderer(GraphicsDevice));
     }
 
     protected override void UnloadContent()
     {
         world?.Dispose();
+        foreach (var pass in uiRenderers)
+        {
+            (pass as IDisposable)?.Dispose();
+        }
+
         overlay?.Dispose();
         present?.Dispose();
         frameTarget?.Dispose();
