@@ -1,5 +1,6 @@
 using Tessera.Engine.Core;
 using Tessera.Game.Content.Demo;
+using Tessera.Game.Content.Levels;
 
 namespace Tessera.Game.Content;
 
@@ -10,5 +11,7 @@ public static class GameContent
     public static void Register()
     {
         SceneLibrary.Register(DemoScene.Name, DemoScene.Build);
+        LevelScenes.Register();
+        BackgroundScenes.Register();
     }
 }

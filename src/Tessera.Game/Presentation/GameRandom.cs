@@ -16,4 +16,7 @@ public static class GameRandom
 
     /// <summary>A uniform integer from <paramref name="minInclusive"/> up to, not including, <paramref name="maxExclusive"/>.</summary>
     public static int Range(int minInclusive, int maxExclusive) => generator.Next(minInclusive, maxExclusive);
+
+    /// <summary>A uniform float from <paramref name="min"/> to <paramref name="max"/> (either may be the larger).</summary>
+    public static float Range(float min, float max) => min + ((max - min) * (float)generator.NextDouble());
 }

@@ -1,0 +1,158 @@
+using Tessera.Engine.Core;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// The root of a level scene: the level's time limit, energy bar and drain, the score ranges of the
+/// build and the level's spawners. Before its first frame it registers as the controller's
+/// <see cref="GameManager.currentLevel"/>, joins the controller's <see cref="GameManager.onPlay"/>
+/// (clock and spawners start) and <see cref="GameManager.onStop"/> (spawners stop), and hands every
+/// spawned piece to the live pieces; when destroyed it withdraws all of that. While a play runs it
+/// drains the energy and calls <see cref="GameManager.EndGame"/> when the bar is empty and
+/// <see cref="GameManager.Finish"/> when the time is up.
+/// </summary>
+public class LevelScene : Component
+{
+    /// <summary>Time limit of a play, in game seconds.</summary>
+    public float time = 10f;
+
+    /// <summary>Current energy; the scene's value is the energy at load.</summary>
+    public float energy = 100f;
+
+    /// <summary>Top of the energy bar.</summary>
+    public float maxEnergy = 100f;
+
+    /// <summary>Factor applied to every energy change.</summary>
+    public float energyMultiper = 1f;
+
+    /// <summary>Energy drained per game second while playing.</summary>
+    public float energyLoss = 10f;
+
+    /// <summary>Ascending thresholds of the build's score ranges.</summary>
+    public float[] scoreRanges = [0f, 1f, 40f, 70f];
+
+    /// <summary>The level's own overlap template; cleared when the level starts, so play uses the builder's own.</summary>
+    public Polygon? overlapTemplate;
+
+    /// <summary>The level's spawners, in the scene's order.</summary>
+    public List<Spawner> spawners = [];
+
+    private GameManager? game;
+    private float playTime;
+
+    /// <summary>True while the level drains its energy and checks its end.</summary>
+    public bool isPlaying { get; set; }
+
+    /// <summary>The level's own time left; its clock stands still during revive windows.</summary>
+    public float leftTime => playTime + time - Time.time;
+
+    /// <summary><see cref="leftTime"/> as a fraction of <see cref="time"/>.</summary>
+    public float normalizedLeftTime => leftTime / time;
+
+    /// <summary>The energy as a fraction of <see cref="maxEnergy"/>.</summary>
+    public float normalizedEnergy => energy / maxEnergy;
+
+    /// <summary>Before the first frame: joins the controller and stops every spawner.</summary>
+    public override void Start()
+    {
+        overlapTemplate = null;
+        game = GameManager.instance!;
+        game.currentLevel = this;
+        game.onPlay += Play;
+        game.onStop += Stop;
+        foreach (var spawner in spawners)
+        {
+            spawner.Setup(game.pool!);
+            spawner.onSpawned += game.AddPolygon;
+        }
+
+        Stop();
+    }
+
+    /// <summary>Leaves the controller's events and its current level, so nothing outlives the level.</summary>
+    public override void OnDestroy()
+    {
+        if (game == null)
+        {
+            return;
+        }
+
+        // The shared no-op joined first and stays, so what remains is never empty.
+        game.onPlay = (game.onPlay - (Action)Play)!;
+        game.onStop = (game.onStop - (Action)Stop)!;
+        if (game.currentLevel == this)
+        {
+            game.currentLevel = null;
+        }
+    }
+
+    /// <summary>
+    /// Each frame of a play: the drain, then the energy-out and time-out checks (in that order, both in
+    /// the same frame if both happen); during a revive window the clock is held.
+    /// </summary>
+    public override void Update()
+    {
+        var g = game!;
+        if (isPlaying && g.isPlaying)
+        {
+            energy = Math.Clamp(energy - (energyLoss * Time.deltaTime), 0f, maxEnergy);
+            if (energy <= 0f && !g.isReviving)
+            {
+                isPlaying = false;
+                g.EndGame();
+            }
+
+            if (leftTime <= 0f && !g.isEndless)
+            {
+                isPlaying = false;
+                g.Finish();
+            }
+        }
+
+        if (g.isReviving)
+        {
+            playTime += Time.deltaTime;
+        }
+    }
+
+    /// <summary>Adds <see cref="energyMultiper"/> × <paramref name="value"/> to the energy; the next frame of play clamps it.</summary>
+    public void ChangeEnergy(float value)
+    {
+        energy += energyMultiper * value;
+    }
+
+    /// <summary>Starts the level's clock and its spawners (a first-time-only spawner only on the furthest level reached).</summary>
+    public void Play()
+    {
+        playTime = Time.time;
+        isPlaying = true;
+        var g = game!;
+        foreach (var spawner in spawners)
+        {
+            if (spawner.onlyFirstTime && g.currentLevelIndex != g.maxLevelIndex)
+            {
+                continue;
+            }
+
+            spawner.Play();
+        }
+    }
+
+    /// <summary>Stops every spawner.</summary>
+    public void Stop()
+    {
+        foreach (var spawner in spawners)
+        {
+            spawner.Stop();
+        }
+    }
+
+    /// <summary>Switches every spawner on or off, touching no clock or counter (for scene bindings).</summary>
+    public void _SetActive(bool value)
+    {
+        foreach (var spawner in spawners)
+        {
+            spawner.isActive = value;
+        }
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Tessera.Game.Tests.Pieces;
+
+namespace Tessera.Game.Tests.Play;
+
+public sealed class BuildTests
+{
+    [Fact]
+    public void Build_DuringCooldown_ShowsTheMarkerAtThePointer_PlaysItsSound_AndChangesNothingElse()
+    {
+        var play = new PlayScene();
+        var events = play.RecordBuildEvents();
+        play.game.Play();
+        play.game.Build();
+        events.Clear();
+        play.Step(4);
+        play.host.Input.QueuePointerMove(new Vector2(120f, 340f));
+        play.PlaceScoringLayout();
+        int live = play.game.currentPolygons.Count;
+
+        play.game.Build();
+
+        var marker = play.game.buildCooldownObject!;
+        Assert.True(marker.activeSelf);
+        Assert.Equal(new Vector3(120f, 340f, 0f), marker.transform.position);
+        Assert.Equal("cooldown", play.played[^1]);
+        Assert.Empty(events);
+        Assert.Equal(live, play.game.currentPolygons.Count);
+        Assert.Equal(0, play.game.currentScore);
+
+        // The first build was 0.3125 s ago: the marker stays one more frame, then goes with the cooldown.
+        play.Step();
+        Assert.True(marker.activeSelf);
+        play.Step();
+        Assert.False(marker.activeSelf);
+        play.game.Build();
+        Assert.Equal(["score 111", "build"], events);
+    }
+
+    [Theory]
+    [InlineData(2f, 1f, true)]
+    [InlineData(2f, 1.01f, false)]
+    [InlineData(2.2f, 0f, true)]
+    [InlineData(2.3f, 0f, false)]
+    public void Build_CutsOnlyPiecesWhosePositionIsWithinTheSquaredRadius(float x, float y, bool cut)
+    {
+        var play = new PlayScene();
+        var piece = play.PlaceRect(x, y, 0.5f, 0.5f);
+
+        play.game.Build();
+
+        Assert.Equal(!cut, piece.isActive);
+        var now = Assert.Single(play.game.currentPolygons);
+        Assert.Equal(cut, now != piece);
+    }
+
+    public static TheoryData<string, int> Layouts => new()
+    {
+        { "untouched", 1 },
+        { "covered", 0 },
+        { "crossed", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Build_ReplacesACentralPieceByWhatNoOtherCovers_WithItsMotion_ForTheLifeTime(string layout, int remains)
+    {
+        var play = new PlayScene();
+        var other = layout switch
+        {
+            "covered" => play.Place(PieceFixture.Square(12f), 3f, 0f),
+            "crossed" => play.Place(PlayScene.Rect(0.5f, 8f), 0f, 3f),
+            _ => null,
+        };
+        var piece = play.Place(PlayScene.Rect(4f, 0.5f), 0f, 0f, new Vector2(0.5f, -0.25f), 30f);
+        play.Step();
+        var velocity = piece.rb!.velocity;
+        float spin = piece.rb.angularVelocity;
+
+        play.game.Build();
+        float built = play.now;
+
+        Assert.False(piece.isActive);
+        var made = play.game.currentPolygons.Where(p => p != other).ToList();
+        Assert.Equal(remains, made.Count);
+        Assert.All(made, p =>
+        {
+            Assert.Equal(velocity, p.rb!.velocity);
+            Assert.Equal(spin, p.rb.angularVelocity);
+            Assert.Equal(built + play.game.lifeTime, p.deathTime);
+        });
+        if (layout == "crossed")
+        {
+            Assert.Equal((4f - 0.5f) * 0.5f, made.Sum(Area), 2);
+        }
+
+        play.StepSeconds(play.game.lifeTime);
+        Assert.All(made, p => Assert.False(p.isActive));
+        Assert.Equal(other == null ? 0 : 1, play.game.currentPolygons.Count);
+    }
+
+    [Fact]
+    public void Build_GivesAnUntouchedPieceASuccessorOfTheSameWorldShape()
+    {
+        var play = new PlayScene();
+        var piece = play.Place(PieceFixture.Framed(), 0.25f, -0.5f);
+        piece.transform.rotation = 30f;
+        var before = piece.data.ToIntPoints();
+
+        play.game.Build();
+
+        var successor = Assert.Single(play.game.currentPolygons);
+        var after = successor.data.ToIntPoints();
+        Assert.Equal(before.Count, after.Count);
+
+        // The integer round trip moves each corner by a unit at most: the shapes differ by a hairline.
+        var gap = PolygonData.ClipPolygon(before, after, Clipper2Lib.ClipType.Xor);
+        Assert.True(Math.Abs(Clipper2Lib.Clipper.Area(gap)) < 1e-4 * Clipper2Lib.Clipper.Area(before), "the successor has the piece's shape");
+    }
+
+    [Fact]
+    public void Build_ScoresEachOverlapIntoItsRange_AddsTheTruncatedSum_AndPlaysTheSumsSound()
+    {
+        var play = new PlayScene();
+        var events = play.RecordBuildEvents();
+        play.game.Play();
+        play.PlaceScoringLayout();
+        var overlaps = play.game.overlapBuilder!.currentPolygons.ToList();
+
+        play.game.Build();
+
+        Assert.Equal([1, 2, 0, 1], Enumerable.Range(0, 4).Select(play.PopupsOf));
+        var popups = play.pool.poolDic.Where(e => e.Key is ScorePopup).SelectMany(e => e.Value).Cast<ScorePopup>();
+        Assert.Equal(["0", "1", "39", "70"], popups.Select(p => p.text).Order());
+        Assert.Equal(111, play.game.currentScore);
+        Assert.Equal(["score 111", "build"], events);
+        Assert.Equal("build3", play.played[^1]);
+        Assert.Empty(play.game.overlapBuilder.currentPolygons);
+        Assert.All(overlaps, q => Assert.Equal(play.now + play.game.lifeTime, q.deathTime));
+        Assert.DoesNotContain(overlaps, play.game.currentPolygons.Contains);
+
+        play.Step();
+        Assert.All(overlaps, q => Assert.NotEqual(Vector2.Zero, q.rb!.velocity));
+    }
+
+    [Fact]
+    public void Build_WithNothingToScore_GivesZero_PlaysTheFirstRangesSound_AndStillRaisesBoth()
+    {
+        var play = new PlayScene();
+        var events = play.RecordBuildEvents();
+
+        play.game.Build();
+
+        Assert.Equal(["score 0", "build"], events);
+        Assert.Equal("build0", play.played[^1]);
+        Assert.Equal(0, play.game.currentScore);
+        play.game.Build();
+        Assert.Equal("cooldown", play.played[^1]);
+    }
+
+    [Fact]
+    public void Build_GrowsTheEnergyByTheLevelsMultiplier_AndTheNextFrameCutsItBackToTheTop()
+    {
+        var play = new PlayScene((level, _) => level.energyMultiper = 2f);
+        play.game.Play();
+        play.PlaceScoringLayout();
+        play.level.energy = 95f;
+        float gained = play.game.overlapBuilder!.currentPolygons.Sum(q => q.energy);
+
+        play.game.Build();
+
+        Assert.Equal(95f + (2f * gained), play.level.energy, 3);
+        Assert.True(play.level.energy > play.level.maxEnergy);
+        play.Step();
+        Assert.Equal(100f, play.level.energy);
+    }
+
+    private static float Area(Polygon piece) => (float)Math.Abs(Clipper2Lib.Clipper.Area(piece.data.ToIntPoints())) / 1e8f;
+}

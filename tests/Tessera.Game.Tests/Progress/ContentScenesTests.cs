@@ -1,0 +1,118 @@
+using Tessera.Engine.Rendering;
+using Tessera.Game;
+using Tessera.Game.Content.Levels;
+
+namespace Tessera.Game.Tests.Progress;
+
+public sealed class ContentScenesTests
+{
+    public static TheoryData<string, int> SceneNames()
+    {
+        var rows = new TheoryData<string, int>();
+        for (int i = 0; i < 10; i++)
+        {
+            rows.Add("L_" + i, i);
+        }
+
+        // Each background is first reached at the first level of its run of five.
+        for (int i = 0; i < 10; i++)
+        {
+            rows.Add("B_" + i, i * 5);
+        }
+
+        return rows;
+    }
+
+    /// <summary>
+    /// A minute of play as a player who builds twice a second and always revives would give it:
+    /// the scene loads, its spawners feed the field, plays finish or end and start again, and
+    /// nothing logs an error on the way.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void Scene_LoadsAndPlaysAMinute(string sceneName, int level)
+    {
+        var run = new ProgressGame(s =>
+        {
+            s.SetInt(GameManager.currentLevelKey, level);
+            s.SetInt(GameManager.maxLevelKey, level);
+        });
+        run.FinishLoading();
+        run.host.Step(ProgressGame.Frame);
+        Assert.Contains(sceneName, run.host.SceneManager.loadedScenes.Select(s => s.name));
+
+        int mostPieces = 0;
+        int plays = 0;
+        for (int frame = 0; frame < 3600; frame++)
+        {
+            var game = run.game;
+            if (game.isReviving)
+            {
+                game.TryRevive(true);
+            }
+            else if (!game.isPlaying && !game.isLoading && game.currentLevel != null)
+            {
+                game.ForcePlay();
+                plays++;
+            }
+            else if (game.isPlaying && frame % 30 == 0)
+            {
+                game.Build();
+            }
+
+            run.host.Step(ProgressGame.Frame);
+            mostPieces = Math.Max(mostPieces, game.currentPolygons.Count);
+        }
+
+        Assert.True(plays >= 1);
+        Assert.True(mostPieces >= 3, $"at most {mostPieces} pieces were in play");
+        Assert.Single(run.Loaded("L_"));
+        Assert.Single(run.Loaded("B_"));
+    }
+
+    [Fact]
+    public void Backgrounds_AreDistinctPicturesBehindThePieces_CoveringThePortraitView()
+    {
+        var pictures = Enumerable.Range(0, BackgroundScenes.Count).Select(BackgroundScenes.Picture).ToList();
+
+        Assert.Equal(BackgroundScenes.Count, pictures.Select(p => p.texture).Distinct().Count());
+        Assert.Equal(BackgroundScenes.Count, pictures.Select(p => p.texture.GetPixel(30, 100)).Distinct().Count());
+        foreach (var picture in pictures)
+        {
+            Assert.True(picture.rect.width / picture.pixelsPerUnit >= 5.6f);
+            Assert.True(picture.rect.height / picture.pixelsPerUnit >= 10f);
+        }
+
+        var run = new ProgressGame();
+        run.FinishLoading();
+        var background = run.game.loadedBackgroundScene!.FindAll<SpriteRenderer>();
+        var pieceLayers = run.game.loadedLevelScene!.FindAll<Spawner>()
+            .SelectMany(s => s.templates)
+            .SelectMany(t => t.node.GetComponentsInChildren<Renderer>(includeInactive: true))
+            .Select(r => r.sortingOrder);
+        Assert.Single(background);
+        Assert.True(background[0].sortingOrder < pieceLayers.Min());
+    }
+
+    [Fact]
+    public void Levels_GetHarder()
+    {
+        var designs = Enumerable.Range(0, LevelDesigns.Count).Select(LevelDesigns.Of).ToList();
+
+        for (int i = 1; i < designs.Count; i++)
+        {
+            Assert.True(designs[i].time > designs[i - 1].time);
+            Assert.True(designs[i].energyLoss > designs[i - 1].energyLoss);
+            Assert.True(designs[i].energyMultiper < designs[i - 1].energyMultiper);
+        }
+
+        Assert.All(designs, d => Assert.True(d.spawners.Length >= 3));
+        Assert.True(SpawnsPerSecond(designs[^1]) > 2f * SpawnsPerSecond(designs[0]));
+
+        Assert.Contains(designs, d => d.spawners.Any(s => s.onlyFirstTime));
+        Assert.Contains(designs, d => d.energy < d.maxEnergy);
+        Assert.All(designs, d => Assert.Equal(4, d.scoreRanges.Length));
+    }
+
+    private static float SpawnsPerSecond(LevelDesign design) => design.spawners.Where(s => !s.onlyFirstTime).Sum(s => 1f / s.cooldown);
+}
