@@ -122,6 +122,17 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
         Window.TextInput += OnTextInput;
         host.Screen.resolutionRequested += (rw, rh, fs) => requestedResolution = (rw, rh, fs);
         base.Initialize();
+        if (options.autoplay)
+        {
+            host.SceneManager.sceneLoaded += scene =>
+            {
+                if (scene.name == startScene)
+                {
+                    new Node("Auto Player", scene).AddComponent<Tessera.Game.AutoPlayer>();
+                }
+            };
+        }
+
         host.SceneManager.LoadSceneAsync(startScene, additive: false);
         Log.Info($"Started: scene '{startScene}', data folder '{dataFolder}', window {graphics.PreferredBackBufferWidth}×{graphics.PreferredBackBufferHeight}.");
     }

@@ -10,6 +10,7 @@ public static class GameContent
     /// <summary>Registers all scenes; calling it again changes nothing.</summary>
     public static void Register()
     {
+        SceneLibrary.Register(GameScene.Name, GameScene.Build);
         SceneLibrary.Register(DemoScene.Name, DemoScene.Build);
         LevelScenes.Register();
         BackgroundScenes.Register();

@@ -5,6 +5,9 @@ namespace Tessera.Game;
 
 public partial class GameManager
 {
+    /// <summary>The game time of the last build that the cooldown let through.</summary>
+    public float lastBuildTime => lastBuild;
+
     /// <summary>
     /// The player's build. During the cooldown it only shows the marker at the pointer and plays the
     /// cooldown sound. Otherwise every live piece in the central zone is cut by all the others (its

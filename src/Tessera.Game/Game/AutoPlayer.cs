@@ -1,0 +1,139 @@
+using Tessera.Engine.Core;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// A bot that plays through the game's own controls, for screenshots, soak runs and tuning. On the
+/// menu it plays, on the help panel it starts, on the finish panel it goes on to the next level.
+/// During a play a careful bot builds when the overlaps on screen are worth it (or the energy runs
+/// low); a careless one builds at a steady beat whatever is on screen. In a revive window it revives
+/// with the chance <see cref="reviveChance"/>, else lets the window run out.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    /// <summary>Builds only when worth it (true) or at a steady beat (false).</summary>
+    public bool careful = true;
+
+    /// <summary>The careful bot builds once the overlaps on screen score at least this.</summary>
+    public float worthScore = 8f;
+
+    /// <summary>Below this part of the energy bar the careful bot takes any overlap it can get.</summary>
+    public float lowEnergy = 0.3f;
+
+    /// <summary>Seconds between two builds of the careless bot.</summary>
+    public float carelessInterval = 0.7f;
+
+    /// <summary>The chance of reviving when a window opens.</summary>
+    public float reviveChance = 1f;
+
+    /// <summary>Real seconds the bot waits on a menu before acting, as a person would.</summary>
+    public float menuDelay = 0.6f;
+
+    private GameManager? game;
+    private float menuSince = -1f;
+    private float nextCarelessBuild;
+    private bool windowDecided;
+
+    /// <summary>Plays started by the bot.</summary>
+    public int plays { get; private set; }
+
+    /// <summary>Builds asked for by the bot.</summary>
+    public int builds { get; private set; }
+
+    public override void Start() => game = GameManager.instance;
+
+    public override void Update()
+    {
+        if (game == null || game.isLoading)
+        {
+            return;
+        }
+
+        if (!game.isPlaying)
+        {
+            windowDecided = false;
+            ActOnPanels();
+            return;
+        }
+
+        menuSince = -1f;
+        if (game.isReviving)
+        {
+            if (!windowDecided)
+            {
+                windowDecided = true;
+                if (GameRandom.Range(0f, 1f) < reviveChance && game.revivePanel is RevivePanel panel)
+                {
+                    panel.Revive();
+                }
+            }
+
+            return;
+        }
+
+        windowDecided = false;
+        if (game.gamePanel is not { isActive: true } || game.currentLevel == null)
+        {
+            return;
+        }
+
+        if (careful ? WorthBuilding() : Time.time >= nextCarelessBuild)
+        {
+            nextCarelessBuild = Time.time + carelessInterval;
+            builds++;
+            game.Build();
+        }
+    }
+
+    private bool WorthBuilding()
+    {
+        if (Time.time < game!.lastBuildTime + game.buildCooldown || game.overlapBuilder == null)
+        {
+            return false;
+        }
+
+        float score = 0f;
+        foreach (var piece in game.overlapBuilder.currentPolygons)
+        {
+            score += piece.score;
+        }
+
+        var level = game.currentLevel!;
+        bool starving = level.energy / level.maxEnergy < lowEnergy;
+        return score >= worthScore || (starving && score > 0f);
+    }
+
+    private void ActOnPanels()
+    {
+        if (menuSince < 0f)
+        {
+            menuSince = Time.unscaledTime;
+        }
+
+        if (Time.unscaledTime - menuSince < menuDelay)
+        {
+            return;
+        }
+
+        menuSince = -1f;
+        if (game!.finishPanel is { isActive: true })
+        {
+            game.LoadNextLevel();
+            game.menuPanel?.SetPanel();
+        }
+        else if (game.helpPanel is { isActive: true })
+        {
+            plays++;
+            game.ForcePlay();
+        }
+        else if (game.heartsPanel is { isActive: true })
+        {
+            game.TryFillHearts(-1);
+        }
+        else if (game.menuPanel is { isActive: true })
+        {
+            plays++;
+            game.Play();
+        }
+    }
+}

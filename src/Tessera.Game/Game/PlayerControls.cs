@@ -1,0 +1,81 @@
+using Tessera.Engine.Core;
+using Tessera.Engine.Input;
+using Tessera.Engine.UI;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// The keyboard and the field as controls, beside the on-screen buttons: a press on the field (on no
+/// control) or Space builds during a play; Enter plays from the menu, starts from the help panel and
+/// goes on from the finish panel; Left and Right change the level on the menu; M switches the music.
+/// </summary>
+public sealed class PlayerControls : Component
+{
+    private GameManager? game;
+
+    public override void Start()
+    {
+        game = GameManager.instance;
+        UiServices.For(host).input.onFieldPress += _ => BuildIfPlaying();
+    }
+
+    public override void Update()
+    {
+        if (game == null || game.isLoading)
+        {
+            return;
+        }
+
+        var input = host.Input;
+        if (input.GetKeyDown(Key.Space))
+        {
+            BuildIfPlaying();
+        }
+
+        if (input.GetKeyDown(Key.M) && game.tglMusic != null)
+        {
+            game.tglMusic.isOn = !game.tglMusic.isOn;
+        }
+
+        if (game.isPlaying)
+        {
+            return;
+        }
+
+        if (input.GetKeyDown(Key.Enter))
+        {
+            if (game.finishPanel is { isActive: true })
+            {
+                game.LoadNextLevel();
+                game.menuPanel?.SetPanel();
+            }
+            else if (game.helpPanel is { isActive: true })
+            {
+                game.ForcePlay();
+            }
+            else if (game.menuPanel is { isActive: true })
+            {
+                game.Play();
+            }
+        }
+        else if (game.menuPanel is { isActive: true })
+        {
+            if (input.GetKeyDown(Key.Left))
+            {
+                game.LoadPreviousLevel();
+            }
+            else if (input.GetKeyDown(Key.Right) && game.currentLevelIndex < game.maxLevelIndex)
+            {
+                game.LoadNextLevel();
+            }
+        }
+    }
+
+    private void BuildIfPlaying()
+    {
+        if (game is { isPlaying: true, isReviving: false } && game.gamePanel is { isActive: true })
+        {
+            game.Build();
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using Tessera.Engine.Animation;
+using Tessera.Engine.UI;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// The in-game HUD: an eased energy bar, the time left as a bar and a text, the score, and a short
+/// score animation whenever a build gains points. It refreshes on the physics step, so in the revive
+/// slow motion it refreshes as often in real time as at normal speed.
+/// </summary>
+public class GamePanel : AnimatedPanel
+{
+    /// <summary>The format the time left is written into.</summary>
+    public string leftTimeFormat = "[{0}]";
+
+    /// <summary>Shows the time left.</summary>
+    public Label? txtLeftTime;
+
+    /// <summary>Shows the score of the play.</summary>
+    public Label? txtCurrentScore;
+
+    /// <summary>The energy, 0..1.</summary>
+    public Slider? sldEnergy;
+
+    /// <summary>The time left, 0..1.</summary>
+    public Slider? sldLeftTime;
+
+    /// <summary>Plays "Score" when a build gains points.</summary>
+    public Animator? animScore;
+
+    /// <summary>The part of the gap to the energy the bar closes each physics step.</summary>
+    public float smooth = 0.2f;
+
+    private GameManager? game;
+
+    public override void Start()
+    {
+        game = GameManager.instance;
+        if (game != null)
+        {
+            game.onScore += OnScore;
+        }
+    }
+
+    public override void FixedUpdate()
+    {
+        var level = game?.currentLevel;
+        if (game == null || level == null)
+        {
+            return;
+        }
+
+        if (sldEnergy != null)
+        {
+            float target = level.energy / level.maxEnergy;
+            sldEnergy.value += (target - sldEnergy.value) * Math.Clamp(smooth, 0f, 1f);
+        }
+
+        if (txtLeftTime != null)
+        {
+            float left = MathF.Max(0f, game.leftTime);
+            txtLeftTime.text = leftTimeFormat.f(MathF.Round(left, MidpointRounding.ToEven).ToString("0", System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        if (sldLeftTime != null)
+        {
+            sldLeftTime.value = game.normalizedLeftTime;
+        }
+
+        if (txtCurrentScore != null)
+        {
+            txtCurrentScore.text = game.currentScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void OnScore(int change)
+    {
+        if (change > 0)
+        {
+            animScore?.SetTrigger("Score");
+        }
+    }
+}

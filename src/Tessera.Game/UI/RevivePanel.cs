@@ -1,0 +1,92 @@
+using Tessera.Engine.UI;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// The revive countdown: opened by the controller when the energy runs out with windows left. Its
+/// bar shows the part of the slowed-down window that is left; reviving refills the energy, hurrying
+/// cuts the window by a third, and a window that runs out ends the play. Once it has closed after a
+/// game over, the level is loaded again so the next play starts from the level's own values.
+/// </summary>
+public class RevivePanel : AnimatedPanel
+{
+    /// <summary>Shows the window left, 1 at its start, 0 at its end.</summary>
+    public Slider? bar;
+
+    /// <summary>Set once the player revived, or once the window ran out.</summary>
+    public bool revived;
+
+    /// <summary>Set when this window ended the play; the level is reloaded when the panel closes.</summary>
+    public bool over;
+
+    private GameManager? game;
+
+    public override void Start() => game = GameManager.instance;
+
+    /// <summary>Opening makes the panel's own animations run at their real pace in slow motion.</summary>
+    public override void SetActive(bool value)
+    {
+        base.SetActive(value);
+        if (value)
+        {
+            var controller = GameManager.instance;
+            if (controller != null && animator != null && controller.reviveSlowdown > 0f)
+            {
+                animator.speed = 1f / controller.reviveSlowdown;
+            }
+
+            revived = false;
+            over = false;
+        }
+    }
+
+    public override void FixedUpdate()
+    {
+        if (game == null)
+        {
+            return;
+        }
+
+        if (bar != null)
+        {
+            bar.value = game.normalizedReviveLeftTime;
+        }
+
+        if (!game.isReviving && !revived)
+        {
+            if (animator != null)
+            {
+                animator.speed = 1f;
+            }
+
+            revived = true;
+            over = true;
+            game.GameOver();
+        }
+    }
+
+    /// <summary>The revive control.</summary>
+    public void Revive()
+    {
+        revived = true;
+        game?.TryRevive(true);
+    }
+
+    /// <summary>The hurry control: brings the end of the window closer by a third.</summary>
+    public void Cancel()
+    {
+        revived = false;
+        game?.CancelRevive();
+    }
+
+    public override void Close()
+    {
+        if (over)
+        {
+            game?.LoadCurrentLevel();
+        }
+
+        over = false;
+        base.Close();
+    }
+}
