@@ -1,0 +1,63 @@
+using Tessera.Engine.Core;
+using Tessera.Engine.Hosting;
+using Tessera.Engine.Platform;
+using Tessera.Game.Content;
+
+namespace Tessera.Game.Tests.Content;
+
+public class GameSceneTests
+{
+    private static (EngineHost host, AutoPlayer bot, RecordingAnalyticsService analytics) Start(bool careful, int seed)
+    {
+        GameContent.Register();
+        GameRandom.Seed(seed);
+        var host = new EngineHost();
+        host.MakeCurrent();
+        var analytics = new RecordingAnalyticsService();
+        host.Platform.analytics = analytics;
+        AutoPlayer? bot = null;
+        host.SceneManager.sceneLoaded += scene =>
+        {
+            if (scene.name == GameScene.Name)
+            {
+                bot = new Node("Auto Player", scene).AddComponent<AutoPlayer>();
+                bot.careful = careful;
+            }
+        };
+        host.SceneManager.LoadSceneAsync(GameScene.Name);
+        host.Step(1f / 60f);
+        return (host, bot!, analytics);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 2)]
+    public void GameScene_PlaysTwoMinutesWithTheBot_WithoutErrors(bool careful, int seed)
+    {
+        var (host, bot, analytics) = Start(careful, seed);
+
+        host.StepSeconds(120f);
+
+        var game = GameManager.instance!;
+        Assert.True(bot.plays > 0, "the bot never started a play");
+        Assert.True(bot.builds > 0, "the bot never built");
+        Assert.Contains(analytics.Events, e => e.Status == ProgressionStatus.Start);
+        Assert.Single(host.SceneManager.loadedScenes, s => s.name.StartsWith("L_", StringComparison.Ordinal));
+        Assert.Single(host.SceneManager.loadedScenes, s => s.name.StartsWith("B_", StringComparison.Ordinal));
+        Assert.NotNull(game.currentLevel);
+    }
+
+    [Fact]
+    public void CarelessPlay_EndsInAGameOver_AndTheLevelIsReloaded()
+    {
+        var (host, bot, analytics) = Start(careful: false, seed: 3);
+        bot.reviveChance = 0f;
+        bot.carelessInterval = 30f;
+
+        host.StepSeconds(90f);
+
+        Assert.Contains(analytics.Events, e => e.Status == ProgressionStatus.Fail);
+        var level = GameManager.instance!.currentLevel!;
+        Assert.True(level.energy > 0f || GameManager.instance.isPlaying, "after a game over the next play must start from a full level");
+    }
+}
