@@ -169,6 +169,7 @@ public static class GameScene
         counter.sizeDelta = new Vector2(900f, 60f);
         var levelCounter = counter.node.AddComponent<LevelCounter>();
         counter.node.AddComponent<ObjectPooler>();
+        counter.node.AddComponent<RowLayout>();
         levelCounter.itemTemplate = CounterItem(counter.node);
         game.levelCounter = levelCounter;
         return panel;
@@ -188,7 +189,7 @@ public static class GameScene
             return image;
         }
 
-        counterItem.locked = Dot("Locked", Color.FromHex("#FFFFFF40"), 26f).node;
+        counterItem.locked = Dot("Locked", Color.FromHex("#FFFFFF59"), 26f).node;
         counterItem.unlocked = Dot("Unlocked", Accent, 30f).node;
         counterItem.selected = Dot("Selected", Color.white, 40f).node;
         return counterItem;

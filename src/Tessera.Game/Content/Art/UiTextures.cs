@@ -67,7 +67,8 @@ public static class UiTextures
 
     private static float Chevron(float u, float v, bool right)
     {
-        float x = right ? u : 1f - u;
+        // The chevron's point is its rightmost part when it points right.
+        float x = right ? 1f - u : u;
         float along = x - 0.35f - (MathF.Abs(v - 0.5f) * 0.8f);
         return along >= 0f && along <= 0.16f && MathF.Abs(v - 0.5f) <= 0.32f ? 1f : 0f;
     }

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Tessera.Engine.Core;
+using Tessera.Engine.UI;
+
+namespace Tessera.Game.Content.Ui;
+
+/// <summary>Lays the active children out in a centred row, in sibling order (the level markers).</summary>
+public sealed class RowLayout : Component
+{
+    /// <summary>Distance between the centres of two neighbours, in canvas units.</summary>
+    public float spacing = 70f;
+
+    [NonSerialized]
+    private readonly List<RectTransform> row = [];
+
+    public override void LateUpdate()
+    {
+        row.Clear();
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            var child = transform.GetChild(i).node;
+            if (child.activeSelf && child.GetComponent<RectTransform>() is { } rect)
+            {
+                row.Add(rect);
+            }
+        }
+
+        float start = -(row.Count - 1) * spacing / 2f;
+        for (int i = 0; i < row.Count; i++)
+        {
+            row[i].anchoredPosition = new Vector2(start + (i * spacing), 0f);
+        }
+    }
+}
