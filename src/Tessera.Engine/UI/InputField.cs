@@ -3,7 +3,7 @@ using Tessera.Engine.Input;
 namespace Tessera.Engine.UI;
 
 /// <summary>
-/// A one-line text entry. A click on it focuses it; while focused, the characters typed in each
+/// A one-line text entry. A click on it (on a graphic of its node, such as its background) focuses it; while focused, the characters typed in each
 /// frame (the host's <see cref="InputState.inputString"/>) are appended in its Update, Backspace
 /// removes the last character, and Enter or a press anywhere else ends the edit. The text is shown
 /// through <see cref="textComponent"/>, a label (the first one among the field's children when left
