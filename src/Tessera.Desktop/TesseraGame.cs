@@ -64,6 +64,11 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
         Window.Title = "Tessera";
         host = new EngineHost();
         host.MakeCurrent();
+        if (Tessera.Game.LanguageManager.TryParseCode(options.language, out var language))
+        {
+            Tessera.Game.LanguageManager.overrideLanguage = language;
+        }
+
         if (options.seed is int seed)
         {
             Tessera.Game.GameRandom.Seed(seed);

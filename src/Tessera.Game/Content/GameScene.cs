@@ -57,6 +57,7 @@ public static class GameScene
         builder.overlapTemplate = overlap;
         game.overlapBuilder = builder;
 
+        new Node("Language", scene).AddComponent<LanguageManager>();
         new Node("Controls", scene).AddComponent<PlayerControls>();
         new Node("Notifications", scene).AddComponent<NotificationsManager>();
         new Node("Analytics", scene).AddComponent<GameAnalyticsManager>();
@@ -287,7 +288,7 @@ public static class GameScene
         return panel;
     }
 
-    private static Label AddLabel(Node parent, string name, Vector2 position, float size)
+    private static TextHelper AddLabel(Node parent, string name, Vector2 position, float size)
     {
         var rect = UiKit.Rect(parent, name);
         rect.sizeDelta = new Vector2(400f, 80f);
@@ -295,6 +296,6 @@ public static class GameScene
         var label = rect.node.AddComponent<Label>();
         label.fontSize = size;
         label.color = Color.white;
-        return label;
+        return rect.node.AddComponent<TextHelper>();
     }
 }

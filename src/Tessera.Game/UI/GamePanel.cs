@@ -14,10 +14,10 @@ public class GamePanel : AnimatedPanel
     public string leftTimeFormat = "[{0}]";
 
     /// <summary>Shows the time left.</summary>
-    public Label? txtLeftTime;
+    public TextHelper? txtLeftTime;
 
     /// <summary>Shows the score of the play.</summary>
-    public Label? txtCurrentScore;
+    public TextHelper? txtCurrentScore;
 
     /// <summary>The energy, 0..1.</summary>
     public Slider? sldEnergy;
