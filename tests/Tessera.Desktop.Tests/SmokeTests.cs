@@ -13,12 +13,12 @@ public sealed class SmokeTests : IDisposable
         string data = Path.Combine(folder, "data");
 
         var (exitCode, output, errors) = DesktopProcess.Run(
-            ["--frames", "120", "--size", "360x640", "--screenshot", shot, "--data-dir", data],
+            ["--frames", "300", "--autoplay", "--seed", "4", "--size", "360x640", "--screenshot", shot, "--data-dir", data],
             withDisplay: true,
             TimeSpan.FromMinutes(2));
 
         Assert.True(exitCode == 0, $"Exit code {exitCode}. Errors: {errors}");
-        Assert.Matches(@"frames: 120, mean frame ms: [0-9.]+ \(update [0-9.]+, draw [0-9.]+\)", output);
+        Assert.Matches(@"frames: 300, mean frame ms: [0-9.]+ \(update [0-9.]+, draw [0-9.]+\)", output);
         Assert.DoesNotContain("[Error]", errors, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(data, "tessera.log")));
         var image = PngImage.Load(shot);
