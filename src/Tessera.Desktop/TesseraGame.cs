@@ -28,6 +28,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
     private readonly FrameStats stats = new();
     private readonly FramePacer pacer = new();
     private readonly List<IUiRenderer> uiRenderers = [];
+    private readonly DesktopNotifications notifications;
     private WorldRenderer? world;
     private PausedOverlay? overlay;
     private SpriteBatch? present;
@@ -72,12 +73,18 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
         host.Audio = AudioBackends.CreateDesktop();
         var application = new SignalApplication();
         application.QuitRequested += Exit;
+        notifications = new DesktopNotifications(dataFolder);
         host.Platform = new PlatformServices
         {
+            notifications = notifications,
             browser = new DesktopBrowser(),
             analytics = new DesktopAnalytics(dataFolder),
             application = application,
         };
+
+        // Due notifications go out from the main thread, once a frame, including those that fell due
+        // while the game was closed.
+        host.AddEndOfFrame(() => notifications.Update(DateTime.UtcNow));
     }
 
     /// <summary>What the command line asked for (the game reads language, seed and autoplay here).</summary>
@@ -124,11 +131,17 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
         world = new WorldRenderer(GraphicsDevice);
         overlay = new PausedOverlay(GraphicsDevice);
         present = new SpriteBatch(GraphicsDevice);
+        uiRenderers.Add(new UiRenderer(GraphicsDevice));
     }
 
     protected override void UnloadContent()
     {
         world?.Dispose();
+        foreach (var pass in uiRenderers)
+        {
+            (pass as IDisposable)?.Dispose();
+        }
+
         overlay?.Dispose();
         present?.Dispose();
         frameTarget?.Dispose();
@@ -205,6 +218,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
 
         host.Shutdown();
         host.Audio.Dispose();
+        notifications.Dispose();
         base.OnExiting(sender, args);
     }
 

@@ -14,7 +14,10 @@ namespace Tessera.Engine.Core;
 /// reflection: references to nodes, transforms and components inside the subtree are remapped to
 /// their copies, those outside it are shared; engine assets are shared; plain data marked
 /// [Serializable], and arrays and lists, are copied so that no two clones share mutable data.
-/// Delegates (events) and [NonSerialized] fields keep the new component's own initial values.
+/// Delegates (events) and [NonSerialized] fields of components keep the new component's own initial
+/// values. Delegates inside deep-copied data are shared with the template, so such callbacks must
+/// take what they act on as an argument (as animation events take the playing animator) rather
+/// than capture a component of the template.
 /// </summary>
 internal static class Cloner
 {
@@ -116,6 +119,20 @@ internal static class Cloner
             foreach (var item in source)
             {
                 copy.Add(CopyValue(item, map));
+            }
+
+            return copy;
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            var source = (IDictionary)value;
+            var comparer = type.GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(value);
+            var copy = (IDictionary)Activator.CreateInstance(type, comparer)!;
+            map[value] = copy;
+            foreach (DictionaryEntry entry in source)
+            {
+                copy.Add(CopyValue(entry.Key, map)!, CopyValue(entry.Value, map));
             }
 
             return copy;

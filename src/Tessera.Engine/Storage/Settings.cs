@@ -21,7 +21,6 @@ public sealed class Settings
     private const string IntsSection = "ints";
     private const string FloatsSection = "floats";
     private const string StringsSection = "strings";
-    private const string TempMarker = ".tmp-";
     private const string CorruptMarker = ".corrupt-";
 
     private static readonly JsonWriterOptions WriterOptions = new()
@@ -152,25 +151,13 @@ public sealed class Settings
             return true;
         }
 
-        string temp = path + TempMarker + Guid.NewGuid().ToString("N");
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Serialize());
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
+            var bytes = Serialize();
+            SafeFile.Write(path, stream => stream.Write(bytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (File.Exists(temp))
-            {
-                TryDelete(temp);
-            }
-
             if (!writeFailing)
             {
                 writeFailing = true;
@@ -245,7 +232,7 @@ public sealed class Settings
     private void Load()
     {
         string file = path!;
-        RemoveLeftoverTempFiles(file);
+        SafeFile.RemoveLeftoverTemps(file);
         if (!File.Exists(file))
         {
             return;
@@ -361,52 +348,19 @@ public sealed class Settings
     // and the game goes on from defaults.
     private void SetAside(string file, string reason)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = file + CorruptMarker + stamp;
-        for (int n = 2; File.Exists(aside); n++)
-        {
-            aside = file + CorruptMarker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-
+        string aside;
         try
         {
-            File.Move(file, aside);
+            aside = SafeFile.MoveAside(file, CorruptMarker);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             path = null;
-            Log.Error($"settings: cannot read {file} ({reason}) and cannot move it aside to {aside}; "
+            Log.Error($"settings: cannot read {file} ({reason}) and cannot move it aside; "
                 + "starting from defaults, leaving the file alone and saving nothing this run", e);
             return;
         }
 
         Log.Error($"settings: cannot read {file} ({reason}); kept it as {aside} and starting from defaults");
-    }
-
-    private static void RemoveLeftoverTempFiles(string file)
-    {
-        string? folder = Path.GetDirectoryName(file);
-        if (folder == null || !Directory.Exists(folder))
-        {
-            return;
-        }
-
-        foreach (var temp in Directory.EnumerateFiles(folder, Path.GetFileName(file) + TempMarker + "*"))
-        {
-            Log.Info($"settings: removing {temp}, left by a write that did not finish");
-            TryDelete(temp);
-        }
-    }
-
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"settings: could not delete {file}: {e.Message}");
-        }
     }
 }

@@ -8,10 +8,12 @@ namespace Tessera.Game;
 /// The filled mesh of a shape and its true area. Ring 0 is the outline, further rings are holes; the
 /// rings are triangulated in integer local coordinates (constrained Delaunay), three unshared vertices
 /// and the indices 3i, 3i + 1, 3i + 2 per triangle, vertices mapped into the sprite's texel space.
-/// Every triangulation is checked: the triangles must cover exactly the shape's integer area. One that
-/// does not is retried with the shape turned by a quarter, a half and three quarters (exact in
-/// integers); a shape that still fails, a degenerate shape and one needing more triangles than 16-bit
-/// indices can address get an empty fill, area 0 and one warning in the log, never an exception.
+/// Repeated points and zero-width spikes are dropped first. Every triangulation is checked: the
+/// triangles must cover exactly the shape's integer area. One that does not is retried with the shape
+/// turned by a quarter, a half and three quarters (exact in integers), and then, for an outline that
+/// crosses itself, over the region the shape winds around; a shape that still fails, a degenerate
+/// shape and one needing more triangles than 16-bit indices can address get an empty fill, area 0
+/// and one warning in the log, never an exception.
 /// One instance keeps its buffers from build to build, so a piece rebuilding every frame does not
 /// allocate for its own part.
 /// </summary>
@@ -27,6 +29,8 @@ public sealed class PolygonFill
     private readonly List<Path64> spareRings = [];
     private Vector2[] vertexBuffer = [];
     private ushort[] indexBuffer = [];
+    private int givenRings;
+    private int givenPoints;
 
     /// <summary>Triangles of the last build; 0 when it was refused.</summary>
     public int triangleCount { get; private set; }
@@ -45,7 +49,7 @@ public sealed class PolygonFill
 
     /// <summary>
     /// Fills <paramref name="data"/> in its own (local) coordinates. A vertex at local (x, y) lands on
-    /// (scale · x + ppu / 2, scale · y + ppu / 2). Consecutive repeats of an outline point are dropped first.
+    /// (scale · x + ppu / 2, scale · y + ppu / 2). Repeated points and zero-width spikes are dropped first.
     /// </summary>
     /// <returns>Whether the shape got a fill; otherwise the fill is empty and the log says why.</returns>
     public bool Build(PolygonData data, float scale, float ppu)
@@ -97,12 +101,30 @@ public sealed class PolygonFill
         triangleCount = 0;
         area = 0f;
         doubledArea = 0;
+        givenRings = rings.Count;
+        givenPoints = 0;
+        for (int r = 0; r < rings.Count; r++)
+        {
+            givenPoints += rings[r].Count;
+        }
+
         if (rings.Count == 0)
         {
             return Refuse("the shape has no ring");
         }
 
-        DropRepeats(rings[0]);
+        // The triangulator can run away on a ring that doubles back on itself (a spike of zero width,
+        // which a shape stored in floats makes where two points collapse into one), so such points go
+        // first: they enclose nothing.
+        for (int r = rings.Count - 1; r >= 0; r--)
+        {
+            DropDegeneratePoints(rings[r]);
+            if (r > 0 && rings[r].Count < 3)
+            {
+                rings.RemoveAt(r);
+            }
+        }
+
         if (rings[0].Count < 3)
         {
             return Refuse("the outline has fewer than three points");
@@ -114,24 +136,46 @@ public sealed class PolygonFill
             return Refuse("the shape has no area");
         }
 
+        if (TryTriangulate(expected, scale, ppu, out var refusal))
+        {
+            return true;
+        }
+
+        if (refusal != null)
+        {
+            return Refuse(refusal);
+        }
+
+        // A shape stored in floats and brought back to integers can cross itself by a unit where the
+        // operation left a spike; the triangulator then misses its area. What the shape covers is the
+        // part of the plane it winds around positively: fill that instead.
+        long cleaned = Clean();
+        if (cleaned > 0 && TryTriangulate(cleaned, scale, ppu, out refusal))
+        {
+            return true;
+        }
+
+        return Refuse(refusal ?? "no turn of the shape, nor of the region it covers, triangulates to its area");
+    }
+
+    /// <summary>
+    /// Triangulates the rings as they are and then turned by quarters, until the triangles cover
+    /// exactly <paramref name="expected"/>. Leaves the rings as they were when nothing fits; sets
+    /// <paramref name="refusal"/> to why the shape cannot be filled at all, or null when it may still
+    /// be cleaned.
+    /// </summary>
+    private bool TryTriangulate(long expected, float scale, float ppu, out string? refusal)
+    {
+        refusal = null;
         for (int turn = 0; turn < QuarterTurns; turn++)
         {
-            if (turn > 0)
-            {
-                TurnQuarter(rings);
-            }
-
             var result = Clipper.Triangulate(rings, out var triangles, true);
-            if (result is TriangulateResult.noPolygons or TriangulateResult.pathsIntersect)
-            {
-                return Refuse($"the triangulator rejected the rings ({result})");
-            }
-
             if (result == TriangulateResult.success && CoveredArea(triangles) == expected)
             {
                 if (triangles.Count > maxTriangles)
                 {
-                    return Refuse($"{triangles.Count} triangles exceed the {maxTriangles} that 16-bit indices allow");
+                    refusal = $"{triangles.Count} triangles exceed the {maxTriangles} that 16-bit indices allow";
+                    return false;
                 }
 
                 Emit(triangles, turn, scale, ppu);
@@ -139,20 +183,79 @@ public sealed class PolygonFill
                 area = (float)(expected / (2.0 * UnitsSquared));
                 return true;
             }
+
+            // Turning the shape changes neither missing rings nor crossing ones.
+            if (result is TriangulateResult.noPolygons or TriangulateResult.pathsIntersect)
+            {
+                refusal = result == TriangulateResult.noPolygons ? "the triangulator found no polygon in the rings" : null;
+                RestoreTurn(QuarterTurns - turn);
+                return false;
+            }
+
+            TurnQuarter(rings);
         }
 
-        return Refuse("no turn of the shape triangulates to its area");
+        return false;
     }
 
-    private static void DropRepeats(Path64 outline)
+    private void RestoreTurn(int quarters)
     {
-        for (int a = outline.Count - 1; a >= 1; a--)
+        for (int k = 0; k < quarters % QuarterTurns; k++)
         {
-            if (outline[a] == outline[a - 1])
+            TurnQuarter(rings);
+        }
+    }
+
+    /// <summary>Replaces the rings by the region they wind around positively; returns its doubled area.</summary>
+    private long Clean()
+    {
+        var region = Clipper.Union(rings, FillRule.Positive);
+        rings.Clear();
+        for (int r = 0; r < region.Count; r++)
+        {
+            TakeRing(r).AddRange(region[r]);
+        }
+
+        return IntArea.Doubled(rings);
+    }
+
+    /// <summary>Removes repeated points and the tips of zero-width spikes, all round the ring, until none is left.</summary>
+    private static void DropDegeneratePoints(Path64 ring)
+    {
+        bool changed = true;
+        while (changed && ring.Count >= 3)
+        {
+            changed = false;
+            for (int i = ring.Count - 1; i >= 0 && ring.Count >= 3; i--)
             {
-                outline.RemoveAt(a);
+                int at = Math.Min(i, ring.Count - 1);
+                var before = ring[(at + ring.Count - 1) % ring.Count];
+                var point = ring[at];
+                var after = ring[(at + 1) % ring.Count];
+                if (point == before || IsSpike(before, point, after))
+                {
+                    ring.RemoveAt(at);
+                    changed = true;
+                }
             }
         }
+
+        if (ring.Count == 2 && ring[0] == ring[1])
+        {
+            ring.RemoveAt(1);
+        }
+    }
+
+    // The path goes to the point and straight back along the same line.
+    private static bool IsSpike(IntPoint before, IntPoint point, IntPoint after)
+    {
+        if (IntArea.Doubled(before, point, after) != 0)
+        {
+            return false;
+        }
+
+        long dot = ((point.X - before.X) * (after.X - point.X)) + ((point.Y - before.Y) * (after.Y - point.Y));
+        return dot < 0;
     }
 
     /// <summary>Turns the outline positive and the holes negative; returns the doubled area they enclose.</summary>
@@ -240,13 +343,7 @@ public sealed class PolygonFill
 
     private bool Refuse(string reason)
     {
-        int points = 0;
-        for (int r = 0; r < rings.Count; r++)
-        {
-            points += rings[r].Count;
-        }
-
-        Log.Warn($"Polygon fill left empty: {reason} ({rings.Count} rings, {points} points).");
+        Log.Warn($"Polygon fill left empty: {reason} ({givenRings} rings, {givenPoints} points).");
         return false;
     }
 }

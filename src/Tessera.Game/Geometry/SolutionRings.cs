@@ -8,13 +8,27 @@ namespace Tessera.Game;
 /// </summary>
 internal static class SolutionRings
 {
-    /// <summary>Each outer ring, then its holes, then the islands inside those holes as outers of their own.</summary>
+    /// <summary>
+    /// Each outer ring, then its holes, then the islands inside those holes as outers of their own. Where
+    /// shapes touch, the library's tree now and then hands a hole to a sliver island beside it; such a
+    /// hole goes after the smallest outer ring that holds it instead (or is dropped when none does:
+    /// a hole in nothing leaves nothing to cut).
+    /// </summary>
     public static Paths64 Flatten(PolyTree64 tree)
     {
         var rings = new Paths64();
+        List<Path64>? strays = null;
         for (int i = 0; i < tree.Count; i++)
         {
-            AddOuter(tree[i], rings);
+            AddOuter(tree[i], rings, ref strays);
+        }
+
+        if (strays != null)
+        {
+            foreach (var hole in strays)
+            {
+                Rehome(hole, rings);
+            }
         }
 
         return rings;
@@ -44,12 +58,21 @@ internal static class SolutionRings
         return groups;
     }
 
-    private static void AddOuter(PolyPath64 outer, Paths64 rings)
+    private static void AddOuter(PolyPath64 outer, Paths64 rings, ref List<Path64>? strays)
     {
-        rings.Add(outer.Polygon!);
+        var outline = outer.Polygon!;
+        rings.Add(outline);
         for (int h = 0; h < outer.Count; h++)
         {
-            rings.Add(outer[h].Polygon!);
+            var hole = outer[h].Polygon!;
+            if (Holds(outline, hole))
+            {
+                rings.Add(hole);
+            }
+            else
+            {
+                (strays ??= []).Add(hole);
+            }
         }
 
         for (int h = 0; h < outer.Count; h++)
@@ -57,8 +80,48 @@ internal static class SolutionRings
             var hole = outer[h];
             for (int k = 0; k < hole.Count; k++)
             {
-                AddOuter(hole[k], rings);
+                AddOuter(hole[k], rings, ref strays);
             }
+        }
+    }
+
+    // A hole may touch its outer ring, but no point of it lies outside, and it is never the larger.
+    private static bool Holds(Path64 outline, Path64 hole)
+    {
+        if (-IntArea.Doubled(hole) > IntArea.Doubled(outline))
+        {
+            return false;
+        }
+
+        for (int i = 0; i < hole.Count; i++)
+        {
+            var where = Clipper.PointInPolygon(hole[i], outline);
+            if (where != PointInPolygonResult.IsOn)
+            {
+                return where == PointInPolygonResult.IsInside;
+            }
+        }
+
+        return true;
+    }
+
+    private static void Rehome(Path64 hole, Paths64 rings)
+    {
+        int owner = -1;
+        long ownerArea = long.MaxValue;
+        for (int i = 0; i < rings.Count; i++)
+        {
+            long doubled = IntArea.Doubled(rings[i]);
+            if (doubled > 0 && doubled < ownerArea && Holds(rings[i], hole))
+            {
+                owner = i;
+                ownerArea = doubled;
+            }
+        }
+
+        if (owner >= 0)
+        {
+            rings.Insert(owner + 1, hole);
         }
     }
 }

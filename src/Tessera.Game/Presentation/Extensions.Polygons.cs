@@ -2,7 +2,7 @@ using Clipper2Lib;
 
 namespace Tessera.Game;
 
-/// <summary>Static helpers of the game; these convert shapes for the boolean operations.</summary>
+// The helpers that turn shapes into the integer sets of the boolean operations and back.
 public static partial class Extensions
 {
     /// <summary>Each shape as integer world rings (<see cref="PolygonData.ToIntPoints"/>), in list order.</summary>

@@ -14,6 +14,11 @@ public class CloneTests
         public string label = "";
     }
 
+    private sealed class Catalogue : Component
+    {
+        public Dictionary<string, Shape> byName = new(StringComparer.OrdinalIgnoreCase);
+    }
+
     private sealed class Holder : Component
     {
         public Holder? sibling;
@@ -138,5 +143,21 @@ public class CloneTests
         copy.node.SetActive(true);
         host.Step(0.01f);
         Assert.Equal(["t.Awake", "t.OnEnable", "t.Start", "t.FixedUpdate", "t.Update", "t.LateUpdate"], copy.log);
+    }
+
+    [Fact]
+    public void Clone_CopiesDictionariesWithTheirComparer()
+    {
+        var template = new Node("catalogue");
+        var catalogue = template.AddComponent<Catalogue>();
+        catalogue.byName["Square"] = new Shape { label = "square" };
+        var scene = new EngineHost().SceneManager.CreateScene("t");
+
+        var copy = Node.Instantiate(template, scene: scene).GetComponent<Catalogue>()!;
+        copy.byName["SQUARE"].label = "changed";
+
+        Assert.Equal("square", catalogue.byName["square"].label);
+        Assert.NotSame(catalogue.byName, copy.byName);
+        Assert.NotSame(catalogue.byName["square"], copy.byName["square"]);
     }
 }

@@ -122,6 +122,47 @@ public class PolygonFillTests
         Assert.DoesNotContain(Enumerable.Range(0, fill.triangleCount), t => Shapes.StrictlyInside(new Vector2(3f, 5f), v[3 * t], v[(3 * t) + 1], v[(3 * t) + 2]));
     }
 
+    [Fact]
+    public void OutlineCrossingItselfByAUnit_FillsTheRegionItCovers()
+    {
+        // A cut piece after its trip through float points: the spike at (4222, 6124) now crosses back
+        // over itself, and the triangulator reports success with triangles that miss the area.
+        var ring = Shapes.Ring(
+            -5990, -4364, -5456, -298, -3240, -4237, 615, -2010, 1848, -1854, 1981, -1406, 2216, -1434,
+            3844, 4856, 4222, 6124, 4166, 6100, 4167, 6100, 4336, 6753, 0, 6779, -5378, 296, -5288, 989,
+            -7009, 9542, -7162, 9585, -14166, 1005, -11671, -3379, -10520, -3339);
+        var region = Clipper.Union([ring], FillRule.Positive);
+        Assert.NotEqual(IntArea.Doubled(ring), Shapes.Doubled(region));
+
+        var fill = new PolygonFill();
+        using var log = Log.Capture();
+
+        Assert.True(fill.Build([ring], 1f, 1f));
+
+        Assert.Equal(Shapes.Doubled(region), fill.doubledArea);
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void ZeroWidthSpike_IsDroppedBeforeTheTriangulatorCanRunAwayOnIt()
+    {
+        // A cut piece after its trip through float points: it starts by going one unit down and
+        // straight back. Handed over as it is, the triangulator allocates until the process dies.
+        var ring = Shapes.Ring(
+            5802, -14444, 5802, -14445, 5802, -14444, 6136, -14532, 6053, -14247, 7613, -13019, 6526, -12095,
+            6706, -12002, 6028, -10726, 6470, -9670, 6954, -9190, 8591, -10226, 8686, -7718, 11288, -5594,
+            10728, -5456, 12689, -3517, 9469, -5146, 9468, -5146, 9467, -5146, 8412, -4887, 7264, -2355,
+            5423, -4152, 4597, -3949, 3810, -6862, 3384, -6951, 2140, -4470, 663, -4962, 996, -7059,
+            -1675, -6144, -424, -5325, -1556, -5702, -4093, -4739, -4039, -5335, -6131, -4619, -3965, -6159,
+            -3838, -7560, -2879, -6932, -1433, -7960, -3892, -8475, -3898, -10068, -1013, -10682,
+            -3567, -11582, -3431, -12021, -65, -12904, 523, -14985, 1935, -13430, 3107, -13737, 3468, -16284);
+        var fill = new PolygonFill();
+
+        Assert.True(fill.Build([ring], 1f, 1f));
+
+        Assert.Equal(IntArea.Doubled(ring), fill.doubledArea);
+    }
+
     [Theory]
     [InlineData(PolygonFill.maxTriangles, true)]
     [InlineData(PolygonFill.maxTriangles + 1, false)]

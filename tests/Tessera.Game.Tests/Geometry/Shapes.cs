@@ -31,6 +31,40 @@ internal static class Shapes
     /// <summary>Twice the exact area of the rings as oriented (outer minus holes for operation results).</summary>
     public static long Doubled(Paths64 rings) => IntArea.Doubled(rings);
 
+    /// <summary>Whether two edges of the rings, not neighbours on one ring, cross each other (touching is not crossing).</summary>
+    public static bool CrossesItself(Paths64 rings)
+    {
+        var edges = new List<(Point64 a, Point64 b, int ring, int index, int count)>();
+        for (int r = 0; r < rings.Count; r++)
+        {
+            for (int i = 0; i < rings[r].Count; i++)
+            {
+                edges.Add((rings[r][i], rings[r][(i + 1) % rings[r].Count], r, i, rings[r].Count));
+            }
+        }
+
+        for (int i = 0; i < edges.Count; i++)
+        {
+            for (int j = i + 1; j < edges.Count; j++)
+            {
+                var (a, b, ra, ia, na) = edges[i];
+                var (c, d, rc, ic, _) = edges[j];
+                if (ra == rc && ((ia + 1) % na == ic || (ic + 1) % na == ia))
+                {
+                    continue;
+                }
+
+                if (Math.Sign(IntArea.Doubled(a, b, c)) * Math.Sign(IntArea.Doubled(a, b, d)) < 0
+                    && Math.Sign(IntArea.Doubled(c, d, a)) * Math.Sign(IntArea.Doubled(c, d, b)) < 0)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Whether a point lies strictly inside the triangle a, b, c (either orientation).</summary>
     public static bool StrictlyInside(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
     {

@@ -54,4 +54,20 @@ public class SolutionGroupingTests
             Assert.Equal(2 * (100 - 36) * u * u, Shapes.Doubled(rings));
         }
     }
+
+    [Fact]
+    public void Flatten_GivesAHoleHandedToTheWrongIslandToTheOuterThatHoldsIt()
+    {
+        // As the library's tree sometimes has it where shapes touch: the hole of the big ring hangs
+        // under a sliver island that shares one of its corners.
+        var tree = new PolyTree64();
+        tree.AddChild(Shapes.Box(0, 0, 100, 100));
+        var sliver = tree.AddChild(Shapes.Ring(40, 50, 41, 50, 40, 51));
+        sliver.AddChild(Shapes.Hole(10, 10, 40, 50));
+
+        var rings = SolutionRings.Flatten(tree);
+
+        Assert.Equal([Shapes.Box(0, 0, 100, 100), Shapes.Hole(10, 10, 40, 50), Shapes.Ring(40, 50, 41, 50, 40, 51)], rings);
+        Assert.Equal([2, 1], SolutionRings.Group(rings).Select(g => g.Count));
+    }
 }

@@ -14,6 +14,7 @@ public sealed class PieceFixture
         host = new EngineHost();
         host.MakeCurrent();
         scene = host.SceneManager.CreateScene("pieces");
+        PieceTemplates.IsolatePieceLayer(host.Physics);
         var poolNode = new Node("Pool", scene) { tag = ObjectPooler.poolTag };
         pool = poolNode.AddComponent<ObjectPooler>();
         game = new Node("Game", scene).AddComponent<GameManager>();

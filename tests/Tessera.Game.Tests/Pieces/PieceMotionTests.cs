@@ -17,4 +17,18 @@ public class PieceMotionTests
         Assert.Equal(1f, piece.transform.position.X, 1);
         Assert.Equal(90f, piece.transform.rotation, 0);
     }
+
+    [Fact]
+    public void OverlappingPieces_DriftThroughEachOther()
+    {
+        var f = new PieceFixture();
+        var a = f.pool.Spawn(f.square, Vector3.Zero, 0f);
+        var b = f.pool.Spawn(f.square, new Vector3(0.5f, 0f, 0f), 0f);
+
+        f.host.StepSeconds(1f);
+
+        Assert.Equal(Vector3.Zero, a.transform.position);
+        Assert.Equal(new Vector3(0.5f, 0f, 0f), b.transform.position);
+        Assert.Equal(0f, a.transform.rotation);
+    }
 }

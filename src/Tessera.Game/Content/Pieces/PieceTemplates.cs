@@ -17,6 +17,18 @@ public static class PieceTemplates
     private static readonly Lazy<List<Sprite>> Atlases = new(() =>
         PatternTextures.all.Select(t => Sprite.Create(t, PatternTextures.Size)).ToList());
 
+    /// <summary>
+    /// Makes the piece layer collide with nothing in <paramref name="world"/>: pieces drift through each
+    /// other, and their bodies take the cheap route without fixtures. Every scene with pieces calls it.
+    /// </summary>
+    public static void IsolatePieceLayer(PhysicsWorld2D world)
+    {
+        for (int layer = 0; layer < PhysicsWorld2D.LayerCount; layer++)
+        {
+            world.SetLayerCollision(PieceLayer, layer, false);
+        }
+    }
+
     /// <summary>Every pattern as an atlas sprite (pixels per unit = texture size).</summary>
     public static List<Sprite> allAtlases => Atlases.Value;
 

@@ -1,0 +1,90 @@
+using System.Globalization;
+using Tessera.Engine.Core;
+
+namespace Tessera.Engine.Storage;
+
+/// <summary>
+/// Crash-safe file handling for the player's files: a write goes to a temporary file in the same
+/// folder, is flushed to disk and renamed over the old file, so a crash leaves the old file or the
+/// new one, never half of one; an unreadable file is moved aside under a new name rather than
+/// written over.
+/// </summary>
+public static class SafeFile
+{
+    /// <summary>What marks a temporary file: the file's own name, this marker and a random suffix.</summary>
+    public const string TempMarker = ".tmp-";
+
+    /// <summary>Writes <paramref name="path"/> through <paramref name="write"/> atomically.</summary>
+    /// <exception cref="IOException">The write or the rename failed; the old file is untouched and no temporary file is left.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder or the file may not be written.</exception>
+    public static void Write(string path, Action<Stream> write)
+    {
+        string temp = path + TempMarker + Guid.NewGuid().ToString("N");
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Moves <paramref name="path"/> to a new name made of it, <paramref name="marker"/> and the UTC
+    /// time (with a counter when that name is taken) and returns the new name.
+    /// </summary>
+    /// <exception cref="IOException">The file could not be moved.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be moved.</exception>
+    public static string MoveAside(string path, string marker)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = path + marker + stamp;
+        for (int n = 2; File.Exists(aside); n++)
+        {
+            aside = path + marker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        File.Move(path, aside);
+        return aside;
+    }
+
+    /// <summary>Deletes the temporary files that interrupted writes of <paramref name="path"/> left behind.</summary>
+    public static void RemoveLeftoverTemps(string path)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder == null || !Directory.Exists(folder))
+        {
+            return;
+        }
+
+        foreach (var temp in Directory.EnumerateFiles(folder, Path.GetFileName(path) + TempMarker + "*"))
+        {
+            Log.Info($"removing {temp}, left by a write that did not finish");
+            TryDelete(temp);
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            if (File.Exists(file))
+            {
+                File.Delete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"could not delete {file}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,158 @@
+using Tessera.Engine.Audio;
+
+namespace Tessera.Game.Content.Audio;
+
+/// <summary>
+/// Every sound the game plays, synthesised once at start-up: a bright arpeggio per build range
+/// (bigger builds climb higher and ring longer), soft cues for the hearts, a fanfare, a whoosh for
+/// a new background, a falling phrase for game over, and a calm looping music bed.
+/// </summary>
+public static class SoundBank
+{
+    public const int EffectRate = 44100;
+    public const int MusicRate = 22050;
+
+    private static readonly Lazy<AudioClip[]> Builds = new(() =>
+    [
+        Build(0, [72]),
+        Build(1, [72, 79]),
+        Build(2, [72, 76, 79]),
+        Build(3, [72, 76, 79, 84]),
+    ]);
+
+    private static readonly Lazy<AudioClip> CooldownClip = new(() =>
+    {
+        var s = new Synth(0.18f, EffectRate);
+        s.Tone(0f, 0.18f, Synth.Note(45), 0.9f, decay: 18f, partials: 6, brightness: 1.1f, glideTo: Synth.Note(40));
+        s.LowPass(1800f);
+        return Clip("build_cooldown", s);
+    });
+
+    private static readonly Lazy<AudioClip> BatteryUseClip = new(() =>
+    {
+        var s = new Synth(0.35f, EffectRate);
+        s.Tone(0f, 0.12f, Synth.Note(76), 0.6f, decay: 14f);
+        s.Tone(0.09f, 0.25f, Synth.Note(83), 0.6f, decay: 10f);
+        s.Echo(0.07f, 0.25f);
+        return Clip("battery_use", s);
+    });
+
+    private static readonly Lazy<AudioClip> BatteryOverClip = new(() =>
+    {
+        var s = new Synth(0.55f, EffectRate);
+        s.Tone(0f, 0.2f, Synth.Note(67), 0.7f, decay: 8f, partials: 5, brightness: 1.3f);
+        s.Tone(0.18f, 0.35f, Synth.Note(60), 0.7f, decay: 6f, partials: 5, brightness: 1.3f);
+        s.LowPass(3000f);
+        return Clip("battery_over", s);
+    });
+
+    private static readonly Lazy<AudioClip> WinClip = new(() =>
+    {
+        var s = new Synth(1.8f, EffectRate);
+        int[] notes = [60, 64, 67, 72, 76];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            s.Tone(i * 0.11f, 1.7f - (i * 0.11f), Synth.Note(notes[i]), 0.45f, decay: 2.2f, partials: 5, vibrato: 0.003f);
+        }
+
+        s.Tone(0.55f, 1.2f, Synth.Note(48), 0.35f, attack: 0.05f, decay: 1.5f, partials: 3);
+        s.Echo(0.12f, 0.3f);
+        return Clip("win", s);
+    });
+
+    private static readonly Lazy<AudioClip> NewBackgroundClip = new(() =>
+    {
+        var s = new Synth(1.2f, EffectRate);
+        s.Noise(0f, 0.9f, 0.6f, 300f, 5000f, seed: 5, attack: 0.2f);
+        s.Tone(0.55f, 0.65f, Synth.Note(84), 0.35f, decay: 4f, partials: 3, brightness: 2f);
+        s.Tone(0.62f, 0.58f, Synth.Note(91), 0.25f, decay: 4f, partials: 2, brightness: 2f);
+        s.Echo(0.09f, 0.3f);
+        return Clip("new_background", s);
+    });
+
+    private static readonly Lazy<AudioClip> GameOverClip = new(() =>
+    {
+        var s = new Synth(1.6f, EffectRate);
+        int[] notes = [69, 65, 62, 57];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            s.Tone(i * 0.22f, 1.5f - (i * 0.22f), Synth.Note(notes[i]), 0.5f, attack: 0.01f, decay: 2.5f, partials: 5, brightness: 1.4f, vibrato: 0.004f);
+        }
+
+        s.LowPass(2500f);
+        s.Echo(0.15f, 0.25f);
+        return Clip("game_over", s);
+    });
+
+    private static readonly Lazy<AudioClip> MusicClip = new(Music);
+
+    /// <summary>The build sound of score range <paramref name="range"/> (0 small … 3 superb).</summary>
+    public static AudioClip BuildSound(int range) => Builds.Value[Math.Clamp(range, 0, Builds.Value.Length - 1)];
+
+    /// <summary>The number of build sounds, one per score range.</summary>
+    public static int buildSoundCount => Builds.Value.Length;
+
+    public static AudioClip buildCooldown => CooldownClip.Value;
+
+    public static AudioClip batteryUse => BatteryUseClip.Value;
+
+    public static AudioClip batteryOver => BatteryOverClip.Value;
+
+    public static AudioClip win => WinClip.Value;
+
+    public static AudioClip newBackground => NewBackgroundClip.Value;
+
+    public static AudioClip gameOver => GameOverClip.Value;
+
+    /// <summary>The looping music bed: sixteen seconds that join seamlessly.</summary>
+    public static AudioClip music => MusicClip.Value;
+
+    private static AudioClip Build(int range, int[] notes)
+    {
+        float step = 0.06f;
+        float ring = 0.35f + (range * 0.15f);
+        var s = new Synth((notes.Length * step) + ring, EffectRate);
+        for (int i = 0; i < notes.Length; i++)
+        {
+            s.Tone(i * step, ring + ((notes.Length - i) * step), Synth.Note(notes[i]), 0.5f, decay: 6f - range, partials: 4, brightness: 1.8f);
+            s.Tone(i * step, ring, Synth.Note(notes[i] + 12), 0.12f, decay: 9f, partials: 1);
+        }
+
+        if (range >= 2)
+        {
+            s.Noise(0f, 0.25f, 0.08f * range, 4000f, 9000f, seed: range);
+        }
+
+        s.Echo(0.08f, 0.2f);
+        return Clip($"build_{range}", s);
+    }
+
+    private static AudioClip Music()
+    {
+        const float bar = 2f;
+        int[][] chords = [[57, 60, 64], [53, 57, 60], [48, 52, 55], [55, 59, 62]];
+        var s = new Synth(bar * 8, MusicRate);
+        for (int b = 0; b < 8; b++)
+        {
+            var chord = chords[b % chords.Length];
+            float start = b * bar;
+            foreach (var note in chord)
+            {
+                s.Tone(start, bar, Synth.Note(note), 0.18f, attack: 0.6f, decay: 0.4f, partials: 3, brightness: 2.2f, vibrato: 0.002f);
+            }
+
+            s.Tone(start, bar, Synth.Note(chord[0] - 12), 0.22f, attack: 0.3f, decay: 0.8f, partials: 2);
+            for (int k = 0; k < 8; k++)
+            {
+                int note = chord[k % 3] + (k >= 4 ? 12 : 0);
+                s.Tone(start + (k * bar / 8f), bar / 8f, Synth.Note(note + 12), 0.07f, decay: 7f, partials: 2, brightness: 2f);
+            }
+        }
+
+        s.LowPass(3500f);
+        return Clip("music", s, peak: 0.6f);
+    }
+
+    private static AudioClip Clip(string name, Synth synth, float peak = 0.8f) =>
+        AudioClip.Create(name, synth.ToPcm(peak), 1, synth.sampleRate);
+}

@@ -1,0 +1,120 @@
+namespace Tessera.Game.Content.Audio;
+
+/// <summary>
+/// A small offline synthesiser for the game's sounds: voices of a few partials with attack/decay
+/// envelopes, a gentle low-pass, soft clipping, mixed into a float buffer and turned into 16-bit PCM.
+/// </summary>
+public sealed class Synth
+{
+    private readonly float[] buffer;
+
+    public Synth(float seconds, int sampleRate)
+    {
+        this.sampleRate = sampleRate;
+        buffer = new float[(int)MathF.Ceiling(seconds * sampleRate)];
+    }
+
+    public int sampleRate { get; }
+
+    public float seconds => buffer.Length / (float)sampleRate;
+
+    /// <summary>The frequency of a MIDI note (69 = A4 = 440 Hz).</summary>
+    public static float Note(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
+
+    /// <summary>
+    /// Adds a tone: partials at whole multiples of <paramref name="frequency"/> with amplitudes
+    /// 1/n^<paramref name="brightness"/>, an attack ramp and an exponential decay.
+    /// </summary>
+    public void Tone(float start, float length, float frequency, float gain, float attack = 0.005f, float decay = 4f, int partials = 4, float brightness = 1.6f, float vibrato = 0f, float glideTo = 0f)
+    {
+        int from = Math.Max(0, (int)(start * sampleRate));
+        int to = Math.Min(buffer.Length, (int)((start + length) * sampleRate));
+        double phase = 0;
+        float release = MathF.Min(0.03f, length * 0.3f);
+        for (int i = from; i < to; i++)
+        {
+            float t = (i - from) / (float)sampleRate;
+            float f = glideTo > 0f ? frequency + ((glideTo - frequency) * (t / length)) : frequency;
+            f *= 1f + (vibrato * MathF.Sin(2f * MathF.PI * 5.5f * t));
+            phase += 2 * Math.PI * f / sampleRate;
+            float env = MathF.Min(1f, t / MathF.Max(attack, 1e-4f)) * MathF.Exp(-decay * t);
+            float tail = length - t;
+            if (tail < release)
+            {
+                env *= tail / release;
+            }
+
+            float v = 0f;
+            for (int n = 1; n <= partials; n++)
+            {
+                v += MathF.Sin((float)(phase * n)) / MathF.Pow(n, brightness);
+            }
+
+            buffer[i] += v * env * gain;
+        }
+    }
+
+    /// <summary>Adds noise through a one-pole low-pass whose cutoff sweeps from one value to another.</summary>
+    public void Noise(float start, float length, float gain, float cutoffFrom, float cutoffTo, int seed, float attack = 0.01f)
+    {
+        var random = new Random(seed);
+        int from = Math.Max(0, (int)(start * sampleRate));
+        int to = Math.Min(buffer.Length, (int)((start + length) * sampleRate));
+        float y = 0f;
+        for (int i = from; i < to; i++)
+        {
+            float t = (i - from) / (float)sampleRate;
+            float cutoff = cutoffFrom + ((cutoffTo - cutoffFrom) * (t / length));
+            float a = 1f - MathF.Exp(-2f * MathF.PI * cutoff / sampleRate);
+            y += a * (((float)random.NextDouble() * 2f) - 1f - y);
+            float env = MathF.Min(1f, t / attack) * MathF.Sin(MathF.PI * t / length);
+            buffer[i] += y * env * gain;
+        }
+    }
+
+    /// <summary>Smooths the whole buffer with a one-pole low-pass.</summary>
+    public void LowPass(float cutoff)
+    {
+        float a = 1f - MathF.Exp(-2f * MathF.PI * cutoff / sampleRate);
+        float y = 0f;
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            y += a * (buffer[i] - y);
+            buffer[i] = y;
+        }
+    }
+
+    /// <summary>Adds a feedback echo, so the sound has a room around it.</summary>
+    public void Echo(float delaySeconds, float feedback)
+    {
+        int d = Math.Max(1, (int)(delaySeconds * sampleRate));
+        for (int i = d; i < buffer.Length; i++)
+        {
+            buffer[i] += buffer[i - d] * feedback;
+        }
+    }
+
+    /// <summary>Normalises to <paramref name="peak"/>, soft-clips and converts to 16-bit samples.</summary>
+    public short[] ToPcm(float peak = 0.8f)
+    {
+        float max = 1e-6f;
+        foreach (var v in buffer)
+        {
+            max = MathF.Max(max, MathF.Abs(v));
+        }
+
+        float k = peak / max;
+        var pcm = new short[buffer.Length];
+
+        // Echo tails and the low-pass leave the last samples above zero; a short fade keeps the end from clicking.
+        int fade = Math.Min(buffer.Length, sampleRate / 100);
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            float edge = Math.Min(1f, (buffer.Length - 1 - i) / (float)fade);
+            float v = MathF.Tanh(buffer[i] * k * 1.2f) / MathF.Tanh(1.2f) * edge;
+            pcm[i] = (short)Math.Clamp((int)(v * short.MaxValue), short.MinValue, short.MaxValue);
+        }
+
+        return pcm;
+    }
+}
