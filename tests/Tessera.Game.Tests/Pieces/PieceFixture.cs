@@ -18,6 +18,9 @@ public sealed class PieceFixture
         var poolNode = new Node("Pool", scene) { tag = ObjectPooler.poolTag };
         pool = poolNode.AddComponent<ObjectPooler>();
         game = new Node("Game", scene).AddComponent<GameManager>();
+
+        // Only the live-piece list is wanted here: a running controller would load a level.
+        game.enabled = false;
         square = PieceTemplates.Create("square", Square(1f), [Color.red, Color.green, Color.blue]);
         frame = PieceTemplates.Create("frame", Framed(), [Color.yellow]);
     }

@@ -9,9 +9,7 @@ public sealed class BuildTests
     public void Build_DuringCooldown_ShowsTheMarkerAtThePointer_PlaysItsSound_AndChangesNothingElse()
     {
         var play = new PlayScene();
-        var events = new List<string>();
-        play.game.onScore += p => events.Add("score " + p);
-        play.game.onBuild += () => events.Add("build");
+        var events = play.RecordBuildEvents();
         play.game.Play();
         play.game.Build();
         events.Clear();
@@ -124,9 +122,7 @@ public sealed class BuildTests
     public void Build_ScoresEachOverlapIntoItsRange_AddsTheTruncatedSum_AndPlaysTheSumsSound()
     {
         var play = new PlayScene();
-        var events = new List<string>();
-        play.game.onScore += p => events.Add("score " + p);
-        play.game.onBuild += () => events.Add("build");
+        var events = play.RecordBuildEvents();
         play.game.Play();
         play.PlaceScoringLayout();
         var overlaps = play.game.overlapBuilder!.currentPolygons.ToList();
@@ -151,9 +147,7 @@ public sealed class BuildTests
     public void Build_WithNothingToScore_GivesZero_PlaysTheFirstRangesSound_AndStillRaisesBoth()
     {
         var play = new PlayScene();
-        var events = new List<string>();
-        play.game.onScore += p => events.Add("score " + p);
-        play.game.onBuild += () => events.Add("build");
+        var events = play.RecordBuildEvents();
 
         play.game.Build();
 

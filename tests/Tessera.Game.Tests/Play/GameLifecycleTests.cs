@@ -46,7 +46,14 @@ public sealed class GameLifecycleTests
     {
         var play = new PlayScene(level: 0, maxLevel: 0);
         var started = 0;
-        play.game.onPlay += () => started++;
+        var levelFirst = false;
+
+        // The level joined when it started, so its handler runs before this later one.
+        play.game.onPlay += () =>
+        {
+            started++;
+            levelFirst = play.level.isPlaying;
+        };
 
         play.game.Play();
 
@@ -62,8 +69,25 @@ public sealed class GameLifecycleTests
         Assert.True(play.game.gamePanel!.isActive);
         Assert.True(play.level.isPlaying);
         Assert.Equal(1, started);
+        Assert.True(levelFirst);
         Assert.Equal(4, play.host.Settings.GetInt(GameManager.heartsKey));
         Assert.Equal([new AnalyticsEvent(ProgressionStatus.Start, "level_0", null)], play.analytics.Events);
+    }
+
+    [Fact]
+    public void Play_WithoutHearts_OpensTheHeartsPanelAndPlaysTheEmptyBatterySound()
+    {
+        var play = new PlayScene();
+        play.game.maxHearts = 0;
+        var piece = play.PlaceRect(4f, 0f, 1f, 1f);
+
+        play.game.Play();
+
+        Assert.True(play.game.heartsPanel!.isActive);
+        Assert.Equal("batteryover", play.played[^1]);
+        Assert.False(play.game.isPlaying);
+        Assert.True(piece.isActive);
+        Assert.Empty(play.analytics.Events);
     }
 
     [Fact]

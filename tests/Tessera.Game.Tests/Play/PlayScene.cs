@@ -140,6 +140,15 @@ public sealed class PlayScene
         Step();
     }
 
+    /// <summary>A list that each build's <c>onScore</c> ("score N") and <c>onBuild</c> ("build") write to, in order.</summary>
+    public List<string> RecordBuildEvents()
+    {
+        var events = new List<string>();
+        game.onScore += p => events.Add("score " + p);
+        game.onBuild += () => events.Add("build");
+        return events;
+    }
+
     /// <summary>How many popups the pool has made from template <paramref name="k"/>.</summary>
     public int PopupsOf(int k) => pool.poolDic.TryGetValue(game.popups[k], out var made) ? made.Count : 0;
 

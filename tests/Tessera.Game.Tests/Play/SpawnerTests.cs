@@ -1,0 +1,136 @@
+using System.Numerics;
+
+namespace Tessera.Game.Tests.Play;
+
+public sealed class SpawnerTests
+{
+    private const float F = PlayScene.Frame;
+
+    [Theory]
+    [InlineData(0f, 1f + F, 2f + (2 * F))]
+    [InlineData(0.5f, 1.5f + F, 2.5f + (2 * F))]
+    [InlineData(-0.5f, 0.5f + F, 1.5f + (2 * F))]
+    public void Spawns_ComeOnTheFirstFrameAfterOffsetPlusCooldown_ThenEveryCooldown(float offset, float first, float second)
+    {
+        var play = new PlayScene((scene, p) => p.AddSpawner(scene, 5f, 0f).offset = offset);
+        var spawner = play.level.spawners[0];
+        var times = new List<float>();
+        spawner.onSpawned += _ => times.Add(play.now);
+        play.game.Play();
+        float started = play.now;
+
+        play.StepSeconds(second);
+
+        Assert.Equal([first, second], times.Select(t => t - started), new ToleranceComparer(1e-4f));
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(1, 1)]
+    [InlineData(0, 9)]
+    [InlineData(-1, 9)]
+    public void MaxCount_LimitsTheSpawnsOfAPlay_AndPlayAllowsAsManyAgain(int maxCount, int spawns)
+    {
+        var play = new PlayScene((scene, p) =>
+        {
+            scene.energyLoss = 0f;
+            scene.time = 100f;
+            p.AddSpawner(scene, 5f, 0f).maxCount = maxCount;
+        });
+        var spawner = play.level.spawners[0];
+        var count = 0;
+        spawner.onSpawned += _ => count++;
+        play.game.Play();
+
+        play.StepSeconds(10f);
+        Assert.Equal(spawns, count);
+        Assert.True(spawner.isActive);
+
+        spawner.Stop();
+        spawner.Play();
+        play.StepSeconds(1f);
+        Assert.Equal(spawns, count);
+        play.StepSeconds(9f);
+        Assert.Equal(2 * spawns, count);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(30f, 30f)]
+    [InlineData(0f, 360f)]
+    public void EachPiece_IsTurnedWithinTheRandomRotation(float min, float max)
+    {
+        var play = new PlayScene((scene, p) =>
+        {
+            var spawner = p.AddSpawner(scene, 5f, 0f);
+            spawner.randomRotation = new Vector2(min, max);
+            spawner.cooldown = 0f;
+        });
+        var turns = new List<float>();
+        play.level.spawners[0].onSpawned += piece => turns.Add(piece.transform.rotation);
+        play.game.Play();
+
+        play.Step(20);
+
+        Assert.Equal(20, turns.Count);
+        Assert.All(turns, t => Assert.InRange(t, min, max));
+        Assert.Equal(min == max ? 1 : 20, turns.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(3f, -4f, 0f)]
+    [InlineData(0f, 0f, 5f)]
+    public void EachPiece_IsPushedAndSpunOverItsFirstPhysicsStep(float fx, float fy, float torque)
+    {
+        var play = new PlayScene((scene, p) =>
+        {
+            var spawner = p.AddSpawner(scene, 5f, 0f);
+            spawner.force = new Vector2(fx, fy);
+            spawner.torque = new Vector2(torque, torque);
+        });
+        Polygon? piece = null;
+        play.level.spawners[0].onSpawned += spawned => piece = spawned;
+        play.game.Play();
+        play.StepSeconds(1f + F);
+        var body = piece!.rb!;
+        Assert.Equal(Vector2.Zero, body.velocity);
+
+        play.Step(3);
+
+        float step = play.host.Clock.fixedDeltaTime;
+        Assert.Equal(fx / body.mass * step, body.velocity.X, 4);
+        Assert.Equal(fy / body.mass * step, body.velocity.Y, 4);
+        Assert.Equal(torque / body.inertia * step * (180f / MathF.PI), body.angularVelocity, 2);
+    }
+
+    [Fact]
+    public void Piece_ReturnsToThePool_LifeTimeAfterItsSpawn()
+    {
+        var play = new PlayScene((scene, p) =>
+        {
+            var spawner = p.AddSpawner(scene, 5f, 0f);
+            spawner.maxCount = 1;
+            spawner.lifeTime = 2f;
+        });
+        Polygon? piece = null;
+        play.level.spawners[0].onSpawned += spawned => piece = spawned;
+        play.game.Play();
+        play.StepSeconds(1f + F);
+
+        Assert.Equal(new Vector3(5f, 0f, 0f), piece!.transform.position);
+        Assert.Contains(piece, play.game.currentPolygons);
+        play.StepSeconds(2f - F);
+        Assert.True(piece.isActive);
+        play.Step();
+        Assert.False(piece.isActive);
+        Assert.DoesNotContain(piece, play.game.currentPolygons);
+    }
+
+    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;
+
+        public int GetHashCode(float obj) => 0;
+    }
+}
