@@ -38,6 +38,7 @@ public static class Program
 
         GameContent.Register();
         RendererCheckScene.Register();
+        UiCheckScene.Register();
         string scene = options.scene ?? (SceneLibrary.Has(GameScene) ? GameScene : FallbackScene);
         if (!SceneLibrary.Has(scene))
         {

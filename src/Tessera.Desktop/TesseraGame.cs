@@ -131,6 +131,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
         world = new WorldRenderer(GraphicsDevice);
         overlay = new PausedOverlay(GraphicsDevice);
         present = new SpriteBatch(GraphicsDevice);
+        uiRenderers.Add(new UiRenderer(GraphicsDevice));
     }
 
     protected override void UnloadContent()

@@ -1,0 +1,33 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Tessera.Engine.Hosting;
+
+namespace Tessera.Desktop.Rendering;
+
+/// <summary>
+/// Draws every active canvas over the world: the mesh of <see cref="UiMeshBuilder"/> through a
+/// pixel-space projection of the viewport (origin bottom-left, as the engine's screen points are),
+/// one draw call per run of one texture, premultiplied alpha. Texture edges clamp, so a nine-sliced
+/// panel's border never picks up the opposite side of its sprite.
+/// </summary>
+public sealed class UiRenderer : IUiRenderer, IDisposable
+{
+    private readonly UiMeshBuilder builder = new();
+    private readonly MeshDrawer drawer;
+
+    public UiRenderer(GraphicsDevice device)
+    {
+        drawer = new MeshDrawer(device);
+    }
+
+    /// <summary>Draw calls issued by the last frame.</summary>
+    public int drawCalls => drawer.drawCalls;
+
+    public void Draw(EngineHost host, GraphicsDevice device, int viewportWidth, int viewportHeight)
+    {
+        builder.Build(host, viewportWidth, viewportHeight);
+        drawer.Draw(builder.mesh, Matrix.CreateOrthographicOffCenter(0f, viewportWidth, 0f, viewportHeight, -1f, 1f), wrap: false);
+    }
+
+    public void Dispose() => drawer.Dispose();
+}
