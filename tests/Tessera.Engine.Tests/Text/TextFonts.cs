@@ -1,0 +1,20 @@
+using Tessera.Engine.Text;
+
+namespace Tessera.Engine.Tests.Text;
+
+/// <summary>The shipped fonts, read from where the build copies them, and glyph look-ups for assertions.</summary>
+public sealed class TextFonts : IDisposable
+{
+    public FontLibrary library { get; } = new();
+
+    public Font regular => library.regular;
+
+    /// <summary>The font's own glyph for <paramref name="c"/> as written, before any shaping.</summary>
+    public int Nominal(char c)
+    {
+        Assert.True(regular.shaper.TryGetNominalGlyph(c, out uint glyph), $"no glyph for U+{(int)c:X4}");
+        return (int)glyph;
+    }
+
+    public void Dispose() => library.Dispose();
+}
