@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using HarfBuzzSharp;
 using StbTrueTypeSharp;
@@ -24,7 +25,7 @@ public sealed class Font : IEngineAsset, IDisposable
         ArgumentNullException.ThrowIfNull(data);
         this.name = name;
         rasteriser = CreateRasteriser(data, name);
-        blob = Blob.FromStream(new MemoryStream(data, writable: false));
+        blob = CreateBlob(data);
         face = new Face(blob, 0);
         unitsPerEm = face.UnitsPerEm;
         shaper = new HbFont(face);
@@ -99,6 +100,17 @@ public sealed class Font : IEngineAsset, IDisposable
     }
 
     public override string ToString() => $"Font '{name}'";
+
+    // HarfBuzz reads the font from native memory for as long as the face lives, so it gets a copy
+    // of its own that the garbage collector cannot move, freed when HarfBuzz lets go of it.
+    private static Blob CreateBlob(byte[] data)
+    {
+        nint copy = Marshal.AllocHGlobal(data.Length);
+        Marshal.Copy(data, 0, copy, data.Length);
+        var created = new Blob(copy, data.Length, MemoryMode.ReadOnly, () => Marshal.FreeHGlobal(copy));
+        created.MakeImmutable();
+        return created;
+    }
 
     private static StbTrueType.stbtt_fontinfo CreateRasteriser(byte[] data, string name)
     {
