@@ -51,6 +51,21 @@ public class PointerRoutingTests
         Assert.Equal(["High.down", "High.up", "High.click"], log);
     }
 
+    [Fact]
+    public void CanvasBelowAnotherCanvasesNode_SortsOnItsOwn()
+    {
+        ui.AddButton("Outer", 0, 0, 500, 500, log);
+
+        // Later in the outer canvas's hierarchy, so on top of "Outer" if it were part of that canvas.
+        var nested = new Node("Nested canvas", ui.canvas.transform).AddComponent<Canvas>();
+        nested.sortingOrder = -1;
+        ui.AddButton("Nested", 0, 0, 500, 500, log, nested.node);
+
+        ui.Tap(10, 10);
+
+        Assert.Equal(["Outer.down", "Outer.up", "Outer.click"], log);
+    }
+
     public static TheoryData<string> HiddenCovers => ["inactive", "inactive parent", "graphic disabled", "not a raycast target", "group lets presses through", "canvas disabled"];
 
     [Theory]
