@@ -14,18 +14,10 @@ public sealed class ReferenceRenderingTests : IDisposable
     private const int Margin = 16;
 
     private readonly TextFonts fonts = new();
-    private readonly TextLayoutEngine engine;
 
-    public ReferenceRenderingTests()
-    {
-        engine = new TextLayoutEngine([fonts.regular]);
-    }
+    public void Dispose() => fonts.Dispose();
 
-    public void Dispose()
-    {
-        engine.Dispose();
-        fonts.Dispose();
-    }
+    private TextLayoutEngine engine => fonts.engine;
 
     [Theory]
     [InlineData("Tessera", "tessera-latin.png", 3.0f, 4.5f, 0.6f, 1.0f)]

@@ -5,18 +5,10 @@ namespace Tessera.Engine.Tests.Text;
 public sealed class ShapingTests : IDisposable
 {
     private readonly TextFonts fonts = new();
-    private readonly TextShaper shaper;
 
-    public ShapingTests()
-    {
-        shaper = new TextShaper([fonts.regular]);
-    }
+    public void Dispose() => fonts.Dispose();
 
-    public void Dispose()
-    {
-        shaper.Dispose();
-        fonts.Dispose();
-    }
+    private TextShaper shaper => fonts.engine.shaper;
 
     private List<int> GlyphIds(string text) =>
         shaper.Shape(text).runs.SelectMany(r => r.glyphs).Select(g => g.glyphId).ToList();

@@ -9,18 +9,10 @@ public sealed class TextLayoutTests : IDisposable
     private const float Size = 40f;
 
     private readonly TextFonts fonts = new();
-    private readonly TextLayoutEngine engine;
 
-    public TextLayoutTests()
-    {
-        engine = new TextLayoutEngine([fonts.regular]);
-    }
+    public void Dispose() => fonts.Dispose();
 
-    public void Dispose()
-    {
-        engine.Dispose();
-        fonts.Dispose();
-    }
+    private TextLayoutEngine engine => fonts.engine;
 
     private float lineHeight => fonts.regular.lineHeight * Size;
 
