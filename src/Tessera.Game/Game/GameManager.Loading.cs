@@ -58,6 +58,7 @@ public partial class GameManager
     // serving starts over for it, so the last request wins and nothing is loaded twice.
     private int loadRequest;
     private int requestedLevelIndex;
+    private bool failedLoad;
 
     /// <summary>The selected level, zero-based.</summary>
     public int currentLevelIndex { get; private set; }
@@ -199,6 +200,7 @@ public partial class GameManager
         do
         {
             serving = loadRequest;
+            failedLoad = false;
             loadingPanel?.SetPanel();
             int target = requestedLevelIndex;
             string levelName = LevelSceneName(target);
@@ -221,50 +223,39 @@ public partial class GameManager
 
             if (currentBackgroundScene is not { isLoaded: true })
             {
-                var background = host.SceneManager.LoadSceneAsync(backgroundName, additive: true);
-                yield return background;
-                if (background.error != null)
-                {
-                    LogFailure(target, background);
-                    if (serving == loadRequest)
-                    {
-                        loadingPanel?.SetActive(false);
-                        yield break;
-                    }
-
-                    continue;
-                }
-
-                currentBackgroundScene = background.scene;
-                if (serving != loadRequest)
+                yield return LoadAdditive(target, backgroundName, scene => currentBackgroundScene = scene);
+                if (failedLoad || serving != loadRequest)
                 {
                     continue;
                 }
             }
 
-            var level = host.SceneManager.LoadSceneAsync(levelName, additive: true);
-            yield return level;
-            if (level.error != null)
-            {
-                LogFailure(target, level);
-                if (serving == loadRequest)
-                {
-                    loadingPanel?.SetActive(false);
-                    yield break;
-                }
-
-                continue;
-            }
-
-            currentLevelScene = level.scene;
+            yield return LoadAdditive(target, levelName, scene => currentLevelScene = scene);
         }
         while (serving != loadRequest);
 
-        onLoad();
-        levelCounter?.Setup();
+        if (!failedLoad)
+        {
+            onLoad();
+            levelCounter?.Setup();
+        }
+
         loadingPanel?.SetActive(false);
     }
 
-    private static void LogFailure(int index, SceneOperation operation) =>
-        Log.Error($"Level {index} could not be loaded: {operation.error}");
+    /// <summary>Loads one scene beside the others; a scene that cannot be loaded is logged with the level that wanted it.</summary>
+    private IEnumerator LoadAdditive(int index, string sceneName, Action<Scene> keep)
+    {
+        var operation = host.SceneManager.LoadSceneAsync(sceneName, additive: true);
+        yield return operation;
+        if (operation.error != null)
+        {
+            failedLoad = true;
+            Log.Error($"Level {index} could not be loaded: {operation.error}");
+        }
+        else
+        {
+            keep(operation.scene!);
+        }
+    }
 }

@@ -46,6 +46,7 @@ public class NotificationsManager : Component
         host.Platform.notifications.RegisterChannel(gameChannelId, gameChannelName, gameChannelDescription);
     }
 
+    /// <summary>When destroyed: stops being the <see cref="instance"/>, so no static call reaches a dead scene.</summary>
     public override void OnDestroy()
     {
         if (instance == this)

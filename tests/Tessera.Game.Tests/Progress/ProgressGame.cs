@@ -24,9 +24,17 @@ internal sealed class ProgressGame
     /// <summary>A host whose settings hold <paramref name="stored"/>'s values; the game scene is loaded and started.</summary>
     public ProgressGame(Action<Settings>? stored = null, Action<GameManager>? design = null)
     {
+        GameRandom.Seed(11);
         GameContent.Register();
         SceneLibrary.Register(SceneName, Build);
         host.MakeCurrent();
+
+        // Pieces drift through each other, as in the game.
+        for (int layer = 0; layer < 32; layer++)
+        {
+            host.Physics.SetLayerCollision(PieceTemplates.PieceLayer, layer, false);
+        }
+
         host.Platform.notifications = notifications;
         host.Audio = audio;
         stored?.Invoke(host.Settings);
@@ -90,19 +98,21 @@ internal sealed class ProgressGame
         controllerNode.AddComponent<ObjectPooler>();
         game = controllerNode.AddComponent<GameManager>();
         game.localClock = () => now;
-        game.loadingPanel = Panel("Loading");
-        game.heartsPanel = Panel("Hearts");
-        game.menuPanel = Panel("Menu");
-        game.gamePanel = Panel("HUD");
+        var manager = new Node("Panels", scene).AddComponent<PanelManager>();
+        game.menuPanel = Panel("Menu", dialog: false);
+        game.gamePanel = Panel("HUD", dialog: false);
         game.revivePanel = Panel("Revive");
         game.finishPanel = Panel("Finish");
+        game.loadingPanel = Panel("Loading");
         game.helpPanel = Panel("Help");
+        game.heartsPanel = Panel("Hearts");
         game.audWin = Sound("win");
         game.audNewBackground = Sound("new-background");
         game.audBatteryUse = Sound("battery-use");
         game.audBatteryOver = Sound("battery-over");
         game.audBuild = [Sound("build-0"), Sound("build-1"), Sound("build-2"), Sound("build-3")];
         game.overlapBuilder = new Node("Overlaps", scene).AddComponent<OverlapBuilder>();
+        game.overlapBuilder.overlapTemplate = PieceTemplates.Create("overlap", PieceShapes.Regular(4, 0.5f), Palettes.Tide());
         game.pieceTemplate = PieceTemplates.Create("remain", PieceShapes.Regular(4, 0.5f), Palettes.Jewel());
         var popups = new Node("Popups", scene);
         game.popups = Enumerable.Range(0, 4).Select(i => new Node("Popup " + i, popups.transform).AddComponent<ScorePopup>()).ToArray();
@@ -123,12 +133,13 @@ internal sealed class ProgressGame
         notificationsManager.localClock = () => now;
         design?.Invoke(game);
 
-        Panel Panel(string title)
+        Panel Panel(string title, bool dialog = true)
         {
-            var node = new Node(title, scene);
+            var node = new Node(title, manager.transform);
             var panel = node.AddComponent<Panel>();
             panel.title = title;
-            node.SetActive(false);
+            panel.dialog = dialog;
+            manager.panels.Add(panel);
             return panel;
         }
 

@@ -1,0 +1,192 @@
+using Clipper2Lib;
+using CsCheck;
+using Tessera.Game.Tests.Geometry;
+
+namespace Tessera.Game.Tests.Overlap;
+
+/// <summary>
+/// The coverage count against the plain construction (every pair intersected, the results united).
+/// The two round the corners where outlines cross once and twice, and the library's rounding also
+/// depends on every other corner in the same operation, so the outlines agree to within the integer
+/// grid rather than to the unit: a region may differ by up to a unit along its outline.
+/// </summary>
+public class OverlapRegionsProperties
+{
+    private const int Cases = 500;
+
+    /// <summary>
+    /// A piece as the game makes them: 8 to 20 corners spread round a centre near the origin (so its
+    /// outline never crosses itself), sometimes with a square hole well inside.
+    /// </summary>
+    private static readonly Gen<Paths64> Piece =
+        Gen.Select(
+            Gen.Int[-15000, 15000],
+            Gen.Int[-15000, 15000],
+            Gen.Select(Gen.Double[0, 0.8], Gen.Int[3000, 10000]).Array[8, 20],
+            Gen.Bool)
+        .Select((cx, cy, corners, holed) =>
+        {
+            var ring = new Path64(corners.Length);
+            for (int k = 0; k < corners.Length; k++)
+            {
+                var (jitter, r) = corners[k];
+                double a = (k + jitter) * 2 * Math.PI / corners.Length;
+                ring.Add(new Point64(cx + (long)(r * Math.Cos(a)), cy + (long)(r * Math.Sin(a))));
+            }
+
+            return holed ? [ring, Shapes.Hole(cx - 1000, cy - 1000, cx + 1000, cy + 1000)] : new Paths64 { ring };
+        });
+
+    /// <summary>
+    /// Shapes no piece should have but a buggy cut might give: corners on whole degrees (repeated
+    /// and collinear corners), holes that reach out of a thin outline, outlines wound backwards.
+    /// </summary>
+    private static readonly Gen<Paths64> Degenerate =
+        Gen.Select(
+            Gen.Int[-15000, 15000],
+            Gen.Int[-15000, 15000],
+            Gen.Select(Gen.Int[0, 359], Gen.Int[0, 10000]).Array[3, 20],
+            Gen.Bool,
+            Gen.Bool)
+        .Select((cx, cy, corners, holed, backwards) =>
+        {
+            var ring = new Path64(corners.Length);
+            foreach (var (degrees, r) in corners.OrderBy(c => c.Item1))
+            {
+                double a = degrees * Math.PI / 180.0;
+                ring.Add(new Point64(cx + (long)(r * Math.Cos(a)), cy + (long)(r * Math.Sin(a))));
+            }
+
+            var set = new Paths64 { backwards ? Clipper.ReversePath(ring) : ring };
+            if (holed)
+            {
+                set.Add(Shapes.Hole(cx - 2000, cy - 2000, cx + 2000, cy + 2000));
+            }
+
+            return set;
+        });
+
+    [Fact]
+    public void Regions_CoverThePlacesThePairsCover_ToWithinTheGrid()
+    {
+        // One workspace for every case, as the builder keeps one across frames: nothing of an
+        // earlier field may leak into a later one.
+        var regions = new OverlapRegions();
+        Piece.List[0, 24].Sample(
+            sets =>
+            {
+                var expected = LiteralOverlap.Regions(sets);
+                var actual = regions.Build(sets);
+
+                long grid = Perimeter(expected) + Perimeter(actual);
+                Assert.InRange(IntArea.Doubled(actual) - IntArea.Doubled(expected), -grid, grid);
+                Assert.InRange(IntArea.Doubled(Xor(expected, actual)), -grid, grid);
+                Assert.Equal(Clusters(expected), Clusters(actual));
+                Assert.All(SolutionRings.Group(actual), g => Assert.True(IntArea.Doubled(g) > 0));
+            },
+            iter: Cases,
+            threads: 1);
+    }
+
+    [Fact]
+    public void DegenerateShapes_GiveWellFormedRegions_OfThePairsArea()
+    {
+        var regions = new OverlapRegions();
+        Degenerate.List[0, 12].Sample(
+            sets =>
+            {
+                var expected = LiteralOverlap.Regions(sets);
+                var actual = regions.Build(sets);
+
+                long grid = Perimeter(expected) + Perimeter(actual);
+                Assert.InRange(IntArea.Doubled(actual) - IntArea.Doubled(expected), -grid, grid);
+                Assert.All(SolutionRings.Group(actual), g =>
+                {
+                    Assert.True(Clipper.IsPositive(g[0]));
+                    Assert.All(g.Skip(1), hole => Assert.False(Clipper.IsPositive(hole)));
+                });
+            },
+            iter: Cases,
+            threads: 1);
+    }
+
+    [Fact]
+    public void SeparateClusters_ComeOutAsTheirOwnRegions_WithHolesAfterTheirOuter()
+    {
+        // Two clusters far apart; in one a square over a frame's hole overlaps it in a ring.
+        var frame = new Paths64 { Shapes.Box(0, 0, 40, 40), Shapes.Hole(10, 10, 30, 30) };
+        var square = new Paths64 { Shapes.Box(5, 5, 35, 35) };
+        var far = new Paths64 { Shapes.Box(1000, 0, 1010, 10) };
+        var farToo = new Paths64 { Shapes.Box(1005, 5, 1015, 15) };
+        var alone = new Paths64 { Shapes.Box(-500, -500, -400, -400) };
+
+        var groups = SolutionRings.Group(new OverlapRegions().Build([frame, far, alone, square, farToo]));
+
+        var byArea = groups.OrderByDescending(IntArea.Doubled).ToArray();
+        Assert.Equal([2, 1], byArea.Select(g => g.Count));
+        Assert.Equal(2 * ((30 * 30) - (20 * 20)), IntArea.Doubled(byArea[0]));
+        Assert.Equal(2 * 25, IntArea.Doubled(byArea[1]));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(6)]
+    public void StackedCopies_OverlapOnceInTheirOwnShape(int copies)
+    {
+        var sets = Enumerable.Range(0, copies).Select(_ => new Paths64 { Shapes.Box(0, 0, 100, 50) }).ToList();
+
+        var groups = SolutionRings.Group(new OverlapRegions().Build(sets));
+
+        var region = Assert.Single(groups);
+        Assert.Equal(2 * 100 * 50, IntArea.Doubled(region));
+    }
+
+    /// <summary>The length of every ring, in grid units, rounded up.</summary>
+    private static long Perimeter(Paths64 rings)
+    {
+        double length = 0;
+        foreach (var ring in rings)
+        {
+            for (int i = 0; i < ring.Count; i++)
+            {
+                var a = ring[i];
+                var b = ring[(i + 1) % ring.Count];
+                length += Math.Sqrt(((double)(b.X - a.X) * (b.X - a.X)) + ((double)(b.Y - a.Y) * (b.Y - a.Y)));
+            }
+        }
+
+        return (long)Math.Ceiling(length);
+    }
+
+    /// <summary>
+    /// The slivers where exactly one of two results lies. A sliver along a whole outline comes out as
+    /// an outer with a hole, so only the signed total is its area; it can dip just below zero where
+    /// the library orients a sliver of zero width backwards.
+    /// </summary>
+    private static Paths64 Xor(Paths64 a, Paths64 b) => PolygonData.ClipPolygon(a, b, ClipType.Xor);
+
+    /// <summary>
+    /// How many clusters the regions form when regions whose boxes come within two grid units of
+    /// each other count as one: regions that merely touch may come out joined or apart by rounding.
+    /// </summary>
+    private static int Clusters(Paths64 rings)
+    {
+        var boxes = SolutionRings.Group(rings).Select(g => Clipper.GetBounds(g)).ToList();
+        var cluster = Enumerable.Range(0, boxes.Count).ToArray();
+        int Root(int k) => cluster[k] == k ? k : cluster[k] = Root(cluster[k]);
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                if (boxes[i].left - 2 <= boxes[j].right && boxes[j].left - 2 <= boxes[i].right
+                    && boxes[i].top - 2 <= boxes[j].bottom && boxes[j].top - 2 <= boxes[i].bottom)
+                {
+                    cluster[Root(i)] = Root(j);
+                }
+            }
+        }
+
+        return Enumerable.Range(0, boxes.Count).Count(k => Root(k) == k);
+    }
+}
