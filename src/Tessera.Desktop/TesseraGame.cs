@@ -10,6 +10,8 @@ using Tessera.Desktop.Platform;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Platform;
 using Tessera.Engine.Storage;
+using Tessera.Engine.Text;
+using Tessera.Engine.UI;
 
 namespace Tessera.Desktop;
 
@@ -29,6 +31,8 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
     private readonly FramePacer pacer = new();
     private readonly List<IUiRenderer> uiRenderers = [];
     private readonly DesktopNotifications notifications;
+    private readonly FontLibrary fonts;
+    private readonly TextLayoutEngine? textLayout;
     private WorldRenderer? world;
     private PausedOverlay? overlay;
     private SpriteBatch? present;
@@ -78,6 +82,18 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
         host.Audio = AudioBackends.CreateDesktop();
         var application = new SignalApplication();
         application.QuitRequested += Exit;
+        fonts = new FontLibrary();
+        try
+        {
+            textLayout = new TextLayoutEngine([fonts.bold]);
+            UiServices.For(host).textLayout = textLayout;
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException)
+        {
+            // Without its font the game still plays; its labels stay empty and the log says why.
+            Log.Error("text: the game's font could not be loaded, so no text is shown", ex);
+        }
+
         notifications = new DesktopNotifications(dataFolder);
         host.Platform = new PlatformServices
         {
@@ -235,6 +251,8 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
         host.Shutdown();
         host.Audio.Dispose();
         notifications.Dispose();
+        textLayout?.Dispose();
+        fonts.Dispose();
         base.OnExiting(sender, args);
     }
 

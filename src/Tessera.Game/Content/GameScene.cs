@@ -51,6 +51,10 @@ public static class GameScene
             [Color.FromHex("#FFF8E1"), Color.FromHex("#FFFDE7")],
             rims: Palettes.Glow(),
             outlineWidth: 0.06f);
+        // A unit of overlap area is a "great" build's worth and refills a good bite of the bar; the
+        // levels' score ranges {0, 1, 40, 70} then read small, good, great and superb.
+        overlap.scoreMultiper = 40f;
+        overlap.energyMultiper = 12f;
         overlap.spriteRenderer!.sortingOrder = 5;
         overlap.polygonFaceTemplate!.lineRenderer!.sortingOrder = 6;
         var builder = new Node("Overlap Builder", scene).AddComponent<OverlapBuilder>();
