@@ -30,15 +30,31 @@ public sealed class AutoPlayer : Component
     public float menuDelay = 0.6f;
 
     private GameManager? game;
+    private bool wasPlaying;
+    private int playBuilds;
+    private int playRevives;
+    private int level;
     private float menuSince = -1f;
     private float nextCarelessBuild;
     private bool windowDecided;
 
-    /// <summary>Plays started by the bot.</summary>
+    /// <summary>Plays the bot took part in.</summary>
     public int plays { get; private set; }
 
     /// <summary>Builds asked for by the bot.</summary>
     public int builds { get; private set; }
+
+    /// <summary>Revive windows the bot revived in.</summary>
+    public int revives { get; private set; }
+
+    /// <summary>Plays that ended with the level finished.</summary>
+    public int finishes { get; private set; }
+
+    /// <summary>Plays that ended in a game over.</summary>
+    public int gameOvers { get; private set; }
+
+    /// <summary>Points of all plays so far.</summary>
+    public long points { get; private set; }
 
     public override void Start() => game = GameManager.instance;
 
@@ -51,9 +67,23 @@ public sealed class AutoPlayer : Component
 
         if (!game.isPlaying)
         {
+            if (wasPlaying)
+            {
+                ReportPlay();
+            }
+
             windowDecided = false;
             ActOnPanels();
             return;
+        }
+
+        if (!wasPlaying)
+        {
+            wasPlaying = true;
+            plays++;
+            level = game.currentLevelIndex;
+            playBuilds = 0;
+            playRevives = 0;
         }
 
         menuSince = -1f;
@@ -64,6 +94,8 @@ public sealed class AutoPlayer : Component
                 windowDecided = true;
                 if (GameRandom.Range(0f, 1f) < reviveChance && game.revivePanel is RevivePanel panel)
                 {
+                    revives++;
+                    playRevives++;
                     panel.Revive();
                 }
             }
@@ -81,7 +113,36 @@ public sealed class AutoPlayer : Component
         {
             nextCarelessBuild = Time.time + carelessInterval;
             builds++;
+            playBuilds++;
             game.Build();
+        }
+    }
+
+    /// <summary>The play just ended: the log gets its figures, so a run in the window can be read back.</summary>
+    private void ReportPlay()
+    {
+        wasPlaying = false;
+        bool finished = game!.finishPanel is { isActive: true };
+        if (finished)
+        {
+            finishes++;
+        }
+        else
+        {
+            gameOvers++;
+        }
+
+        points += game.currentScore;
+        Log.Info($"autoplay: level {level} {(finished ? "finished" : "game over")} after {game.currentTime:0.0} s: " +
+            $"{game.currentScore} points, {playBuilds} builds, {playRevives} revives " +
+            $"(so far {plays} plays, {finishes} finished, {gameOvers} game overs, {points} points)");
+    }
+
+    public override void OnDestroy()
+    {
+        if (plays > 0)
+        {
+            Log.Info($"autoplay: {plays} plays, {builds} builds, {revives} revives, {finishes} finished, {gameOvers} game overs, {points} points");
         }
     }
 
@@ -123,7 +184,6 @@ public sealed class AutoPlayer : Component
         }
         else if (game.helpPanel is { isActive: true })
         {
-            plays++;
             game.ForcePlay();
         }
         else if (game.heartsPanel is { isActive: true })
@@ -132,7 +192,6 @@ public sealed class AutoPlayer : Component
         }
         else if (game.menuPanel is { isActive: true })
         {
-            plays++;
             game.Play();
         }
     }
