@@ -1,7 +1,9 @@
 using System.Text.Json;
 using Tessera.Desktop.Platform;
 using Tessera.Engine.Core;
+using Tessera.Engine.Hosting;
 using Tessera.Engine.Platform;
+using Tessera.Game;
 
 namespace Tessera.Desktop.Tests.Platform;
 
@@ -61,5 +63,25 @@ public sealed class DesktopAnalyticsTests : IDisposable
         analytics.ProgressionEvent(ProgressionStatus.Fail, "L_0", 3);
 
         Assert.Contains(DesktopAnalytics.FileName, Assert.Single(log.Errors).Message);
+    }
+
+    [Fact]
+    public void LevelReports_OfTheGame_ArriveInTheFile()
+    {
+        var host = new EngineHost();
+        host.MakeCurrent();
+        host.Platform.analytics = new DesktopAnalytics(folder, () => Moment);
+        new Node("Analytics", host.SceneManager.CreateScene("t")).AddComponent<GameAnalyticsManager>();
+        host.Step(0.01f);
+
+        GameAnalyticsManager.StartLevel(3);
+        GameAnalyticsManager.FailLevel(3, 41);
+        GameAnalyticsManager.SkipLevel(4);
+
+        var lines = ReadLines();
+        Assert.Equal(["start", "progression", "progression", "progression"], lines.Select(l => l.GetProperty("event").GetString()));
+        Assert.Equal(["Start", "Fail", "Complete"], lines.Skip(1).Select(l => l.GetProperty("status").GetString()));
+        Assert.Equal(["level_3", "level_3", "skipped_level_4"], lines.Skip(1).Select(l => l.GetProperty("name").GetString()));
+        Assert.Equal(41, lines[2].GetProperty("score").GetInt32());
     }
 }
