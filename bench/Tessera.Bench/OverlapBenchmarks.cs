@@ -9,7 +9,8 @@ namespace Tessera.Bench;
 /// The overlap builder's rebuild on the same field of live pieces, done the plain way (every pair
 /// intersected, all results united with themselves, Baseline) and by the builder. "Regions" is the
 /// shape work alone; "Rebuild" adds releasing last frame's overlap pieces and taking new ones from
-/// the pool, as a frame does.
+/// the pool, as a frame does. "Frame" is one whole headless frame of that field with the builder in
+/// it: physics steps, the rebuild, and the fills and areas of the new overlap pieces after it.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory, BenchmarkLogicalGroupRule.ByParams)]
@@ -73,6 +74,14 @@ public class OverlapBenchmarks
     public int RebuildBuilder()
     {
         field.builder.BuildOverlappedPolygon();
+        return field.builder.currentPolygons.Count;
+    }
+
+    [Benchmark]
+    [BenchmarkCategory("Frame")]
+    public int FrameBuilder()
+    {
+        field.host.Step(1f / 60f);
         return field.builder.currentPolygons.Count;
     }
 

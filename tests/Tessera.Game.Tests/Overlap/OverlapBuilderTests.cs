@@ -36,10 +36,7 @@ public class OverlapBuilderTests
     public void TwoPiecesOverlappingInTwoPlaces_ShowTwoPieces_EachCentredOnItsRegion()
     {
         var s = new OverlapScene();
-        s.AddLive(PieceFixture.Framed(), Vector3.Zero);
-        var bar = new PolygonData();
-        bar.AddPath(new PolygonPath([new(-1.5f, -0.25f), new(1.5f, -0.25f), new(1.5f, 0.25f), new(-1.5f, 0.25f)]));
-        s.AddLive(bar, Vector3.Zero);
+        s.AddFrameCrossedByBar();
 
         s.Frame();
 
@@ -194,10 +191,7 @@ public class OverlapBuilderTests
     public void EachRebuild_ShowsTheSameInstancesAgain_ForAnUnchangedField()
     {
         var s = new OverlapScene();
-        s.AddLive(PieceFixture.Framed(), Vector3.Zero);
-        var bar = new PolygonData();
-        bar.AddPath(new PolygonPath([new(-1.5f, -0.25f), new(1.5f, -0.25f), new(1.5f, 0.25f), new(-1.5f, 0.25f)]));
-        s.AddLive(bar, Vector3.Zero);
+        s.AddFrameCrossedByBar();
         s.Frame();
         var first = s.shown.ToList();
 

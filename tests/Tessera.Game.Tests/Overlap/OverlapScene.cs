@@ -42,6 +42,18 @@ internal sealed class OverlapScene
     /// <summary>A live square of side <paramref name="side"/> centred at (x, y).</summary>
     public Polygon AddSquare(float side, float x, float y) => AddLive(PieceFixture.Square(side), new Vector3(x, y, 0f));
 
+    /// <summary>
+    /// A 2 × 2 frame with a 1 × 1 hole and a 3 × 0.5 bar across it, both at the origin: they overlap
+    /// in two 0.5 × 0.5 squares centred at (±0.75, 0).
+    /// </summary>
+    public void AddFrameCrossedByBar()
+    {
+        AddLive(PieceFixture.Framed(), Vector3.Zero);
+        var bar = new PolygonData();
+        bar.AddPath(new PolygonPath([new(-1.5f, -0.25f), new(1.5f, -0.25f), new(1.5f, 0.25f), new(-1.5f, 0.25f)]));
+        AddLive(bar, Vector3.Zero);
+    }
+
     /// <summary>One frame: the rebuild, then the fills and areas after the frame.</summary>
     public void Frame() => pieces.host.Step(1f / 60f);
 
