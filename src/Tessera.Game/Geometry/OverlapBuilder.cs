@@ -40,14 +40,6 @@ public class OverlapBuilder : Component
     [NonSerialized]
     public GameManager? game;
 
-    /// <summary>
-    /// The overlap template named by the game controller's current level, or null when there is no
-    /// current level or it names none. The game controller connects this to its level; unset, the
-    /// builder always uses <see cref="overlapTemplate"/>.
-    /// </summary>
-    [NonSerialized]
-    public Func<Polygon?>? levelTemplate;
-
     [NonSerialized]
     private readonly List<Polygon> selected = [];
 
@@ -101,7 +93,8 @@ public class OverlapBuilder : Component
             return;
         }
 
-        var template = levelTemplate?.Invoke() ?? overlapTemplate
+        // A level that names its own template overrides the builder's (levels clear theirs when they start).
+        var template = game?.currentLevel?.overlapTemplate ?? overlapTemplate
             ?? throw new InvalidOperationException($"{this} has no overlap template.");
         var owner = pool ?? throw new InvalidOperationException($"{this} has no pool to take overlap pieces from.");
         currentPolygons.AddRange(Extensions.CreateAll(Extensions.ToPolygonData(rings), template, owner));

@@ -136,7 +136,9 @@ public class OverlapBuilderTests
     {
         var s = new OverlapScene();
         var levelTemplate = PieceTemplates.Create("level overlap", PieceFixture.Square(1f), [Color.white]);
-        s.builder.levelTemplate = () => levelNamesOne ? levelTemplate : null;
+        var level = new Engine.Core.Node("level").AddComponent<LevelScene>();
+        level.overlapTemplate = levelNamesOne ? levelTemplate : null;
+        GameManager.instance!.currentLevel = level;
         s.AddSquare(1f, 0f, 0f);
         s.AddSquare(1f, 0.5f, 0f);
 
