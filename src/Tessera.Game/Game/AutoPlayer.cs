@@ -15,7 +15,7 @@ public sealed class AutoPlayer : Component
     public bool careful = true;
 
     /// <summary>The careful bot builds once the overlaps on screen score at least this.</summary>
-    public float worthScore = 40f;
+    public float worthScore = 60f;
 
     /// <summary>Below this part of the energy bar the careful bot takes any overlap it can get.</summary>
     public float lowEnergy = 0.3f;
