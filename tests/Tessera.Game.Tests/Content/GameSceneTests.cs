@@ -60,4 +60,18 @@ public class GameSceneTests
         var level = GameManager.instance!.currentLevel!;
         Assert.True(level.energy > 0f || GameManager.instance.isPlaying, "after a game over the next play must start from a full level");
     }
+
+    [Fact]
+    public void CarefulPlay_FinishesLevel0OnTimeOut_AndTheMenuLeadsOnToLevel1()
+    {
+        var (host, bot, analytics) = Start(careful: true, seed: 5);
+
+        host.StepSeconds(45f);
+
+        Assert.Contains(analytics.Events, e => e is { Status: ProgressionStatus.Complete, Name: "level_0" });
+        Assert.Equal(1, bot.finishes);
+        Assert.Equal(1, GameManager.instance!.maxLevelIndex);
+        Assert.Contains(host.SceneManager.loadedScenes, s => s.name == "L_1");
+        Assert.True(host.Settings.GetInt(GameManager.HighscoreKey(0)) > 0);
+    }
 }
