@@ -19,7 +19,7 @@ namespace Tessera.Desktop.Rendering;
 public sealed class WorldMeshBuilder
 {
     /// <summary>The most vertices one range holds, the reach of a 16-bit index.</summary>
-    public const int MaxVerticesPerRange = ushort.MaxValue + 1;
+    public const int MaxVerticesPerRange = MeshBuffer.MaxVerticesPerRange;
 
     /// <summary>Beyond this ratio of miter length to half width a corner is cut shorter.</summary>
     private const float MiterLimit = 2f;
@@ -30,27 +30,28 @@ public sealed class WorldMeshBuilder
     private Renderer[] items = new Renderer[256];
     private long[] keys = new long[256];
     private int itemCount;
-    private VertexPositionColorTexture[] vertexArray = new VertexPositionColorTexture[4096];
-    private ushort[] indexArray = new ushort[8192];
-    private DrawRange[] rangeArray = new DrawRange[16];
+    private readonly MeshBuffer mesh = new();
     private Vector2[] linePoints = new Vector2[64];
     private float[] lineDistances = new float[64];
     private Camera? foundCamera;
 
-    /// <summary>The vertices of the last build; the first <see cref="vertexCount"/> are in use.</summary>
-    public VertexPositionColorTexture[] vertices => vertexArray;
+    /// <summary>The mesh of the last build, ready for a <see cref="MeshDrawer"/>.</summary>
+    public MeshBuffer meshBuffer => mesh;
 
-    public int vertexCount { get; private set; }
+    /// <summary>The vertices of the last build; the first <see cref="vertexCount"/> are in use.</summary>
+    public VertexPositionColorTexture[] vertices => mesh.vertices;
+
+    public int vertexCount => mesh.vertexCount;
 
     /// <summary>The indices of the last build, each relative to its range's base vertex.</summary>
-    public ushort[] indices => indexArray;
+    public ushort[] indices => mesh.indices;
 
-    public int indexCount { get; private set; }
+    public int indexCount => mesh.indexCount;
 
     /// <summary>The draw calls of the last build, in order.</summary>
-    public ReadOnlySpan<DrawRange> ranges => rangeArray.AsSpan(0, rangeCount);
+    public ReadOnlySpan<DrawRange> ranges => mesh.ranges;
 
-    public int rangeCount { get; private set; }
+    public int rangeCount => mesh.rangeCount;
 
     /// <summary>The renderers drawn by the last build, in draw order.</summary>
     public ReadOnlySpan<Renderer> drawOrder => items.AsSpan(0, itemCount);
@@ -62,9 +63,7 @@ public sealed class WorldMeshBuilder
     public void Build(EngineHost host)
     {
         Collect(host);
-        vertexCount = 0;
-        indexCount = 0;
-        rangeCount = 0;
+        mesh.Clear();
         for (int i = 0; i < itemCount; i++)
         {
             switch (items[i])
@@ -173,13 +172,13 @@ public sealed class WorldMeshBuilder
             var texel = sprite.hasGeometry ? source[i] : source[i] * size;
             var world = Vector2.Transform(sprite.VertexToLocal(texel), matrix);
             var uv = sprite.VertexToUv(texel);
-            vertexArray[vertexCount++] = new VertexPositionColorTexture(new XnaVector3(world.X, world.Y, 0f), color, new XnaVector2(uv.X, uv.Y));
+            mesh.AddVertex(new VertexPositionColorTexture(new XnaVector3(world.X, world.Y, 0f), color, new XnaVector2(uv.X, uv.Y)));
         }
 
         range.vertexCount += source.Length;
         for (int i = 0; i < triangles.Length; i++)
         {
-            indexArray[indexCount++] = (ushort)(first + triangles[i]);
+            mesh.AddIndex(first + triangles[i]);
         }
 
         range.indexCount += triangles.Length;
@@ -215,23 +214,23 @@ public sealed class WorldMeshBuilder
             {
                 // A new range began in mid-line: repeat the previous pair so the segment has both ends.
                 int previous = vertexCount - 2;
-                vertexArray[vertexCount++] = vertexArray[previous];
-                vertexArray[vertexCount++] = vertexArray[previous + 1];
+                mesh.AddVertex(mesh.vertices[previous]);
+                mesh.AddVertex(mesh.vertices[previous + 1]);
                 range.vertexCount = 2;
             }
 
-            vertexArray[vertexCount++] = new VertexPositionColorTexture(new XnaVector3(point.X + offset.X, point.Y + offset.Y, 0f), color, XnaVector2.Zero);
-            vertexArray[vertexCount++] = new VertexPositionColorTexture(new XnaVector3(point.X - offset.X, point.Y - offset.Y, 0f), color, XnaVector2.Zero);
+            mesh.AddVertex(new VertexPositionColorTexture(new XnaVector3(point.X + offset.X, point.Y + offset.Y, 0f), color, XnaVector2.Zero));
+            mesh.AddVertex(new VertexPositionColorTexture(new XnaVector3(point.X - offset.X, point.Y - offset.Y, 0f), color, XnaVector2.Zero));
             range.vertexCount += 2;
             if (i > 0)
             {
                 int a = range.vertexCount - 4;
-                indexArray[indexCount++] = (ushort)a;
-                indexArray[indexCount++] = (ushort)(a + 1);
-                indexArray[indexCount++] = (ushort)(a + 2);
-                indexArray[indexCount++] = (ushort)(a + 2);
-                indexArray[indexCount++] = (ushort)(a + 1);
-                indexArray[indexCount++] = (ushort)(a + 3);
+                mesh.AddIndex(a);
+                mesh.AddIndex(a + 1);
+                mesh.AddIndex(a + 2);
+                mesh.AddIndex(a + 2);
+                mesh.AddIndex(a + 1);
+                mesh.AddIndex(a + 3);
                 range.indexCount += 6;
             }
         }
@@ -314,41 +313,12 @@ public sealed class WorldMeshBuilder
 
     private static Vector2 Left(Vector2 direction) => new(-direction.Y, direction.X);
 
-    /// <summary>The current range if it can take the piece, else a new one; arrays grow to fit.</summary>
-    private ref DrawRange BeginRange(Texture? texture, int newVertices, int newIndices)
-    {
-        EnsureCapacity(newVertices + 2, newIndices);
-        if (rangeCount > 0)
-        {
-            ref var current = ref rangeArray[rangeCount - 1];
-            if (current.texture == texture && current.vertexCount + newVertices <= MaxVerticesPerRange)
-            {
-                return ref current;
-            }
-        }
-
-        if (rangeCount == rangeArray.Length)
-        {
-            Array.Resize(ref rangeArray, rangeArray.Length * 2);
-        }
-
-        ref var range = ref rangeArray[rangeCount++];
-        range = new DrawRange { texture = texture, baseVertex = vertexCount, startIndex = indexCount };
-        return ref range;
-    }
-
-    private void EnsureCapacity(int newVertices, int newIndices)
-    {
-        if (vertexCount + newVertices > vertexArray.Length)
-        {
-            Array.Resize(ref vertexArray, Math.Max(vertexArray.Length * 2, vertexCount + newVertices));
-        }
-
-        if (indexCount + newIndices > indexArray.Length)
-        {
-            Array.Resize(ref indexArray, Math.Max(indexArray.Length * 2, indexCount + newIndices));
-        }
-    }
+    /// <summary>
+    /// The current range if it can take the piece, else a new one. Two spare vertices let a line that
+    /// continues into a new range repeat its last pair there.
+    /// </summary>
+    private ref DrawRange BeginRange(Texture? texture, int newVertices, int newIndices) =>
+        ref mesh.BeginRange(texture, newVertices + 2, newIndices);
 
     private static XnaColor Premultiply(Engine.Rendering.Color c)
     {
