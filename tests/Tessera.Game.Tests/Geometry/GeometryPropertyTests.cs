@@ -4,6 +4,11 @@ using Xunit.Abstractions;
 
 namespace Tessera.Game.Tests.Geometry;
 
+/// <summary>
+/// Random scenes of pieces, new ones every run. A failure names its seed; setting the environment
+/// variable CsCheck_Seed to it replays that run exactly, and a case worth keeping goes into the
+/// fixtures of <see cref="RegressionTests"/>.
+/// </summary>
 public class GeometryPropertyTests(ITestOutputHelper output)
 {
     private const int Cases = 2000;
