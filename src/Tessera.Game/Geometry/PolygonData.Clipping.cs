@@ -24,7 +24,8 @@ public partial class PolygonData
     }
 
     /// <summary>
-    /// The boolean operation <paramref name="type"/> of two integer sets under the non-zero fill rule.
+    /// The boolean operation <paramref name="type"/> of two integer sets under the non-zero fill rule,
+    /// its new corners rounded to whole units.
     /// The result lists each outer ring (positive orientation) followed by its own holes (negative),
     /// then the islands inside those holes as outer rings of their own, depth first. A failing
     /// operation gives whatever the library produced, possibly nothing.

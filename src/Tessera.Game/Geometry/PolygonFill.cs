@@ -10,7 +10,8 @@ namespace Tessera.Game;
 /// and the indices 3i, 3i + 1, 3i + 2 per triangle, vertices mapped into the sprite's texel space.
 /// Repeated points and zero-width spikes are dropped first. Every triangulation is checked: the
 /// triangles must cover exactly the shape's integer area. One that does not is retried with the shape
-/// turned by a quarter, a half and three quarters (exact in integers), and then, for an outline that
+/// turned by a quarter, a half and three quarters, then all of that magnified twice and four times
+/// (exact in integers, for slivers a unit wide the triangulator passes over), and then, for an outline that
 /// crosses itself, over the region the shape winds around; a shape that still fails, a degenerate
 /// shape and one needing more triangles than 16-bit indices can address get an empty fill, area 0
 /// and one warning in the log, never an exception.
@@ -195,7 +196,7 @@ public sealed class PolygonFill
         return false;
     }
 
-    /// <summary>Tries the rings in all four quarter turns; a turn that does not fit is undone before the next.</summary>
+    /// <summary>Tries the rings in each of the four quarter turns; unless one fits, they end as they began.</summary>
     private Outcome TryTurns(long expected, int magnified, float scale, float ppu, out string? refusal)
     {
         refusal = null;
