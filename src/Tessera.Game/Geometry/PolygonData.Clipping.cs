@@ -35,7 +35,7 @@ public partial class PolygonData
         // The library places each crossing on its integer grid. Where a corner of one ring lies within
         // a unit of another ring's edge, that rounding can close a small gap between pieces, so an
         // overlap or a union loses the hole that a cut of the same shapes keeps. The operation runs
-        // on a grid up to a thousand times finer, where such near misses are hundreds of steps apart,
+        // on a grid up to a thousand times finer, where such a near miss is a hundred steps and more,
         // and the result is brought back to whole units afterwards.
         int finer = FinerGridBits(subject, clip);
         var clipper = new Clipper64();
