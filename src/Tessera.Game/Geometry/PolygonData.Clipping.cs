@@ -4,6 +4,9 @@ namespace Tessera.Game;
 
 public partial class PolygonData
 {
+    private const int MaxFinerGridBits = 10;
+    private const long FinerGridLimit = 1L << 25;
+
     /// <summary>The separate polygons of this shape combined by <paramref name="type"/> with <paramref name="polygon"/> (this shape the subject).</summary>
     public List<PolygonData> ClipPolygon(PolygonData polygon, ClipType type) =>
         SplitSolution(ClipPolygon(ToIntPoints(), polygon.ToIntPoints(), type));
@@ -21,19 +24,26 @@ public partial class PolygonData
     }
 
     /// <summary>
-    /// The boolean operation <paramref name="type"/> of two integer sets under the non-zero fill rule.
+    /// The boolean operation <paramref name="type"/> of two integer sets under the non-zero fill rule,
+    /// its new corners rounded to whole units.
     /// The result lists each outer ring (positive orientation) followed by its own holes (negative),
     /// then the islands inside those holes as outer rings of their own, depth first. A failing
     /// operation gives whatever the library produced, possibly nothing.
     /// </summary>
     public static Paths64 ClipPolygon(Paths64 subject, Paths64 clip, ClipType type)
     {
+        // The library places each crossing on its integer grid. Where a corner of one ring lies within
+        // a unit of another ring's edge, that rounding can close a small gap between pieces, so an
+        // overlap or a union loses the hole that a cut of the same shapes keeps. The operation runs
+        // on a grid up to a thousand times finer, where such a near miss is a hundred steps and more,
+        // and the result is brought back to whole units afterwards.
+        int finer = FinerGridBits(subject, clip);
         var clipper = new Clipper64();
-        clipper.AddSubject(subject);
-        clipper.AddClip(clip);
+        clipper.AddSubject(Magnify(subject, finer));
+        clipper.AddClip(Magnify(clip, finer));
         var tree = new PolyTree64();
         clipper.Execute(type, FillRule.NonZero, tree);
-        return SolutionRings.Flatten(tree);
+        return BackToUnits(SolutionRings.Flatten(tree), finer);
     }
 
     /// <summary>
@@ -73,6 +83,105 @@ public partial class PolygonData
         foreach (var group in SolutionRings.Group(solution))
         {
             result.Add(FromIntPointsPathes(group));
+        }
+
+        return result;
+    }
+
+    // As many doublings of the grid as keep every coordinate within 2^25, so that the library's
+    // products of coordinate differences stay exact in doubles; at most ten.
+    private static int FinerGridBits(Paths64 subject, Paths64 clip)
+    {
+        long extent = Math.Max(Extent(subject), Extent(clip));
+        int bits = 0;
+        while (bits < MaxFinerGridBits && (extent << (bits + 1)) <= FinerGridLimit)
+        {
+            bits++;
+        }
+
+        return bits;
+    }
+
+    private static long Extent(Paths64 rings)
+    {
+        long extent = 0;
+        foreach (var ring in rings)
+        {
+            foreach (var point in ring)
+            {
+                extent = Math.Max(extent, Math.Max(Math.Abs(point.X), Math.Abs(point.Y)));
+            }
+        }
+
+        return extent;
+    }
+
+    private static Paths64 Magnify(Paths64 rings, int bits)
+    {
+        var result = new Paths64(rings.Count);
+        foreach (var ring in rings)
+        {
+            var magnified = new Path64(ring.Count);
+            foreach (var point in ring)
+            {
+                magnified.Add(new IntPoint(point.X << bits, point.Y << bits));
+            }
+
+            result.Add(magnified);
+        }
+
+        return result;
+    }
+
+    /// <summary>
+    /// Rounds a flattened result to whole units. Points that meet drop out; a ring that rounds to
+    /// nothing or turns over is narrower than a unit and goes, and an outer ring that goes takes its
+    /// holes with it, so no hole is left behind for the polygon before it.
+    /// </summary>
+    private static Paths64 BackToUnits(Paths64 rings, int bits)
+    {
+        if (bits == 0)
+        {
+            return rings;
+        }
+
+        long half = 1L << (bits - 1);
+        var result = new Paths64(rings.Count);
+        bool droppedOuter = false;
+        foreach (var ring in rings)
+        {
+            bool outer = IntArea.Doubled(ring) > 0;
+            if (!outer && droppedOuter)
+            {
+                continue;
+            }
+
+            var rounded = new Path64(ring.Count);
+            foreach (var point in ring)
+            {
+                var unit = new IntPoint((point.X + half) >> bits, (point.Y + half) >> bits);
+                if (rounded.Count == 0 || rounded[^1] != unit)
+                {
+                    rounded.Add(unit);
+                }
+            }
+
+            while (rounded.Count > 1 && rounded[^1] == rounded[0])
+            {
+                rounded.RemoveAt(rounded.Count - 1);
+            }
+
+            long doubled = IntArea.Doubled(rounded);
+            bool kept = outer ? doubled > 0 : doubled < 0;
+            if (outer)
+            {
+                droppedOuter = !kept;
+            }
+
+            if (kept)
+            {
+                result.Add(rounded);
+            }
         }
 
         return result;

@@ -10,7 +10,8 @@ namespace Tessera.Game;
 /// and the indices 3i, 3i + 1, 3i + 2 per triangle, vertices mapped into the sprite's texel space.
 /// Repeated points and zero-width spikes are dropped first. Every triangulation is checked: the
 /// triangles must cover exactly the shape's integer area. One that does not is retried with the shape
-/// turned by a quarter, a half and three quarters (exact in integers), and then, for an outline that
+/// turned by a quarter, a half and three quarters, then all of that magnified twice and four times
+/// (exact in integers, for slivers a unit wide the triangulator passes over), and then, for an outline that
 /// crosses itself, over the region the shape winds around; a shape that still fails, a degenerate
 /// shape and one needing more triangles than 16-bit indices can address get an empty fill, area 0
 /// and one warning in the log, never an exception.
@@ -23,6 +24,7 @@ public sealed class PolygonFill
     public const int maxTriangles = ushort.MaxValue / 3;
 
     private const int QuarterTurns = 4;
+    private const int Magnifications = 2;
     private const double UnitsSquared = (double)PolygonData.multiper * PolygonData.multiper;
 
     private readonly Paths64 rings = [];
@@ -160,11 +162,42 @@ public sealed class PolygonFill
 
     /// <summary>
     /// Triangulates the rings as they are and then turned by quarters, until the triangles cover
-    /// exactly <paramref name="expected"/>. Leaves the rings as they were when nothing fits; sets
-    /// <paramref name="refusal"/> to why the shape cannot be filled at all, or null when it may still
-    /// be cleaned.
+    /// exactly <paramref name="expected"/>; then the same again on the rings magnified. Leaves the rings
+    /// as they were when nothing fits; sets <paramref name="refusal"/> to why the shape cannot be filled
+    /// at all, or null when it may still be cleaned.
     /// </summary>
     private bool TryTriangulate(long expected, float scale, float ppu, out string? refusal)
+    {
+        refusal = null;
+
+        // The triangulator drops a triangle only a unit wide, so a sliver the operation leaves gets no
+        // fill at its own size; doubled, and doubled again (exact in integers), it does.
+        for (int magnified = 0; magnified <= Magnifications; magnified++)
+        {
+            if (magnified > 0)
+            {
+                Magnify(rings, 2);
+            }
+
+            var outcome = TryTurns(expected << (2 * magnified), magnified, scale, ppu, out refusal);
+            if (outcome == Outcome.Filled)
+            {
+                return true;
+            }
+
+            if (outcome == Outcome.Hopeless)
+            {
+                Shrink(rings, magnified);
+                return false;
+            }
+        }
+
+        Shrink(rings, Magnifications);
+        return false;
+    }
+
+    /// <summary>Tries the rings in each of the four quarter turns; unless one fits, they end as they began.</summary>
+    private Outcome TryTurns(long expected, int magnified, float scale, float ppu, out string? refusal)
     {
         refusal = null;
         for (int turn = 0; turn < QuarterTurns; turn++)
@@ -175,27 +208,57 @@ public sealed class PolygonFill
                 if (triangles.Count > maxTriangles)
                 {
                     refusal = $"{triangles.Count} triangles exceed the {maxTriangles} that 16-bit indices allow";
-                    return false;
+                    RestoreTurn(QuarterTurns - turn);
+                    return Outcome.Hopeless;
                 }
 
-                Emit(triangles, turn, scale, ppu);
-                doubledArea = expected;
-                area = (float)(expected / (2.0 * UnitsSquared));
-                return true;
+                Emit(triangles, turn, magnified, scale, ppu);
+                doubledArea = expected >> (2 * magnified);
+                area = (float)(doubledArea / (2.0 * UnitsSquared));
+                return Outcome.Filled;
             }
 
-            // Turning the shape changes neither missing rings nor crossing ones.
+            // Turning or magnifying the shape changes neither missing rings nor crossing ones.
             if (result is TriangulateResult.noPolygons or TriangulateResult.pathsIntersect)
             {
                 refusal = result == TriangulateResult.noPolygons ? "the triangulator found no polygon in the rings" : null;
                 RestoreTurn(QuarterTurns - turn);
-                return false;
+                return Outcome.Hopeless;
             }
 
             TurnQuarter(rings);
         }
 
-        return false;
+        return Outcome.Missed;
+    }
+
+    private static void Magnify(Paths64 shape, int factor)
+    {
+        for (int r = 0; r < shape.Count; r++)
+        {
+            var ring = shape[r];
+            for (int i = 0; i < ring.Count; i++)
+            {
+                ring[i] = new IntPoint(ring[i].X * factor, ring[i].Y * factor);
+            }
+        }
+    }
+
+    private static void Shrink(Paths64 shape, int doublings)
+    {
+        if (doublings == 0)
+        {
+            return;
+        }
+
+        for (int r = 0; r < shape.Count; r++)
+        {
+            var ring = shape[r];
+            for (int i = 0; i < ring.Count; i++)
+            {
+                ring[i] = new IntPoint(ring[i].X >> doublings, ring[i].Y >> doublings);
+            }
+        }
     }
 
     private void RestoreTurn(int quarters)
@@ -312,7 +375,7 @@ public sealed class PolygonFill
         return point;
     }
 
-    private void Emit(Paths64 triangles, int turns, float scale, float ppu)
+    private void Emit(Paths64 triangles, int turns, int magnified, float scale, float ppu)
     {
         int count = triangles.Count * 3;
         if (vertexBuffer.Length < count)
@@ -333,7 +396,8 @@ public sealed class PolygonFill
             var triangle = triangles[t];
             for (int k = 0; k < 3; k++)
             {
-                var local = PolygonData.FromIntPoint(TurnBack(triangle[k], turns));
+                var turned = TurnBack(triangle[k], turns);
+                var local = PolygonData.FromIntPoint(new IntPoint(turned.X >> magnified, turned.Y >> magnified));
                 vertexBuffer[v++] = new Vector2((scale * local.X) + half, (scale * local.Y) + half);
             }
         }
@@ -345,5 +409,12 @@ public sealed class PolygonFill
     {
         Log.Warn($"Polygon fill left empty: {reason} ({givenRings} rings, {givenPoints} points).");
         return false;
+    }
+
+    private enum Outcome
+    {
+        Filled,
+        Missed,
+        Hopeless,
     }
 }

@@ -4,10 +4,14 @@ using Xunit.Abstractions;
 
 namespace Tessera.Game.Tests.Geometry;
 
+/// <summary>
+/// Random scenes of pieces, new ones every run. A failure names its seed; setting the environment
+/// variable CsCheck_Seed to it replays that run exactly, and a case worth keeping goes into the
+/// fixtures of <see cref="RegressionTests"/>.
+/// </summary>
 public class GeometryPropertyTests(ITestOutputHelper output)
 {
     private const int Cases = 2000;
-    private const double CrossingDrift = 1.5;
 
     private static readonly Gen<(RandomPiece piece, RandomPiece[] others)> Scenes =
         Gen.Select(RandomPiece.Gen, RandomPiece.Gen.Array[1, 6]);
@@ -23,7 +27,7 @@ public class GeometryPropertyTests(ITestOutputHelper output)
             var kept = PolygonData.ClipPolygon(subject, clip, ClipType.Difference);
             var covered = PolygonData.ClipPolygon(subject, clip, ClipType.Intersection);
 
-            long drift = RoundingBound(kept, subject, clip) + RoundingBound(covered, subject, clip);
+            long drift = Shapes.RoundingBound(kept, subject, clip) + Shapes.RoundingBound(covered, subject, clip);
             long error = Shapes.Doubled(kept) + Shapes.Doubled(covered) - Shapes.Doubled(subject);
             Assert.True(Math.Abs(error) <= drift, $"error {error} drift {drift}\nsubject {Clipper.Paths64ToString(subject)}\nclip {Clipper.Paths64ToString(clip)}\nkept {Clipper.Paths64ToString(kept)}\ncovered {Clipper.Paths64ToString(covered)}");
         }, iter: Cases, writeLine: output.WriteLine);
@@ -70,8 +74,8 @@ public class GeometryPropertyTests(ITestOutputHelper output)
                     return;
                 }
 
-                Assert.True(build());
-                Assert.Equal(2 * Clipper.Area(rings), fill.doubledArea);
+                Assert.True(build(), $"no fill for {Clipper.Paths64ToString(rings)}");
+                Assert.True(2 * Clipper.Area(rings) == fill.doubledArea, $"filled {fill.doubledArea} of {2 * Clipper.Area(rings)} for {Clipper.Paths64ToString(rings)}");
             }
         }, iter: Cases, writeLine: output.WriteLine);
 
@@ -93,34 +97,5 @@ public class GeometryPropertyTests(ITestOutputHelper output)
 
         var all = Extensions.Merge(pairs);
         return PolygonData.ClipPolygon(all, all, ClipType.Union);
-    }
-
-    /// <summary>
-    /// How far (in doubled integer area) a result may be from the exact one. Each vertex the operation
-    /// made is a crossing of two edges placed on the integer grid; the library puts it within about a
-    /// unit of the exact crossing (up to 1.2 measured, so 1.5 here), which moves the doubled area by at
-    /// most that distance times the span between the vertex's neighbours; one unit more per vertex
-    /// covers neighbouring moves.
-    /// </summary>
-    private static long RoundingBound(Paths64 result, Paths64 subject, Paths64 clip)
-    {
-        var given = subject.Concat(clip).SelectMany(r => r).ToHashSet();
-        double bound = 0;
-        foreach (var ring in result)
-        {
-            for (int i = 0; i < ring.Count; i++)
-            {
-                if (given.Contains(ring[i]))
-                {
-                    continue;
-                }
-
-                var before = ring[(i + ring.Count - 1) % ring.Count];
-                var after = ring[(i + 1) % ring.Count];
-                bound += (CrossingDrift * Math.Sqrt(Clipper.DistanceSqr(before, after))) + 1;
-            }
-        }
-
-        return (long)Math.Ceiling(bound);
     }
 }

@@ -6,6 +6,8 @@ namespace Tessera.Game.Tests.Geometry;
 /// <summary>Small shapes the geometry tests are built from.</summary>
 internal static class Shapes
 {
+    private const double CrossingDrift = 1.5;
+
     /// <summary>An axis-aligned integer square ring of outer (positive) orientation.</summary>
     public static Path64 Box(long x0, long y0, long x1, long y1) => [new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1)];
 
@@ -75,4 +77,52 @@ internal static class Shapes
     }
 
     private static float Cross(Vector2 a, Vector2 b, Vector2 p) => ((b.X - a.X) * (p.Y - a.Y)) - ((b.Y - a.Y) * (p.X - a.X));
+
+    /// <summary>
+    /// How far (in doubled integer area) a result may be from the exact one. Each vertex the operation
+    /// made is a crossing of two edges placed on the integer grid; the library puts it within about a
+    /// unit of the exact crossing (up to 1.2 measured, so 1.5 here), which moves the doubled area by at
+    /// most that distance times the span between the vertex's neighbours; one unit more per vertex
+    /// covers neighbouring moves.
+    /// </summary>
+    public static long RoundingBound(Paths64 result, Paths64 subject, Paths64 clip)
+    {
+        var given = subject.Concat(clip).SelectMany(r => r).ToHashSet();
+        double bound = 0;
+        foreach (var ring in result)
+        {
+            for (int i = 0; i < ring.Count; i++)
+            {
+                if (given.Contains(ring[i]))
+                {
+                    continue;
+                }
+
+                var before = ring[(i + ring.Count - 1) % ring.Count];
+                var after = ring[(i + 1) % ring.Count];
+                bound += (CrossingDrift * Math.Sqrt(Clipper.DistanceSqr(before, after))) + 1;
+            }
+        }
+
+        return (long)Math.Ceiling(bound);
+    }
+
+    /// <summary>Rings written as the library prints them: one ring a line, points as "x,y" apart by spaces.</summary>
+    public static Paths64 Rings(string listing)
+    {
+        var rings = new Paths64();
+        foreach (var line in listing.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var ring = new Path64();
+            foreach (var point in line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var xy = point.Split(',');
+                ring.Add(new Point64(long.Parse(xy[0]), long.Parse(xy[1])));
+            }
+
+            rings.Add(ring);
+        }
+
+        return rings;
+    }
 }
