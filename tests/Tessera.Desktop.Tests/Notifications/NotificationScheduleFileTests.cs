@@ -66,7 +66,7 @@ public sealed class NotificationScheduleFileTests : IDisposable
 
         notifications.CancelAll();
 
-        Assert.Equal(["cancelled", "cancelled"], new[] { folder.StateOf(a), folder.StateOf(b) });
+        Assert.Equal(new string?[] { "cancelled", "cancelled" }, new[] { folder.StateOf(a), folder.StateOf(b) });
     }
 
     [Theory]
