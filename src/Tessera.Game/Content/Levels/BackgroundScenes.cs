@@ -6,7 +6,8 @@ namespace Tessera.Game.Content.Levels;
 
 /// <summary>
 /// The background scenes "B_0" … "B_9": one full-screen picture each, a dark gradient with a faint
-/// pattern of its own, drawn behind every piece. Five levels in a row share one, so a new picture
+/// pattern of its own, drawn behind every piece, in three or four tinted variants that every build
+/// switches between. Five levels in a row share one, so a new picture
 /// marks a new stretch of the game; they darken and warm as the levels get harder.
 /// </summary>
 public static class BackgroundScenes
@@ -56,13 +57,36 @@ public static class BackgroundScenes
         }
     }
 
+    /// <summary>
+    /// The variants a build switches between: the picture in its own light, a cooler and a warmer
+    /// cast, and a brighter one; tints multiply the picture, so its pattern stays in every variant.
+    /// </summary>
+    private static readonly Color[] VariantTints =
+    [
+        Color.white,
+        new(0.8f, 0.92f, 1.15f),
+        new(1.15f, 0.95f, 0.8f),
+        new(1.25f, 1.25f, 1.25f),
+    ];
+
     /// <summary>Builds background <paramref name="number"/> into <paramref name="scene"/>.</summary>
     public static void Build(Scene scene, int number)
     {
-        var node = new Node("Background " + Styles[number].name, scene);
-        var renderer = node.AddComponent<SpriteRenderer>();
-        renderer.sprite = Picture(number);
-        renderer.sortingOrder = SortingOrder;
+        var root = new Node("Background " + Styles[number].name, scene);
+        var background = root.AddComponent<Background>();
+        // Every other background has three variants, the rest four, so both rules of the switch are seen.
+        int count = number % 2 == 0 ? 3 : 4;
+        background.backgrounds = new Node[count];
+        for (int i = 0; i < count; i++)
+        {
+            var variant = new Node("Variant " + i, root.transform);
+            var renderer = variant.AddComponent<SpriteRenderer>();
+            renderer.sprite = Picture(number);
+            renderer.color = VariantTints[i];
+            renderer.sortingOrder = SortingOrder;
+            variant.SetActive(i == 0);
+            background.backgrounds[i] = variant;
+        }
     }
 
     private static Texture Paint(Style style)
