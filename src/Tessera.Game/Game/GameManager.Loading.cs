@@ -118,6 +118,13 @@ public partial class GameManager
     /// </summary>
     public void LoadLevel(int index)
     {
+        if (index < 0)
+        {
+            // Levels count from 0; a negative one can only come from a hand-edited settings file.
+            Log.Warn($"level {index} does not exist; loading level 0 instead");
+            index = 0;
+        }
+
         var settings = host.Settings;
         settings.SetInt(currentLevelKey, index);
         int m = settings.GetInt(maxLevelKey);
