@@ -26,18 +26,16 @@ public class DemoFrameBenchmarks
         showcase.SceneManager.LoadSceneAsync(DemoScene.Name);
         showcase.StepSeconds(30f);
 
-        empty = new EngineHost();
-        empty.SceneManager.CreateScene("empty");
-        empty.StepSeconds(1f);
+        empty = BenchHosts.Empty();
     }
 
     [Benchmark(Baseline = true)]
-    public void EmptyFrame() => empty.Step(1f / 60f);
+    public void EmptyFrame() => empty.Step(BenchHosts.Frame);
 
     [Benchmark]
     public void ShowcaseFrame()
     {
         showcase.MakeCurrent();
-        showcase.Step(1f / 60f);
+        showcase.Step(BenchHosts.Frame);
     }
 }

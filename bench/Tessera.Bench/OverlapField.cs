@@ -19,7 +19,7 @@ internal sealed class OverlapField
     {
         host = new EngineHost();
         host.MakeCurrent();
-        host.Physics.SetLayerCollision(PieceTemplates.PieceLayer, PieceTemplates.PieceLayer, false);
+        PieceTemplates.IsolatePieceLayer(host.Physics);
         var scene = host.SceneManager.CreateScene("overlap bench");
         pool = new Node("Pool", scene) { tag = ObjectPooler.poolTag }.AddComponent<ObjectPooler>();
         game = new Node("Game", scene).AddComponent<GameManager>();

@@ -43,13 +43,11 @@ public class PlayFrameBenchmarks
         level.energyLoss = 0f;
         Console.WriteLine($"// live pieces {GameManager.instance.currentPolygons.Count}, overlap pieces {builder.currentPolygons.Count}");
 
-        empty = new EngineHost();
-        empty.SceneManager.CreateScene("empty");
-        empty.StepSeconds(1f);
+        empty = BenchHosts.Empty();
     }
 
     [Benchmark(Baseline = true)]
-    public void EmptyFrame() => empty.Step(1f / 60f);
+    public void EmptyFrame() => empty.Step(BenchHosts.Frame);
 
     [Benchmark]
     public void OverlapRebuild()
@@ -62,6 +60,6 @@ public class PlayFrameBenchmarks
     public void PlayFrame()
     {
         play.MakeCurrent();
-        play.Step(1f / 60f);
+        play.Step(BenchHosts.Frame);
     }
 }

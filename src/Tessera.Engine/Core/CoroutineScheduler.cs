@@ -12,6 +12,7 @@ public sealed class CoroutineScheduler
     private readonly GameClock clock;
     private readonly List<Coroutine> routines = [];
     private readonly List<DelayedCall> calls = [];
+    private readonly List<DelayedCall> due = [];
 
     internal CoroutineScheduler(GameClock clock)
     {
@@ -105,11 +106,26 @@ public sealed class CoroutineScheduler
             return;
         }
 
+        // Due calls are taken out first, into a buffer kept between frames: a call may schedule others.
         double now = clock.preciseTime;
-        var due = calls.Where(c => c.dueAt <= now + 1e-6 && c.frame < clock.frameCount).ToList();
+        due.Clear();
+        int kept = 0;
+        for (int i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            if (c.dueAt <= now + 1e-6 && c.frame < clock.frameCount)
+            {
+                due.Add(c);
+            }
+            else
+            {
+                calls[kept++] = c;
+            }
+        }
+
+        calls.RemoveRange(kept, calls.Count - kept);
         foreach (var call in due)
         {
-            calls.Remove(call);
             if (call.owner.IsDestroyed)
             {
                 continue;

@@ -29,16 +29,7 @@ public static class GameScene
     /// <summary>Builds the scene into <paramref name="scene"/>.</summary>
     public static void Build(Scene scene)
     {
-        if (scene.host != null)
-        {
-            PieceTemplates.IsolatePieceLayer(scene.host.Physics);
-        }
-
-        var cameraNode = new Node("Main Camera", scene) { tag = Camera.MainCameraTag };
-        cameraNode.transform.localPosition = new Vector3(0f, 0f, -10f);
-        var camera = cameraNode.AddComponent<Camera>();
-        camera.orthographicSize = 5f;
-        camera.backgroundColor = Color.FromHex("#0B0E18");
+        FieldSetup.Build(scene, Color.FromHex("#0B0E18"));
 
         var root = new Node("Game", scene) { tag = ObjectPooler.poolTag };
         root.AddComponent<ObjectPooler>();
@@ -157,13 +148,7 @@ public static class GameScene
         var previous = UiKit.IconButton(node, "Previous", UiTextures.previous, Accent, 150f, new Vector2(-330f, -520f));
         previous.onClick += game.LoadPreviousLevel;
         var next = UiKit.IconButton(node, "Next", UiTextures.next, Accent, 150f, new Vector2(330f, -520f));
-        next.onClick += () =>
-        {
-            if (game.currentLevelIndex < game.maxLevelIndex)
-            {
-                game.LoadNextLevel();
-            }
-        };
+        next.onClick += game.LoadNextReachedLevel;
 
         var switches = UiKit.Box(node, "Switches", Ink, new Vector2(380f, 150f), new Vector2(0f, -780f));
         game.tglMusic = Switch(switches.node, "Music", new Vector2(-90f, 0f), game);
@@ -255,11 +240,7 @@ public static class GameScene
         badge.sprite = UiTextures.disc;
         badge.type = ImageType.Simple;
         var next = UiKit.IconButton(box.node, "Next Level", UiTextures.next, Accent, 220f, new Vector2(0f, -170f));
-        next.onClick += () =>
-        {
-            game.LoadNextLevel();
-            game.menuPanel?.SetPanel();
-        };
+        next.onClick += game.GoOnAfterFinish;
         return panel;
     }
 

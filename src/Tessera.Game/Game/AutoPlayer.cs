@@ -179,8 +179,7 @@ public sealed class AutoPlayer : Component
         menuSince = -1f;
         if (game!.finishPanel is { isActive: true })
         {
-            game.LoadNextLevel();
-            game.menuPanel?.SetPanel();
+            game.GoOnAfterFinish();
         }
         else if (game.helpPanel is { isActive: true })
         {

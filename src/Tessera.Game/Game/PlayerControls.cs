@@ -46,8 +46,7 @@ public sealed class PlayerControls : Component
         {
             if (game.finishPanel is { isActive: true })
             {
-                game.LoadNextLevel();
-                game.menuPanel?.SetPanel();
+                game.GoOnAfterFinish();
             }
             else if (game.helpPanel is { isActive: true })
             {
@@ -64,9 +63,9 @@ public sealed class PlayerControls : Component
             {
                 game.LoadPreviousLevel();
             }
-            else if (input.GetKeyDown(Key.Right) && game.currentLevelIndex < game.maxLevelIndex)
+            else if (input.GetKeyDown(Key.Right))
             {
-                game.LoadNextLevel();
+                game.LoadNextReachedLevel();
             }
         }
     }

@@ -11,10 +11,8 @@ internal sealed class OverlapScene
 {
     public OverlapScene()
     {
+        // The piece fixture already lets pieces drift through each other, as in play.
         pieces = new PieceFixture();
-
-        // As in play, pieces drift through each other: nothing pushes the pieces out of place.
-        pieces.host.Physics.SetLayerCollision(PieceTemplates.PieceLayer, PieceTemplates.PieceLayer, false);
         overlapTemplate = PieceTemplates.Create("overlap", PieceFixture.Square(1f), [Color.white]);
         builder = new Node("Overlap", pieces.scene).AddComponent<OverlapBuilder>();
         builder.overlapTemplate = overlapTemplate;

@@ -40,10 +40,7 @@ public sealed class PlayScene
         host.Platform.notifications = notifications;
 
         // Pieces drift through each other: overlaps are what the game is about.
-        for (int layer = 0; layer < 32; layer++)
-        {
-            host.Physics.SetLayerCollision(PieceTemplates.PieceLayer, layer, false);
-        }
+        PieceTemplates.IsolatePieceLayer(host.Physics);
 
         GameRandom.Seed(7);
         host.Settings.SetInt(GameManager.currentLevelKey, level);

@@ -30,10 +30,7 @@ internal sealed class ProgressGame
         host.MakeCurrent();
 
         // Pieces drift through each other, as in the game.
-        for (int layer = 0; layer < 32; layer++)
-        {
-            host.Physics.SetLayerCollision(PieceTemplates.PieceLayer, layer, false);
-        }
+        PieceTemplates.IsolatePieceLayer(host.Physics);
 
         host.Platform.notifications = notifications;
         host.Audio = audio;

@@ -13,16 +13,7 @@ public static class DemoScene
     /// <summary>Builds the scene into <paramref name="scene"/>.</summary>
     public static void Build(Scene scene)
     {
-        if (scene.host != null)
-        {
-            PieceTemplates.IsolatePieceLayer(scene.host.Physics);
-        }
-
-        var cameraNode = new Node("Main Camera", scene) { tag = Camera.MainCameraTag };
-        cameraNode.transform.localPosition = new Vector3(0f, 0f, -10f);
-        var camera = cameraNode.AddComponent<Camera>();
-        camera.orthographicSize = 5f;
-        camera.backgroundColor = Color.FromHex("#10131F");
+        FieldSetup.Build(scene, Color.FromHex("#10131F"));
 
         var backdrop = new Node("Backdrop", scene);
         var backdropRenderer = backdrop.AddComponent<SpriteRenderer>();
