@@ -57,7 +57,7 @@ public static class GameScene
         new Node("Notifications", scene).AddComponent<NotificationsManager>();
         new Node("Analytics", scene).AddComponent<GameAnalyticsManager>();
         AddSounds(scene, game);
-        AddPopups(root, game);
+        ScorePopups.Add(root, game);
         AddInterface(scene, game);
     }
 
@@ -88,18 +88,6 @@ public static class GameScene
         music.music = true;
         music.volume = 0.6f;
         game.audBackground = music;
-    }
-
-    private static void AddPopups(Node root, GameManager game)
-    {
-        // One popup template per score range; they follow the scored pieces.
-        var popups = new Node("Popups", root.transform);
-        game.popups = Enumerable.Range(0, 4).Select(i =>
-        {
-            var node = new Node("Popup " + i, popups.transform);
-            node.SetActive(false);
-            return node.AddComponent<ScorePopup>();
-        }).ToArray();
     }
 
     private static void AddInterface(Scene scene, GameManager game)
