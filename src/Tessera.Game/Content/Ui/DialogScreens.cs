@@ -150,6 +150,7 @@ public static class DialogScreens
         UiKit.Text(card.node, "Body", Texts.rateBody, 42f, UiColors.muted, new Vector2(0f, 0f), new Vector2(760f, 70f));
         var rate = UiKit.TextButton(card.node, "Rate", Texts.rate, UiColors.warm, PillSize, new Vector2(0f, -140f), UiTextures.star);
         rate.onClick += panel.Rate;
+        rate.onClick += rate.node.AddComponent<Dialog>().Close;
         var later = UiKit.TextButton(card.node, "Later", Texts.later, UiColors.control, new Vector2(360f, 100f), new Vector2(0f, -270f), fontSize: 42f);
         later.onClick += later.node.AddComponent<Dialog>().Close;
         return panel;
