@@ -42,5 +42,5 @@ public class HeartsPanel : AnimatedPanel
     }
 
     /// <summary>The fill control: fills the hearts to the maximum, which also closes this panel.</summary>
-    public void Fill() => game?.TryFillHearts(-1);
+    public void Fill() => (game ?? GameManager.instance)?.TryFillHearts(-1);
 }

@@ -51,6 +51,9 @@ public class MenuPanel : AnimatedPanel
 
     private GameManager? game;
 
+    // A control may be pressed before the menu's first frame.
+    private GameManager? controller => game ??= GameManager.instance;
+
     /// <summary>Before the first frame: takes the controller, refreshes on every finished level load, and refreshes once now.</summary>
     public override void Start()
     {
@@ -122,19 +125,19 @@ public class MenuPanel : AnimatedPanel
     /// <summary>The next-level control: selects and loads the next level, then refreshes.</summary>
     public void Next()
     {
-        game?.LoadNextLevel();
+        controller?.LoadNextLevel();
         Setup();
     }
 
     /// <summary>The previous-level control: selects and loads the previous level, then refreshes.</summary>
     public void Previous()
     {
-        game?.LoadPreviousLevel();
+        controller?.LoadPreviousLevel();
         Setup();
     }
 
     /// <summary>The skip control: skips to the next level; the menu refreshes when it has loaded.</summary>
-    public void Skip() => game?.AskSkipLevel();
+    public void Skip() => controller?.AskSkipLevel();
 
     /// <summary>
     /// The rate control: opens the game's rating page of the store this build is for. A build without
@@ -156,7 +159,7 @@ public class MenuPanel : AnimatedPanel
     /// <summary>The hearts control: opens the panel titled "Hearts" while the hearts are not full; with full hearts it does nothing.</summary>
     public void Hearts()
     {
-        if (game != null && game.GetHearts(false) < game.maxHearts)
+        if (controller is { } c && c.GetHearts(false) < c.maxHearts)
         {
             panelManager?.SetPanel(HeartsPanel.heartsTitle);
         }

@@ -21,6 +21,9 @@ public class RevivePanel : AnimatedPanel
 
     private GameManager? game;
 
+    // A control pressed in the frame the panel opened comes before the panel's first frame.
+    private GameManager? controller => game ??= GameManager.instance;
+
     /// <summary>Before the first frame: takes the controller.</summary>
     public override void Start() => game = GameManager.instance;
 
@@ -30,10 +33,10 @@ public class RevivePanel : AnimatedPanel
         base.SetActive(value);
         if (value)
         {
-            var controller = GameManager.instance;
-            if (controller != null && animator != null && controller.reviveSlowdown > 0f)
+            // The first opening comes before the panel's first frame: the static instance, not game.
+            if (GameManager.instance is { reviveSlowdown: > 0f } current && animator != null)
             {
-                animator.speed = 1f / controller.reviveSlowdown;
+                animator.speed = 1f / current.reviveSlowdown;
             }
 
             revived = false;
@@ -71,14 +74,14 @@ public class RevivePanel : AnimatedPanel
     public void Revive()
     {
         revived = true;
-        game?.TryRevive(true);
+        controller?.TryRevive(true);
     }
 
     /// <summary>The hurry control: brings the end of the window closer by a third.</summary>
     public void Cancel()
     {
         revived = false;
-        game?.CancelRevive();
+        controller?.CancelRevive();
     }
 
     /// <summary>Hides the panel at once; after a game over it first loads the level again.</summary>
@@ -86,7 +89,7 @@ public class RevivePanel : AnimatedPanel
     {
         if (over)
         {
-            game?.LoadCurrentLevel();
+            controller?.LoadCurrentLevel();
         }
 
         over = false;

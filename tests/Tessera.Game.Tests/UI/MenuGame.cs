@@ -33,7 +33,8 @@ internal sealed class MenuGame
     /// <param name="stored">Settings stored before the game starts (the first-run keys are made after it).</param>
     /// <param name="settings">The store to run on, for a restart on the same store; null for a fresh one.</param>
     /// <param name="privacyAccepted">Stores the privacy acceptance first, so that the privacy panel keeps out of the way.</param>
-    public MenuGame(Action<Settings>? stored = null, Settings? settings = null, bool privacyAccepted = true)
+    /// <param name="waitForLevel">Steps on until the first level has loaded; false stops after the first frame.</param>
+    public MenuGame(Action<Settings>? stored = null, Settings? settings = null, bool privacyAccepted = true, bool waitForLevel = true)
     {
         GameContent.Register();
         GameRandom.Seed(5);
@@ -61,8 +62,15 @@ internal sealed class MenuGame
         };
         host.SceneManager.LoadSceneAsync(GameScene.Name);
         host.Step(Frame);
-        FinishLoading();
+        startedAt = host.Clock.time;
+        if (waitForLevel)
+        {
+            FinishLoading();
+        }
     }
+
+    /// <summary>The game time of the first frame, in which the panel manager set its panels up.</summary>
+    public float startedAt { get; }
 
     public EngineHost host { get; } = new();
 
