@@ -12,7 +12,7 @@ public class Hearts : Component
     /// <summary>The cell template, hidden once the widget starts.</summary>
     public HeartBar? bar;
 
-    /// <summary>The node the cells are placed under.</summary>
+    /// <summary>The node the cells are placed under; without one, the widget's own node.</summary>
     public Transform? parent;
 
     private ObjectPooler? pool;
@@ -44,7 +44,7 @@ public class Hearts : Component
 
         for (int i = 0; i < count; i++)
         {
-            var cell = pool.Spawn(bar, parent);
+            var cell = pool.Spawn(bar, parent ?? transform);
             cell.SetVisible(i < hearts);
             bars.Add(cell);
         }
