@@ -1,5 +1,6 @@
 using Tessera.Desktop.Demo;
 using Tessera.Desktop.Hosting;
+using Tessera.Desktop.Scripting;
 using Tessera.Engine.Core;
 using Tessera.Engine.Storage;
 using Tessera.Game.Content;
@@ -36,6 +37,20 @@ public static class Program
             return 0;
         }
 
+        InputScript? script = null;
+        if (options.inputScript != null)
+        {
+            try
+            {
+                script = InputScript.Load(options.inputScript);
+            }
+            catch (InputScriptException ex)
+            {
+                Console.Error.WriteLine($"tessera: {ex.Message}");
+                return CommandLine.BadArgumentsExitCode;
+            }
+        }
+
         GameContent.Register();
         RendererCheckScene.Register();
         UiCheckScene.Register();
@@ -58,7 +73,7 @@ public static class Program
         }
 
         using var log = new FileLogSink(dataFolder, Console.Error);
-        using var game = new TesseraGame(options, dataFolder, scene);
+        using var game = new TesseraGame(options, dataFolder, scene, script);
         game.Run();
         return 0;
     }
