@@ -1,8 +1,10 @@
 using Tessera.Desktop.Demo;
 using Tessera.Desktop.Hosting;
+using Tessera.Desktop.Platform;
 using Tessera.Desktop.Scripting;
 using Tessera.Engine.Core;
 using Tessera.Engine.Storage;
+using Tessera.Game;
 using Tessera.Game.Content;
 
 namespace Tessera.Desktop;
@@ -73,6 +75,7 @@ public static class Program
         }
 
         using var log = new FileLogSink(dataFolder, Console.Error);
+        GameLinks.current = LinksFile.Read(Path.Combine(AppContext.BaseDirectory, LinksFile.FileName), AppContext.BaseDirectory);
         using var game = new TesseraGame(options, dataFolder, scene, script);
         game.Run();
         return 0;
