@@ -64,7 +64,7 @@ public static class LinksFile
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
-            throw new FormatException($"it holds a {Kind(root)} where an object of links belongs");
+            throw new FormatException($"it holds {Kind(root)} where an object of links belongs");
         }
 
         foreach (var entry in root.EnumerateObject())
@@ -94,7 +94,7 @@ public static class LinksFile
     {
         if (value.ValueKind != JsonValueKind.Array)
         {
-            throw new FormatException($"\"ratings\" is a {Kind(value)}, not a list");
+            throw new FormatException($"\"ratings\" is {Kind(value)}, not a list");
         }
 
         var ratings = new List<LanguageManager.Rating>();
@@ -104,7 +104,7 @@ public static class LinksFile
             string where = $"ratings[{index++}]";
             if (item.ValueKind != JsonValueKind.Object)
             {
-                throw new FormatException($"\"{where}\" is a {Kind(item)}, not an object with a store and a url");
+                throw new FormatException($"\"{where}\" is {Kind(item)}, not an object with a store and a url");
             }
 
             var rating = new LanguageManager.Rating();
@@ -168,15 +168,15 @@ public static class LinksFile
     }
 
     private static string Shown(JsonElement value) =>
-        value.ValueKind == JsonValueKind.String ? $"\"{value.GetString()}\"" : $"a {Kind(value)}";
+        value.ValueKind == JsonValueKind.String ? $"\"{value.GetString()}\"" : Kind(value);
 
     private static string Kind(JsonElement value) => value.ValueKind switch
     {
-        JsonValueKind.Object => "object",
-        JsonValueKind.Array => "list",
-        JsonValueKind.String => "text",
-        JsonValueKind.Number => "number",
-        JsonValueKind.True or JsonValueKind.False => "true/false value",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a true/false value",
         _ => "null",
     };
 }
