@@ -22,6 +22,8 @@ public static class CommandLine
           --size WxH           window size in pixels, e.g. 540x960
           --fullscreen         start in full screen
           --scene NAME         the scene to start with
+          --input-script FILE  play the timed input steps in FILE (click, click-at,
+                               key, screenshot, print-panels, quit; see the README)
           --help               print this text
 
         Keys: F11 full screen, F12 screenshot.
@@ -104,6 +106,9 @@ public static class CommandLine
                     break;
                 case "--scene":
                     options = options with { scene = NonEmpty(name, Value()) };
+                    break;
+                case "--input-script":
+                    options = options with { inputScript = NonEmpty(name, Value()) };
                     break;
                 case "--help":
                 case "-h":

@@ -33,6 +33,9 @@ public sealed record DesktopOptions
     /// <summary>The registered scene to start with.</summary>
     public string? scene { get; init; }
 
+    /// <summary>A file of timed input steps to play into the window (see <see cref="Scripting.InputScript"/>).</summary>
+    public string? inputScript { get; init; }
+
     /// <summary>Print the usage and quit.</summary>
     public bool help { get; init; }
 }

@@ -7,6 +7,7 @@ using Tessera.Desktop.Rendering;
 using Tessera.Engine.Core;
 using Tessera.Desktop.Audio;
 using Tessera.Desktop.Platform;
+using Tessera.Desktop.Scripting;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Platform;
 using Tessera.Engine.Storage;
@@ -22,7 +23,7 @@ namespace Tessera.Desktop;
 /// window is minimized, or in the background after having had focus, the host is not stepped and the
 /// frame shows that the game is paused.
 /// </summary>
-public sealed class TesseraGame : Microsoft.Xna.Framework.Game
+public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 {
     private readonly GraphicsDeviceManager graphics;
     private readonly string dataFolder;
@@ -33,6 +34,8 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
     private readonly DesktopNotifications notifications;
     private readonly FontLibrary fonts;
     private readonly TextLayoutEngine? textLayout;
+    private readonly InputScriptPlayer? script;
+    private int frame;
     private WorldRenderer? world;
     private PausedOverlay? overlay;
     private SpriteBatch? present;
@@ -49,9 +52,13 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
     private bool resizing;
     private bool finished;
 
-    /// <summary>Makes the window for <paramref name="options"/>; <paramref name="startScene"/> loads on the first frame.</summary>
-    public TesseraGame(DesktopOptions options, string dataFolder, string startScene)
+    /// <summary>
+    /// Makes the window for <paramref name="options"/>; <paramref name="startScene"/> loads on the
+    /// first frame. <paramref name="inputScript"/>, when given, plays its input into the window.
+    /// </summary>
+    public TesseraGame(DesktopOptions options, string dataFolder, string startScene, InputScript? inputScript = null)
     {
+
         this.options = options;
         this.dataFolder = dataFolder;
         this.startScene = startScene;
@@ -68,6 +75,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
         Window.Title = "Tessera";
         host = new EngineHost();
         host.MakeCurrent();
+        script = inputScript == null ? null : new InputScriptPlayer(inputScript, host, this, Console.Out);
         if (Tessera.Game.LanguageManager.TryParseCode(options.language, out var language))
         {
             Tessera.Game.LanguageManager.overrideLanguage = language;
@@ -190,15 +198,20 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
         ApplyRequestedResolution();
         UpdateViewport();
         UpdatePause();
+        frame++;
         var keys = Keyboard.GetState();
+        var mouse = Mouse.GetState();
+        script?.Feed(frame, ref keys, ref mouse);
         HandleWindowKeys(keys);
         if (!paused)
         {
             FeedKeys(keys);
-            FeedPointer(Mouse.GetState());
+            FeedPointer(mouse);
             host.Screen.SetSize(viewport.width, viewport.height, graphics.IsFullScreen);
             host.Step(FrameSeconds(gameTime));
         }
+
+        script?.AfterStep(frame);
 
         base.Update(gameTime);
         stats.EndUpdate();
@@ -232,6 +245,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
             SaveScreenshot(Path.Combine(ScreenshotFolder(), $"tessera-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png"));
         }
 
+        script?.AfterDraw(frame);
         base.Draw(gameTime);
         stats.EndDraw();
         if (options.frames is int limit && stats.frames >= limit && !finished)
@@ -363,6 +377,23 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
         QueueButton(2, mouse.MiddleButton, previousMouse.MiddleButton, position);
         previousMouse = mouse;
     }
+
+    (int width, int height) IScriptWindow.clientSize => (Window.ClientBounds.Width, Window.ClientBounds.Height);
+
+    // FeedPointer backwards: the mouse position that lands on a viewport pixel.
+    System.Numerics.Vector2 IScriptWindow.ViewportToWindow(System.Numerics.Vector2 viewportPixel)
+    {
+        var bounds = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        float scaleX = bounds.Width > 0 ? (float)pp.BackBufferWidth / bounds.Width : 1f;
+        float scaleY = bounds.Height > 0 ? (float)pp.BackBufferHeight / bounds.Height : 1f;
+        var pixel = Letterbox.ViewportToWindow(viewport, viewportPixel.X, viewportPixel.Y);
+        return new System.Numerics.Vector2(pixel.X / scaleX, pixel.Y / scaleY);
+    }
+
+    void IScriptWindow.SaveScreenshot(string path) => SaveScreenshot(path);
+
+    void IScriptWindow.Quit() => Exit();
 
     private void QueueButton(int button, ButtonState now, ButtonState before, System.Numerics.Vector2 position)
     {

@@ -12,6 +12,7 @@ public class CommandLineTests
         { "--frames=3 --size=540x960", new DesktopOptions { frames = 3, width = 540, height = 960 } },
         { "--size 1080X1920 --fullscreen --autoplay", new DesktopOptions { width = 1080, height = 1920, fullscreen = true, autoplay = true } },
         { "--scene Demo --language en", new DesktopOptions { scene = "Demo", language = "en" } },
+        { "--input-script steps.txt --frames 600", new DesktopOptions { inputScript = "steps.txt", frames = 600 } },
         { "--help", new DesktopOptions { help = true } },
     };
 
@@ -37,6 +38,8 @@ public class CommandLineTests
     [InlineData("--size 540x960x2", "--size")]
     [InlineData("--autoplay=yes", "--autoplay")]
     [InlineData("--data-dir=", "--data-dir")]
+    [InlineData("--input-script", "--input-script")]
+    [InlineData("--input-script=", "--input-script")]
     [InlineData("--frames 2 --frames 3", "--frames")]
     [InlineData("--framez 2", "--framez")]
     [InlineData("stray", "stray")]
@@ -49,7 +52,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_NamesEveryOption()
     {
-        foreach (var option in new[] { "--data-dir", "--language", "--seed", "--frames", "--screenshot", "--autoplay", "--size", "--fullscreen", "--scene", "--help" })
+        foreach (var option in new[] { "--data-dir", "--language", "--seed", "--frames", "--screenshot", "--autoplay", "--size", "--fullscreen", "--scene", "--input-script", "--help" })
         {
             Assert.Contains(option, CommandLine.Usage, StringComparison.Ordinal);
         }

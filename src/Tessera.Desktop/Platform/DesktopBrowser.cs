@@ -7,23 +7,25 @@ namespace Tessera.Desktop.Platform;
 
 /// <summary>
 /// Opens addresses with the desktop's opener (<c>xdg-open</c> on Linux, <c>open</c> on macOS, the shell
-/// on Windows). Only absolute http and https addresses pass (and file ones when the job is showing a
-/// folder); the opener gets the normalised address as a single argument, never a shell line, so no
-/// text from a level, a translation or a settings file can become a command.
+/// on Windows). Absolute http and https addresses pass, and <c>file:</c> ones only for the game's own
+/// files (its privacy page): an existing file inside the game's folder once every <c>..</c> and every
+/// symbolic link on the way is resolved, so neither a crafted path nor a link planted in the folder
+/// reaches anything else. The opener gets the normalised address as a single argument, never a
+/// shell line, so no text from a level, a translation or a settings file can become a command.
 /// </summary>
 public sealed class DesktopBrowser : IBrowser
 {
-    private readonly bool allowFile;
+    private readonly string gameFolder;
     private readonly string? opener;
 
     /// <summary>
-    /// Creates the browser. <paramref name="allowFile"/> lets <c>file:</c> addresses through (for
-    /// showing the data folder); <paramref name="opener"/> is the command to start, by name or path,
+    /// Creates the browser. <paramref name="gameFolder"/> is the folder whose files may be opened,
+    /// the executable's by default; <paramref name="opener"/> is the command to start, by name or path,
     /// defaulting to the platform's (null on Windows means the shell opens the address).
     /// </summary>
-    public DesktopBrowser(bool allowFile = false, string? opener = null)
+    public DesktopBrowser(string? gameFolder = null, string? opener = null)
     {
-        this.allowFile = allowFile;
+        this.gameFolder = gameFolder ?? AppContext.BaseDirectory;
         this.opener = opener ?? DefaultOpener();
     }
 
@@ -43,9 +45,25 @@ public sealed class DesktopBrowser : IBrowser
     internal bool TryLaunch(string address, out Process? process)
     {
         process = null;
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || !IsAllowed(uri))
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri))
         {
-            Log.Warn($"browser: refused to open \"{address}\"; only absolute http(s){(allowFile ? " or file" : "")} addresses are opened");
+            Log.Warn($"browser: refused to open \"{address}\"; only absolute http(s) addresses and the game's own files are opened");
+            return false;
+        }
+
+        if (uri.IsFile)
+        {
+            if (GameFile(uri) is not { } file)
+            {
+                Log.Warn($"browser: refused to open \"{address}\"; file addresses are opened only for the game's own files in '{gameFolder}'");
+                return false;
+            }
+
+            uri = file;
+        }
+        else if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+        {
+            Log.Warn($"browser: refused to open \"{address}\"; only absolute http(s) addresses and the game's own files are opened");
             return false;
         }
 
@@ -64,8 +82,25 @@ public sealed class DesktopBrowser : IBrowser
         }
     }
 
-    private bool IsAllowed(Uri uri) =>
-        uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || (allowFile && uri.IsFile);
+    // The file's address by its real path (the fragment kept, to open the page at a section), or
+    // null when it is not an existing file inside the game's folder. The game's own addresses name
+    // no host: one that does (file://server/..., even file://localhost/...) is refused.
+    private Uri? GameFile(Uri uri)
+    {
+        if (uri.Host.Length > 0)
+        {
+            return null;
+        }
+
+        string? folder = RealPaths.Resolve(gameFolder);
+        string? file = RealPaths.Resolve(uri.LocalPath);
+        if (folder == null || file == null || !File.Exists(file) || !RealPaths.IsInside(file, folder))
+        {
+            return null;
+        }
+
+        return new Uri(new Uri(file).AbsoluteUri + uri.Fragment);
+    }
 
     private static string? DefaultOpener()
     {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.Versioning;
 using Tessera.Desktop.Platform;
 using Tessera.Engine.Core;
+using Tessera.Game;
 
 namespace Tessera.Desktop.Tests.Platform;
 
@@ -44,12 +45,94 @@ public sealed class DesktopBrowserTests : IDisposable
         Assert.Equal(["1", expected], lines);
     }
 
-    [Fact]
-    public void Open_FileAddress_PassesOnlyWhenAllowed()
+    // The game's folder as shipped, with links a packager (or anyone) might leave in it, and files
+    // beside it that must stay out of reach: one in a folder whose name starts like the game's.
+    private string GameFolder()
     {
-        string[] lines = RunOpener(new DesktopBrowser(allowFile: true, opener: opener), "file:///tmp/saved games");
+        string game = Path.Combine(folder, "game");
+        Directory.CreateDirectory(Path.Combine(game, "privacy"));
+        Directory.CreateDirectory(Path.Combine(folder, "game-other"));
+        File.WriteAllText(Path.Combine(game, "privacy", "privacy.html"), "policy");
+        File.WriteAllText(Path.Combine(game, "privacy", "read me.html"), "notes");
+        File.WriteAllText(Path.Combine(game, "links.json"), "{}");
+        File.WriteAllText(Path.Combine(folder, "outside.html"), "not the game's");
+        File.WriteAllText(Path.Combine(folder, "game-other", "secret.html"), "not the game's");
+        File.CreateSymbolicLink(Path.Combine(game, "policy.html"), Path.Combine("privacy", "privacy.html"));
+        File.CreateSymbolicLink(Path.Combine(game, "escape.html"), Path.Combine("..", "outside.html"));
+        Directory.CreateSymbolicLink(Path.Combine(game, "up"), folder);
+        File.CreateSymbolicLink(Path.Combine(game, "loop.html"), Path.Combine(game, "loop.html"));
+        return game;
+    }
 
-        Assert.Equal(["1", "file:///tmp/saved%20games"], lines);
+    // Addresses are relative to the test folder; what the opener gets is the file's real address.
+    [Theory]
+    [InlineData("game/privacy/privacy.html", "game/privacy/privacy.html")]
+    [InlineData("game/privacy/privacy.html#fa", "game/privacy/privacy.html#fa")]
+    [InlineData("game/privacy/read%20me.html", "game/privacy/read%20me.html")]
+    [InlineData("game/privacy/../links.json", "game/links.json")]
+    [InlineData("game/./privacy//privacy.html", "game/privacy/privacy.html")]
+    [InlineData("game/policy.html", "game/privacy/privacy.html")]
+    [InlineData("game/up/game/links.json", "game/links.json")]
+    public void Open_FileOfTheGame_ReachesTheOpenerByItsRealAddress(string address, string expected)
+    {
+        var browser = new DesktopBrowser(gameFolder: GameFolder(), opener: opener);
+
+        string[] lines = RunOpener(browser, new Uri(folder + "/").AbsoluteUri + address);
+
+        Assert.Equal(["1", new Uri(folder + "/").AbsoluteUri + expected], lines);
+    }
+
+    // The address the game uses unless the links file names another: the page the game ships.
+    [Fact]
+    public void Open_ShippedPrivacyPage_AtItsDefaultAddress_Passes()
+    {
+        string page = Path.Combine(AppContext.BaseDirectory, "privacy", "privacy.html");
+
+        string[] lines = RunOpener(new DesktopBrowser(opener: opener), GameLinks.Defaults(AppContext.BaseDirectory).privacyPolicyUrl);
+
+        Assert.Equal(["1", new Uri(RealPaths.Resolve(page)!).AbsoluteUri], lines);
+    }
+
+    [Theory]
+    [InlineData("outside.html")]
+    [InlineData("game/../outside.html")]
+    [InlineData("game/privacy/../../outside.html")]
+    [InlineData("game/..%2Foutside.html")]
+    [InlineData("game/%2E%2E/outside.html")]
+    [InlineData("game-other/secret.html")]
+    [InlineData("game/escape.html")]
+    [InlineData("game/up/outside.html")]
+    [InlineData("game/up/game-other/secret.html")]
+    [InlineData("game/loop.html")]
+    [InlineData("game/missing.html")]
+    [InlineData("game")]
+    [InlineData("game/privacy")]
+    public void Open_FileOutsideTheGame_IsRefusedWithALogLine(string address)
+    {
+        var browser = new DesktopBrowser(gameFolder: GameFolder(), opener: opener);
+        using var log = Log.Capture();
+
+        bool opened = browser.Open(new Uri(folder + "/").AbsoluteUri + address);
+
+        Assert.False(opened);
+        Assert.Contains(log.Warnings, w => w.Message.Contains("refused") && w.Message.Contains("game's own files"));
+        Assert.False(File.Exists(received));
+    }
+
+    // The game's own addresses name no host; one that does could reach a share on another machine.
+    [Theory]
+    [InlineData("fileserver")]
+    [InlineData("localhost")]
+    public void Open_FileWithAHost_IsRefused(string host)
+    {
+        var browser = new DesktopBrowser(gameFolder: GameFolder(), opener: opener);
+        using var log = Log.Capture();
+
+        bool opened = browser.Open($"file://{host}" + Path.Combine(folder, "game", "links.json"));
+
+        Assert.False(opened);
+        Assert.Contains(log.Warnings, w => w.Message.Contains("refused"));
+        Assert.False(File.Exists(received));
     }
 
     [Theory]
