@@ -104,7 +104,7 @@ public static class GameScene
         var help = DialogScreens.Help(panels, game);
         var hearts = DialogScreens.Hearts(panels);
         var refill = DialogScreens.Refill(panels);
-        var rate = DialogScreens.Rate(panels, links.ratings.Find(r => r.build == links.store)?.url ?? string.Empty);
+        var rate = DialogScreens.Rate(panels, links.storeRating?.url ?? string.Empty);
         var quit = DialogScreens.Quit(panels);
         var newWorld = DialogScreens.NewBackground(panels);
         var gameOver = DialogScreens.GameOver(panels);
