@@ -113,7 +113,6 @@ public static class GameScene
         MenuScreen.Bind(menu, rate, quit, refill);
         manager.panels.AddRange([menu, hud, revive, finish, help, hearts, refill, rate, quit, newWorld, gameOver, privacy, loading]);
         manager.startPanel = 0;
-        if (Environment.GetEnvironmentVariable("TESSERA_SHOW") is { } show) { manager.startPanel = int.Parse(show); } // LOCAL-ONLY
         game.menuPanel = menu;
         game.gamePanel = hud;
         game.revivePanel = revive;

@@ -101,7 +101,7 @@ public sealed class InterfaceTests : IDisposable
                     var (a, b) = (controls[i].rect, controls[j].rect);
 
                     // Controls that take turns in one place (next or skip, play or free play) share it on purpose.
-                    bool sameSpot = Math.Abs(a.x - b.x) < 1f && Math.Abs(a.y - b.y) < 1f;
+                    bool sameSpot = Math.Abs(a.x + (a.width / 2f) - b.x - (b.width / 2f)) < 1f && Math.Abs(a.y + (a.height / 2f) - b.y - (b.height / 2f)) < 1f;
                     bool overlap = a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
                     Assert.False(overlap && !sameSpot, $"{controls[i].path} and {controls[j].path} overlap");
                 }

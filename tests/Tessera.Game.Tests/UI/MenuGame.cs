@@ -12,10 +12,8 @@ using Tessera.Game.Content.Ui;
 namespace Tessera.Game.Tests.UI;
 
 /// <summary>
-/// The real "Game" scene, loaded as the game loads it, with the menu, the hearts panel and the
-/// loading panel of the scene's panel list swapped for the game's own kinds (each in the place of
-/// the one it replaces) and a privacy panel, a rate panel, a quit panel and a refill panel added as
-/// dialogs. The hearts come back every two minutes on the clock <see cref="now"/>; the browser and the
+/// The real "Game" scene, loaded as the game loads it, with handles on its menu and dialog panels;
+/// the privacy and rate addresses are test ones. The hearts come back every two minutes on the clock <see cref="now"/>; the browser and the
 /// application are recorders. Frames are 1/60 s.
 /// </summary>
 internal sealed class MenuGame
@@ -167,79 +165,29 @@ internal sealed class MenuGame
         game.heartCooldown = HeartCooldown;
         game.localClock = () => now;
         manager = scene.FindAll<PanelManager>(includeInactive: true).Single();
-        var panels = manager.node;
 
-        menu = BuildMenu(panels);
-        Replace(game.menuPanel!, menu);
-        game.menuPanel = menu;
+        menu = (MenuPanel)game.menuPanel!;
+        (level, highTime, highscore) = (menu.txtCurrentLevel!, menu.txtCurrentHighTime!, menu.txtCurrentHighscore!);
+        (next, skip, previous, play, endless, lowBattery) = (menu.next!, menu.skip!, menu.previous!, menu.play!, menu.endless!, menu.lowBattery!);
+        hearts = menu.hearts!;
+        hearts.bar!.visible = Full;
+        hearts.bar.invisible = Empty;
+        hint = menu.quitGame!;
 
-        heartsPanel = UiKit.Panel<HeartsPanel>(UiKit.Stretch(panels, "Hearts Panel").node, "Hearts", dialog: true);
-        heartsLeftTime = Text(heartsPanel.node, "Left Time");
-        heartsPanel.txtLeftTime = heartsLeftTime;
-        Replace(game.heartsPanel!, heartsPanel);
-        game.heartsPanel = heartsPanel;
+        heartsPanel = (HeartsPanel)game.heartsPanel!;
+        heartsLeftTime = heartsPanel.txtLeftTime!;
+        loadingPanel = (LoadingPanel)game.loadingPanel!;
 
-        var loadingNode = UiKit.Stretch(panels, "Loading Panel").node;
-        loadingPanel = loadingNode.AddComponent<LoadingPanel>();
-        loadingPanel.title = "Loading";
-        loadingPanel.dialog = true;
-        loadingPanel.slider = UiKit.Bar(loadingNode, "Progress", Color.black, Color.white, new Vector2(600f, 30f), Vector2.Zero);
-        loadingNode.SetActive(false);
-        Replace(game.loadingPanel!, loadingPanel);
-        game.loadingPanel = loadingPanel;
-
-        privacy = Dialog<PrivacyPanel>(panels, "Privacy");
+        privacy = Listed<PrivacyPanel>();
         privacy.url = "https://tessera.example/privacy";
-        rate = Dialog<RatePanel>(panels, "Rate");
+        rate = Listed<RatePanel>();
         rate.rateUrl = "https://store.example/tessera";
-        quit = Dialog<QuitPanel>(panels, "Quit");
-        refill = Dialog<RefillPanel>(panels, "Refill");
+        quit = Listed<QuitPanel>();
+        refill = Listed<RefillPanel>();
     }
 
-    private MenuPanel BuildMenu(Node panels)
-    {
-        var node = UiKit.Stretch(panels, "Menu Panel").node;
-        var panel = UiKit.Panel<MenuPanel>(node, "Menu", dialog: false);
-        level = Text(node, "Level");
-        highTime = Text(node, "High Time");
-        highscore = Text(node, "Highscore");
-        panel.txtCurrentLevel = level;
-        panel.txtCurrentHighTime = highTime;
-        panel.txtCurrentHighscore = highscore;
-        next = new Node("Next", node.transform);
-        skip = new Node("Skip", node.transform);
-        previous = new Node("Previous", node.transform);
-        play = new Node("Play", node.transform);
-        endless = new Node("Endless", node.transform);
-        lowBattery = new Node("Low Battery", node.transform);
-        (panel.next, panel.skip, panel.previous, panel.play, panel.endless, panel.lowBattery) = (next, skip, previous, play, endless, lowBattery);
-
-        var heartsNode = UiKit.Rect(node, "Hearts").node;
-        heartsNode.AddComponent<ObjectPooler>();
-        hearts = heartsNode.AddComponent<Hearts>();
-        hearts.parent = UiKit.Rect(heartsNode, "Row").transform;
-        var cell = UiKit.Box(heartsNode, "Cell", Color.white, new Vector2(40f, 80f), Vector2.Zero);
-        var bar = cell.node.AddComponent<HeartBar>();
-        bar.image = cell;
-        bar.visible = Full;
-        bar.invisible = Empty;
-        hearts.bar = bar;
-        panel.hearts = hearts;
-
-        hint = UiKit.Rect(node, "Quit Hint").node.AddComponent<QuitGame>();
-        panel.quitGame = hint;
-        return panel;
-    }
-
-    private T Dialog<T>(Node panels, string title)
-        where T : AnimatedPanel, new()
-    {
-        var panel = UiKit.Panel<T>(UiKit.Stretch(panels, title).node, title, dialog: true);
-        manager.panels.Add(panel);
-        return panel;
-    }
-
-    private void Replace(Panel old, Panel replacement) => manager.panels[manager.panels.IndexOf(old)] = replacement;
+    private T Listed<T>()
+        where T : Panel => manager.panels.OfType<T>().Single();
 
     private static TextHelper Text(Node parent, string name)
     {

@@ -151,11 +151,12 @@ public class MenuPanelTests
         run.Seconds(0.5f);
         Assert.Equal(["Menu", "Rate"], run.OpenPanels());
 
-        run.PressBack();
+        // The press belongs to the dialog, which closes; the menu counts two open panels and keeps out.
         run.PressBack();
 
         Assert.False(run.hint.node.activeSelf);
         Assert.False(run.application.IsQuitRequested);
+        Assert.Equal(["Menu"], run.OpenPanels());
     }
 
     [Theory]
