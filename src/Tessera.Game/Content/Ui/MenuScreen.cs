@@ -74,7 +74,7 @@ public static class MenuScreen
     public static void Bind(MenuPanel menu, Panel rate, Panel quit, Panel refill)
     {
         var node = menu.node;
-        Find(node, "Battery").onClick += menu.Hearts;
+        Find(node, "Hearts").onClick += menu.Hearts;
         Find(node, "Rate").onClick += rate.SetPanel;
         Find(node, "Quit").onClick += quit.SetPanel;
         Find(node, "Low Battery").onClick += refill.SetPanel;
@@ -89,7 +89,7 @@ public static class MenuScreen
         UiKit.IconButton(node, "Rate", UiTextures.star, UiColors.control, 110f, new Vector2(-450f, 840f));
         UiKit.IconButton(node, "Quit", UiTextures.power, UiColors.control, 110f, new Vector2(-320f, 840f));
 
-        var battery = UiKit.Box(node, "Battery", UiColors.ink, new Vector2(380f, 110f), new Vector2(330f, 840f));
+        var battery = UiKit.Box(node, "Hearts", UiColors.ink, new Vector2(380f, 110f), new Vector2(330f, 840f));
         battery.node.AddComponent<Button>().targetGraphic = battery;
         var shell = UiKit.Box(battery.node, "Shell", UiColors.control, new Vector2(280f, 78f), new Vector2(-20f, 0f));
         shell.raycastTarget = false;
