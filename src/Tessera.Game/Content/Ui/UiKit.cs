@@ -155,14 +155,16 @@ public static class UiKit
             var mark = Rect(back.node, "Icon");
             float side = size.Y * 0.62f;
             mark.sizeDelta = new Vector2(side, side);
-            mark.anchoredPosition = new Vector2((-size.X / 2f) + (size.Y * 0.55f), 0f);
+            // The icon leads the caption: on its left in English, on its right in Persian.
+            float lead = persian ? 1f : -1f;
+            mark.anchoredPosition = new Vector2(lead * ((size.X / 2f) - (size.Y * 0.55f)), 0f);
             var image = mark.node.AddComponent<Image>();
             image.sprite = icon;
             image.raycastTarget = false;
-            textShift = size.Y * 0.3f;
+            textShift = -lead * size.Y * 0.3f;
         }
 
-        var label = Text(back.node, "Caption", caption, fontSize, Color.white, new Vector2(textShift, 4f), new Vector2(size.X - (2f * textShift) - 20f, size.Y));
+        var label = Text(back.node, "Caption", caption, fontSize, Color.white, new Vector2(textShift, 4f), new Vector2(size.X - (2f * Math.Abs(textShift)) - 20f, size.Y));
         DisableRaycasts(label.node);
         var button = back.node.AddComponent<Button>();
         button.targetGraphic = back;
