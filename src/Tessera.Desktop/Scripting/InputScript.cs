@@ -168,9 +168,9 @@ public sealed class InputScript
                     throw Bad($"{verb} takes a node path, e.g. Menu/Play");
                 }
 
-                if (path.Split('/').Any(part => part.Trim().Length == 0))
+                if (path.Split('/').Any(name => name.Trim().Length == 0))
                 {
-                    throw Bad($"'{path}' has an empty part; a path is names joined by '/'");
+                    throw Bad($"'{path}' has an empty name; a path is names joined by '/'");
                 }
 
                 return step with { action = ScriptAction.Click, nodePath = path, optional = verb == "click?" };
