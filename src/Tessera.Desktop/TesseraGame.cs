@@ -21,7 +21,8 @@ namespace Tessera.Desktop;
 /// host and steps it with the real elapsed time; each Draw renders the world and the UI into an
 /// off-screen target of the game viewport's size and shows it letterboxed in the window. While the
 /// window is minimized, or in the background after having had focus, the host is not stepped and the
-/// frame shows that the game is paused.
+/// frame shows that the game is paused. An input script (<c>--input-script</c>) plays in at the
+/// keyboard and mouse states, before they are fed, so its input takes the same way as a player's.
 /// </summary>
 public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 {
@@ -58,7 +59,6 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     /// </summary>
     public TesseraGame(DesktopOptions options, string dataFolder, string startScene, InputScript? inputScript = null)
     {
-
         this.options = options;
         this.dataFolder = dataFolder;
         this.startScene = startScene;
@@ -360,12 +360,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 
     private void FeedPointer(MouseState mouse)
     {
-        var bounds = Window.ClientBounds;
-        var pp = GraphicsDevice.PresentationParameters;
-
-        // The back buffer may be larger than the window's logical size on dense displays.
-        float scaleX = bounds.Width > 0 ? (float)pp.BackBufferWidth / bounds.Width : 1f;
-        float scaleY = bounds.Height > 0 ? (float)pp.BackBufferHeight / bounds.Height : 1f;
+        var (scaleX, scaleY) = BackBufferScale();
         var position = Letterbox.WindowToViewport(viewport, MathF.Floor(mouse.X * scaleX), MathF.Floor(mouse.Y * scaleY));
         if (mouse.X != previousMouse.X || mouse.Y != previousMouse.Y)
         {
@@ -383,10 +378,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     // FeedPointer backwards: the mouse position that lands on a viewport pixel.
     System.Numerics.Vector2 IScriptWindow.ViewportToWindow(System.Numerics.Vector2 viewportPixel)
     {
-        var bounds = Window.ClientBounds;
-        var pp = GraphicsDevice.PresentationParameters;
-        float scaleX = bounds.Width > 0 ? (float)pp.BackBufferWidth / bounds.Width : 1f;
-        float scaleY = bounds.Height > 0 ? (float)pp.BackBufferHeight / bounds.Height : 1f;
+        var (scaleX, scaleY) = BackBufferScale();
         var pixel = Letterbox.ViewportToWindow(viewport, viewportPixel.X, viewportPixel.Y);
         return new System.Numerics.Vector2(pixel.X / scaleX, pixel.Y / scaleY);
     }
@@ -394,6 +386,14 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     void IScriptWindow.SaveScreenshot(string path) => SaveScreenshot(path);
 
     void IScriptWindow.Quit() => Exit();
+
+    // The back buffer may be larger than the window's logical size on dense displays.
+    private (float x, float y) BackBufferScale()
+    {
+        var bounds = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        return (bounds.Width > 0 ? (float)pp.BackBufferWidth / bounds.Width : 1f, bounds.Height > 0 ? (float)pp.BackBufferHeight / bounds.Height : 1f);
+    }
 
     private void QueueButton(int button, ButtonState now, ButtonState before, System.Numerics.Vector2 position)
     {

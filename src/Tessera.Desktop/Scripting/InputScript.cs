@@ -33,8 +33,11 @@ public enum ScriptAction
 /// </summary>
 public sealed record ScriptStep(int line, int frame, ScriptAction action)
 {
-    /// <summary>The node a click aims at, as written ("Menu/Play").</summary>
+    /// <summary>The node a click aims at, as written ("Menu/Play"; names may hold spaces).</summary>
     public string? nodePath { get; init; }
+
+    /// <summary>For a click written "click?": a node not shown is no error, the click is just left out.</summary>
+    public bool optional { get; init; }
 
     /// <summary>Fraction of the window's width, from the left, that a click-at presses.</summary>
     public float x { get; init; }
@@ -56,6 +59,7 @@ public sealed record ScriptStep(int line, int frame, ScriptAction action)
 /// A small text file of timed input for the real window, one step a line:
 /// <code>
 /// at 30 click Menu/Play        # the centre of the active node Play under the open panel Menu
+/// at 35 click? Finish/Next     # the same if it is shown; otherwise nothing, and no error
 /// at 40 key Escape             # down this frame, up the next
 /// at 50 click-at 0.5 0.8       # a fraction of the window, x from the left, y from the top
 /// at 60 screenshot menu.png    # relative to the script's folder
@@ -156,13 +160,20 @@ public sealed class InputScript
         switch (verb)
         {
             case "click":
-                Arguments(1, "one node path, e.g. Menu/Play");
-                if (args[0].Split('/').Any(part => part.Length == 0))
+            case "click?":
+                // The rest of the line is the path: the scene's names may hold spaces ("Finish/Next Level").
+                string path = string.Join(' ', args);
+                if (path.Length == 0)
                 {
-                    throw Bad($"'{args[0]}' has an empty part; a path is names joined by '/'");
+                    throw Bad($"{verb} takes a node path, e.g. Menu/Play");
                 }
 
-                return step with { action = ScriptAction.Click, nodePath = args[0] };
+                if (path.Split('/').Any(name => name.Trim().Length == 0))
+                {
+                    throw Bad($"'{path}' has an empty name; a path is names joined by '/'");
+                }
+
+                return step with { action = ScriptAction.Click, nodePath = path, optional = verb == "click?" };
             case "click-at":
                 Arguments(2, "two fractions of the window, x from the left and y from the top, e.g. 0.5 0.8");
                 return step with { action = ScriptAction.ClickAt, x = Fraction(args[0]), y = Fraction(args[1]) };
@@ -179,7 +190,7 @@ public sealed class InputScript
                 Arguments(0, "nothing more");
                 return step;
             default:
-                throw Bad($"unknown action '{verb}'; known: click, click-at, key, screenshot, print-panels, quit");
+                throw Bad($"unknown action '{verb}'; known: click, click?, click-at, key, screenshot, print-panels, quit");
         }
 
         float Fraction(string value)

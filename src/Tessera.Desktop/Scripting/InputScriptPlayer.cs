@@ -168,6 +168,11 @@ public sealed class InputScriptPlayer
     private Vector2? Target(ScriptStep step)
     {
         var rect = NodePath.Find(host, step.nodePath!)?.GetComponent<RectTransform>();
+        if (rect == null && step.optional)
+        {
+            return null;
+        }
+
         if (rect == null)
         {
             Log.Error($"input script '{script.path}' line {step.line} (\"{step.text}\"): no active interface node '{step.nodePath}' under an open panel; the click is skipped");

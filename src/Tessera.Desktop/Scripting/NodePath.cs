@@ -16,7 +16,7 @@ public static class NodePath
     /// <summary>The first active node at <paramref name="path"/> in the loaded scenes of <paramref name="host"/>, or null.</summary>
     public static Node? Find(EngineHost host, string path)
     {
-        string[] names = path.Split('/');
+        string[] names = path.Split('/', StringSplitOptions.TrimEntries);
         foreach (var scene in host.SceneManager.loadedScenes)
         {
             foreach (var canvas in scene.FindAll<Canvas>())

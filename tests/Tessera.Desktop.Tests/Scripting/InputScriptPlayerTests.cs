@@ -150,6 +150,17 @@ public sealed class InputScriptPlayerTests
         Assert.True(window.quit);
     }
 
+    [Fact]
+    public void OptionalClick_OnANodeNotShown_IsLeftOutQuietly()
+    {
+        var player = Player("at 2 click? Help/Play\nat 4 click? Menu/Play");
+
+        var states = Enumerable.Range(1, 5).Select(f => Frame(player, f).mouse).ToList();
+
+        Assert.Equal(ButtonState.Released, states[1].LeftButton);
+        Assert.Equal(["menu play"], ui.clicks);
+    }
+
     [AllowLoggedErrors]
     [Fact]
     public void Click_OnANodeNotShown_IsLoggedAndSkipped_AndTheNextStepsStillRun()

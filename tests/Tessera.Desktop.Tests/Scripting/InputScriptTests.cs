@@ -13,6 +13,8 @@ public sealed class InputScriptTests
     {
         { "at 30 click Menu/Play", new ScriptStep(1, 30, ScriptAction.Click) { nodePath = "Menu/Play" } },
         { "  at 7   click   Play  # the first Play anywhere", new ScriptStep(1, 7, ScriptAction.Click) { nodePath = "Play" } },
+        { "at 8 click Finish/Next Level", new ScriptStep(1, 8, ScriptAction.Click) { nodePath = "Finish/Next Level" } },
+        { "at 9 click? Finish/Next", new ScriptStep(1, 9, ScriptAction.Click) { nodePath = "Finish/Next", optional = true } },
         { "at 40 key Escape", new ScriptStep(1, 40, ScriptAction.Key) { key = Keys.Escape } },
         { "at 41 key space", new ScriptStep(1, 41, ScriptAction.Key) { key = Keys.Space } },
         { "at 42 key M", new ScriptStep(1, 42, ScriptAction.Key) { key = Keys.M } },
@@ -43,10 +45,11 @@ public sealed class InputScriptTests
     [InlineData("at 0 print-panels", "positive whole number, not '0'")]
     [InlineData("at -5 print-panels", "positive whole number")]
     [InlineData("at 1.5 print-panels", "positive whole number")]
-    [InlineData("at 30 click", "click takes one node path")]
-    [InlineData("at 30 click Menu Play", "click takes one node path")]
-    [InlineData("at 30 click Menu//Play", "empty part")]
-    [InlineData("at 30 click /Play", "empty part")]
+    [InlineData("at 30 click", "click takes a node path")]
+    [InlineData("at 30 click?", "click? takes a node path")]
+    [InlineData("at 30 click Menu/ /Play", "empty name")]
+    [InlineData("at 30 click Menu//Play", "empty name")]
+    [InlineData("at 30 click /Play", "empty name")]
     [InlineData("at 30 key Esc", "'Esc' is not a key the game reads")]
     [InlineData("at 30 key 27", "'27' is not a key")]
     [InlineData("at 30 key CapsLock", "'CapsLock' is not a key")]
