@@ -26,7 +26,9 @@ public sealed partial class EndToEndTests(ITestOutputHelper testOutput)
     private const int PlayEnds = 2600;
     private const int QuitAsked = 2630;
     private const int QuitCancelled = 2660;
-    private const int Frames = 2680;
+    private const int HintShown = 2680;
+    private const int QuitPressed = 2700;
+    private const int Frames = 2900;
 
     private static readonly ConcurrentDictionary<string, Lazy<Run>> Runs = new();
 
@@ -69,13 +71,25 @@ public sealed partial class EndToEndTests(ITestOutputHelper testOutput)
             Step(frame + 3, "click? Finish/Next Level");
         }
 
+        Step(PlayEnds - 2, "click? GameOver/OK");
         Step(PlayEnds, "print-panels");
         Step(PlayEnds, "screenshot 05-back-on-menu.png");
-        Step(PlayEnds + 10, "key Escape");
+        Step(PlayEnds + 10, "click Menu/Quit");
         Step(QuitAsked, "print-panels");
         Step(QuitAsked, "screenshot 06-quit.png");
-        Step(QuitAsked + 1, "click? Quit/Cancel");
+        Step(QuitAsked + 1, "click Quit/Cancel");
         Step(QuitCancelled, "print-panels");
+
+        // Escape on the menu alone shows the hint; a second press within its time quits.
+        Step(QuitCancelled + 2, "key Escape");
+        Step(HintShown, "screenshot 07-quit-hint.png");
+        Step(HintShown, "print-panels");
+        Step(QuitPressed, "key Escape");
+        for (int frame = QuitPressed + 5; frame < Frames; frame += 20)
+        {
+            Step(frame, "print-panels");
+        }
+
         return script.ToString();
     }
 
@@ -167,10 +181,10 @@ public sealed partial class EndToEndTests(ITestOutputHelper testOutput)
         }
     }
 
-    [DisplayTheory(Skip = "Waits for the scene's Privacy and Quit panels (Privacy/Accept, Quit/Cancel).")]
+    [DisplayTheory]
     [InlineData("en")]
     [InlineData("fa")]
-    public void FreshStart_AsksForThePrivacyTerms_AndEscapeOnTheMenuAsksBeforeQuitting(string language)
+    public void FreshStart_AsksForThePrivacyTerms_AndTheMenuQuitsOnlyWhenAskedTwice(string language)
     {
         var run = PlayAndReport(language);
 
@@ -180,8 +194,13 @@ public sealed partial class EndToEndTests(ITestOutputHelper testOutput)
         using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.data, "settings.json")));
         Assert.Equal(1, settings.RootElement.GetProperty("ints").GetProperty("accept").GetInt32());
 
-        Assert.Contains("Quit", OpenAt(run, QuitAsked));
-        Assert.DoesNotContain("Quit", OpenAt(run, QuitCancelled));
-        Assert.Contains("Menu", OpenAt(run, QuitCancelled));
+        // The quit control asks first; staying closes the question.
+        Assert.Equal(["Menu", "Quit"], OpenAt(run, QuitAsked));
+        Assert.Equal(["Menu"], OpenAt(run, QuitCancelled));
+
+        // One Escape shows the hint and keeps the game; the second ends it before its frames run out.
+        Assert.Equal(["Menu"], OpenAt(run, HintShown));
+        Assert.DoesNotContain(run.panels.Keys, frame => frame > QuitPressed);
+        Assert.True(PngImage.Load(Path.Combine(run.folder, "07-quit-hint.png")).width > 0);
     }
 }

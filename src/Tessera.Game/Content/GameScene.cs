@@ -108,7 +108,11 @@ public static class GameScene
         var quit = DialogScreens.Quit(panels);
         var newWorld = DialogScreens.NewBackground(panels);
         var gameOver = DialogScreens.GameOver(panels);
-        var privacy = DialogScreens.Privacy(panels, links.privacyPolicyUrl);
+        // The policy page holds both languages; a Persian player lands on the Persian half.
+        string policy = UiKit.language == LanguageManager.PersianCode && links.privacyPolicyUrl.Length > 0 && !links.privacyPolicyUrl.Contains('#', StringComparison.Ordinal)
+            ? links.privacyPolicyUrl + "#fa"
+            : links.privacyPolicyUrl;
+        var privacy = DialogScreens.Privacy(panels, policy);
         var loading = DialogScreens.Loading(panels);
         MenuScreen.Bind(menu, rate, quit, refill);
         manager.panels.AddRange([menu, hud, revive, finish, help, hearts, refill, rate, quit, newWorld, gameOver, privacy, loading]);
