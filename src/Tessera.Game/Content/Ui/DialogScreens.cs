@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Engine.Animation;
 using Tessera.Engine.Core;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
@@ -114,6 +115,12 @@ public static class DialogScreens
         panel.title = "Loading";
         panel.dialog = true;
         panel.slider = UiKit.Bar(node, "Progress", UiColors.well, UiColors.accent, new Vector2(600f, 30f), new Vector2(0f, -30f));
+
+        // Loads report no progress of their own, so a glint sweeps the bar while one runs.
+        var glint = UiKit.Box(panel.slider.node, "Glint", UiColors.accent.WithAlpha(0.7f), new Vector2(140f, 18f), Vector2.Zero);
+        glint.raycastTarget = false;
+        UiMotion.Loop(glint.node, new AnimationClip("loading-glint", 1.1f)
+            .Add(AnimationTrack.Position(new Vector3(-225f, 0f, 0f), new Vector3(225f, 0f, 0f), 0f, 1.1f, Ease.InOutQuad)));
         node.SetActive(false);
         return panel;
     }
