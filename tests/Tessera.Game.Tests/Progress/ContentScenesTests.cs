@@ -73,7 +73,7 @@ public sealed class ContentScenesTests
     [Fact]
     public void Backgrounds_AreDistinctPicturesBehindThePieces_CoveringThePortraitView()
     {
-        var pictures = Enumerable.Range(0, BackgroundScenes.Count).Select(BackgroundScenes.Picture).ToList();
+        var pictures = Enumerable.Range(0, BackgroundScenes.Count).Select(i => BackgroundScenes.Picture(i)).ToList();
 
         Assert.Equal(BackgroundScenes.Count, pictures.Select(p => p.texture).Distinct().Count());
         Assert.Equal(BackgroundScenes.Count, pictures.Select(p => p.texture.GetPixel(30, 100)).Distinct().Count());
