@@ -19,7 +19,8 @@ namespace Tessera.Desktop;
 /// <summary>
 /// The window around the engine. Each MonoGame Update feeds the frame's keys, pointer and text to the
 /// host and steps it with the real elapsed time; each Draw renders the world and the UI into an
-/// off-screen target of the game viewport's size and shows it letterboxed in the window. While the
+/// off-screen target of the game viewport's size (narrower, in the same aspect, where the game caps
+/// its render width) and shows it scaled and letterboxed in the window. While the
 /// window is minimized, or in the background after having had focus, the host is not stepped and the
 /// frame shows that the game is paused. An input script (<c>--input-script</c>) plays in at the
 /// keyboard and mouse states, before they are fed, so its input takes the same way as a player's.
@@ -221,22 +222,26 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     {
         stats.BeginDraw();
         UpdateViewport();
-        EnsureFrameTarget();
+        var (renderWidth, renderHeight) = Engine.Rendering.Screen.RenderSize(viewport.width, viewport.height, host.Screen.maxRenderWidth);
+        EnsureFrameTarget(renderWidth, renderHeight);
         GraphicsDevice.SetRenderTarget(frameTarget);
-        world!.Draw(host, viewport.width, viewport.height);
+        world!.Draw(host, renderWidth, renderHeight);
         for (int i = 0; i < uiRenderers.Count; i++)
         {
-            uiRenderers[i].Draw(host, GraphicsDevice, viewport.width, viewport.height);
+            uiRenderers[i].Draw(host, GraphicsDevice, renderWidth, renderHeight);
         }
 
         if (paused)
         {
-            overlay!.Draw(viewport.width, viewport.height);
+            overlay!.Draw(renderWidth, renderHeight);
         }
 
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(Color.Black);
-        present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+
+        // A capped picture is scaled up smoothly; one at the viewport's size is copied pixel for pixel.
+        var sampler = renderWidth == viewport.width ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, sampler, DepthStencilState.None, RasterizerState.CullNone);
         present.Draw(frameTarget, new Rectangle(viewport.x, viewport.y, viewport.width, viewport.height), Color.White);
         present.End();
         if (screenshotRequested)
@@ -496,15 +501,15 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         SetFullScreen(fullScreen);
     }
 
-    private void EnsureFrameTarget()
+    private void EnsureFrameTarget(int width, int height)
     {
-        if (frameTarget != null && frameTarget.Width == viewport.width && frameTarget.Height == viewport.height)
+        if (frameTarget != null && frameTarget.Width == width && frameTarget.Height == height)
         {
             return;
         }
 
         frameTarget?.Dispose();
-        frameTarget = new RenderTarget2D(GraphicsDevice, viewport.width, viewport.height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        frameTarget = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
     }
 
     private string ScreenshotFolder()

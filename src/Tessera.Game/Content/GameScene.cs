@@ -36,10 +36,12 @@ public static class GameScene
             [Color.FromHex("#FFF8E1"), Color.FromHex("#FFFDE7")],
             rims: Palettes.Glow(),
             outlineWidth: 0.06f);
-        // A unit of overlap area is a "great" build's worth and refills a good bite of the bar; the
-        // levels' score ranges {0, 1, 40, 70} then read small, good, great and superb.
-        overlap.scoreMultiper = 40f;
-        overlap.energyMultiper = 12f;
+        // Half a block's area (0.5) scores 40, a "great" overlap, and one of 0.875 the 70 of a
+        // "superb" one; a sliver under 0.0125 is "small". A unit of overlap area refills 60 energy
+        // before the level's own factor, so the levels' score ranges {0, 1, 40, 70} read small,
+        // good, great and superb.
+        overlap.scoreMultiper = 80f;
+        overlap.energyMultiper = 60f;
         overlap.spriteRenderer!.sortingOrder = 5;
         overlap.polygonFaceTemplate!.lineRenderer!.sortingOrder = 6;
         var builder = new Node("Overlap Builder", scene).AddComponent<OverlapBuilder>();
