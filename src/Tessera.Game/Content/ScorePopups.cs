@@ -3,6 +3,7 @@ using Tessera.Engine.Animation;
 using Tessera.Engine.Core;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
+using Tessera.Game.Content.Ui;
 
 namespace Tessera.Game.Content;
 
@@ -65,7 +66,15 @@ public static class ScorePopups
         label.fontSize = size;
         label.color = color;
         label.wrap = false;
-        return node.AddComponent<TextHelper>();
+        var helper = node.AddComponent<TextHelper>();
+
+        // Points in Persian digits when the scene is built in Persian, as on the HUD.
+        if (UiKit.language == LanguageManager.PersianCode)
+        {
+            node.AddComponent<TextFa>();
+        }
+
+        return helper;
     }
 
     private static AnimationClip SmallClip() => new AnimationClip("popup-small", 1.2f)

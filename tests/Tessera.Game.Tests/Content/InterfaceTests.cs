@@ -75,6 +75,8 @@ public sealed class InterfaceTests : IDisposable
         var menu = scene.FindAll<MenuPanel>(includeInactive: true).Single();
         bool persianDigits = menu.txtCurrentLevel!.GetComponent<TextFa>() != null;
         Assert.Equal(language == LanguageManager._Language.Persian, persianDigits);
+        var popups = scene.FindAll<GameManager>(includeInactive: true).Single().popups;
+        Assert.All(popups, p => Assert.Equal(persianDigits, p.score!.GetComponent<TextFa>() != null));
     }
 
     [Fact]

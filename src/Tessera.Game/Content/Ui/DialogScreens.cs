@@ -46,7 +46,9 @@ public static class DialogScreens
         UiKit.Text(card.node, "Score Caption", Texts.score, 34f, UiColors.muted, new Vector2(0f, -70f), new Vector2(400f, 44f));
         var score = UiKit.Value(card.node, "Score", 96f, UiColors.text, new Vector2(0f, -140f), new Vector2(600f, 110f));
         score.node.AddComponent<PlayScoreText>();
-        var next = UiKit.TextButton(card.node, "Next", Texts.nextLevel, UiColors.go, PillSize, new Vector2(0f, -300f), UiTextures.next);
+        // Forward reads right to left in Persian, so the chevron there points left.
+        var forward = UiKit.language == LanguageManager.PersianCode ? UiTextures.previous : UiTextures.next;
+        var next = UiKit.TextButton(card.node, "Next", Texts.nextLevel, UiColors.go, PillSize, new Vector2(0f, -300f), forward);
         next.onClick += game.GoOnAfterFinish;
         return panel;
     }
