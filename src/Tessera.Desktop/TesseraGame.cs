@@ -18,9 +18,9 @@ namespace Tessera.Desktop;
 
 /// <summary>
 /// The window around the engine. Each MonoGame Update feeds the frame's keys, pointer and text to the
-/// host and steps it with the real elapsed time; each Draw renders the world and the UI into an
-/// off-screen target of the game viewport's size (narrower, in the same aspect, where the game caps
-/// its render width) and shows it scaled and letterboxed in the window. While the
+/// host and steps it with the real elapsed time; each Draw renders the world into an off-screen
+/// target (narrower, in the same aspect, where the game caps its render width, then scaled up),
+/// the UI over it at the game viewport's own size, and shows the frame letterboxed in the window. While the
 /// window is minimized, or in the background after having had focus, the host is not stepped and the
 /// frame shows that the game is paused. An input script (<c>--input-script</c>) plays in at the
 /// keyboard and mouse states, before they are fed, so its input takes the same way as a player's.
@@ -42,6 +42,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     private PausedOverlay? overlay;
     private SpriteBatch? present;
     private RenderTarget2D? frameTarget;
+    private RenderTarget2D? worldTarget;
     private KeyboardState previousKeys;
     private KeyboardState previousWindowKeys;
     private MouseState previousMouse;
@@ -186,6 +187,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         overlay?.Dispose();
         present?.Dispose();
         frameTarget?.Dispose();
+        worldTarget?.Dispose();
     }
 
     protected override void Update(GameTime gameTime)
@@ -223,25 +225,38 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         stats.BeginDraw();
         UpdateViewport();
         var (renderWidth, renderHeight) = Engine.Rendering.Screen.RenderSize(viewport.width, viewport.height, host.Screen.maxRenderWidth);
-        EnsureFrameTarget(renderWidth, renderHeight);
-        GraphicsDevice.SetRenderTarget(frameTarget);
-        world!.Draw(host, renderWidth, renderHeight);
+        frameTarget = EnsureTarget(frameTarget, viewport.width, viewport.height);
+        if (renderWidth < viewport.width)
+        {
+            // The world is drawn at the capped width and scaled up smoothly into the frame; the
+            // interface then goes over it at the viewport's own pixels, so its text stays sharp.
+            worldTarget = EnsureTarget(worldTarget, renderWidth, renderHeight);
+            GraphicsDevice.SetRenderTarget(worldTarget);
+            world!.Draw(host, renderWidth, renderHeight);
+            GraphicsDevice.SetRenderTarget(frameTarget);
+            present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            present.Draw(worldTarget, new Rectangle(0, 0, viewport.width, viewport.height), Color.White);
+            present.End();
+        }
+        else
+        {
+            GraphicsDevice.SetRenderTarget(frameTarget);
+            world!.Draw(host, viewport.width, viewport.height);
+        }
+
         for (int i = 0; i < uiRenderers.Count; i++)
         {
-            uiRenderers[i].Draw(host, GraphicsDevice, renderWidth, renderHeight);
+            uiRenderers[i].Draw(host, GraphicsDevice, viewport.width, viewport.height);
         }
 
         if (paused)
         {
-            overlay!.Draw(renderWidth, renderHeight);
+            overlay!.Draw(viewport.width, viewport.height);
         }
 
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(Color.Black);
-
-        // A capped picture is scaled up smoothly; one at the viewport's size is copied pixel for pixel.
-        var sampler = renderWidth == viewport.width ? SamplerState.PointClamp : SamplerState.LinearClamp;
-        present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, sampler, DepthStencilState.None, RasterizerState.CullNone);
+        present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         present.Draw(frameTarget, new Rectangle(viewport.x, viewport.y, viewport.width, viewport.height), Color.White);
         present.End();
         if (screenshotRequested)
@@ -501,15 +516,15 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         SetFullScreen(fullScreen);
     }
 
-    private void EnsureFrameTarget(int width, int height)
+    private RenderTarget2D EnsureTarget(RenderTarget2D? target, int width, int height)
     {
-        if (frameTarget != null && frameTarget.Width == width && frameTarget.Height == height)
+        if (target != null && target.Width == width && target.Height == height)
         {
-            return;
+            return target;
         }
 
-        frameTarget?.Dispose();
-        frameTarget = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        target?.Dispose();
+        return new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
     }
 
     private string ScreenshotFolder()

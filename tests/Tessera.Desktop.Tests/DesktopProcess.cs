@@ -33,8 +33,12 @@ internal static class DesktopProcess
         }
     }
 
-    /// <summary>Runs the game with <paramref name="arguments"/>; <paramref name="withDisplay"/> wraps it in xvfb-run when that exists.</summary>
-    public static (int exitCode, string output, string errors) Run(IEnumerable<string> arguments, bool withDisplay, TimeSpan timeout)
+    /// <summary>
+    /// Runs the game with <paramref name="arguments"/>; <paramref name="withDisplay"/> wraps it in xvfb-run when that exists.
+    /// The sound goes to OpenAL Soft's null device unless <paramref name="environment"/> says otherwise.
+    /// </summary>
+    public static (int exitCode, string output, string errors) Run(
+        IEnumerable<string> arguments, bool withDisplay, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         string? xvfb = withDisplay ? XvfbRun : null;
@@ -58,6 +62,11 @@ internal static class DesktopProcess
         }
 
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

@@ -119,7 +119,9 @@ public sealed class AutoPlayer : Component
             nextCarelessBuild = Time.time + GameRandom.Range(carelessInterval * 0.5f, carelessInterval * 1.5f);
             builds++;
             playBuilds++;
+            long before = game.currentScore;
             game.Build();
+            Log.Info($"autoplay: build, {game.currentScore - before} points");
         }
     }
 

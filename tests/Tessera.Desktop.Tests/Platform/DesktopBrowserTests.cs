@@ -19,8 +19,15 @@ public sealed class DesktopBrowserTests : IDisposable
     {
         opener = Path.Combine(folder, "xdg-open");
         received = Path.Combine(folder, "received.txt");
-        File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$@\" > '{received}'\n");
-        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        string text = Path.Combine(folder, "xdg-open.txt");
+        File.WriteAllText(text, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$@\" > '{received}'\n");
+
+        // The script is copied into place by a process of its own: a file this process wrote could
+        // still be open in a child that another test forked meanwhile, and starting it would then
+        // fail with "Text file busy".
+        using var copy = Process.Start("install", ["-m", "700", text, opener]);
+        copy.WaitForExit();
+        Assert.Equal(0, copy.ExitCode);
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);

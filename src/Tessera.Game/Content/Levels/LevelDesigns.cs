@@ -33,13 +33,13 @@ public static class LevelDesigns
 
     private static readonly LevelDesign[] Designs =
     [
-        new(30f, 100f, 100f, 0.5f, 12.5f, EasyRanges,
+        new(30f, 100f, 100f, 0.5f, 13.75f, EasyRanges,
         [
             Aim(PieceKit.Blocks, Left, new(0.5f, -0.3f), 0.7f, 8f, cooldown: 2.2f, offset: -2.2f),
             Aim(PieceKit.Blocks, Right, new(-0.5f, 0.3f), 0.7f, 8f, cooldown: 2.2f, offset: -1.1f),
             Aim(PieceKit.Blocks, Top, Vector2.Zero, 1f, 5f, cooldown: 2.5f, offset: -1.5f, maxCount: 3, onlyFirstTime: true),
         ]),
-        new(35f, 100f, 100f, 0.475f, 16.5f, EasyRanges,
+        new(35f, 100f, 100f, 0.475f, 17.5f, EasyRanges,
         [
             Aim(PieceKit.Blocks, Left, new(0.4f, -0.2f), 0.9f, 12f, cooldown: 1.6f),
             Aim(PieceKit.Blocks, Right, new(-0.4f, 0.2f), 0.9f, 12f, cooldown: 1.6f, offset: 0.8f),
