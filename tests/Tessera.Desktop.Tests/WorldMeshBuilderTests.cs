@@ -101,6 +101,37 @@ public class WorldMeshBuilderTests
     }
 
     [Fact]
+    public void Build_DrawsEachTextureOfASortingOrderInOneCall_InTheOrderTexturesWereFirstSeen()
+    {
+        // Pieces of two textures interleaved in the hierarchy, their outlines above them, and a
+        // third texture that first appears in a later frame, earlier in the hierarchy.
+        var a0 = AddSprite("A0", 0);
+        var b0 = AddSprite("B0", 0);
+        b0.sprite = Sprite.Create(textureB, 1f);
+        var a1 = AddSprite("A1", 0);
+        var b1 = AddSprite("B1", 0);
+        b1.sprite = Sprite.Create(textureB, 1f);
+        AddLine("Outline0", 1, loop: true, new(0, 0, 0), new(1, 0, 0), new(1, 1, 0));
+        var over = AddSprite("Over", 1);
+        AddLine("Outline1", 1, loop: true, new(0, 0, 0), new(1, 0, 0), new(1, 1, 0));
+
+        builder.Build(host);
+
+        Assert.Equal(new[] { "A0", "A1", "B0", "B1", "Outline0", "Outline1", "Over" }, builder.drawOrder.ToArray().Select(r => r.name));
+        Assert.Equal(new Texture?[] { textureA, textureB, null, textureA }, builder.ranges.ToArray().Select(r => r.texture));
+
+        var textureC = new Texture(2, 2, "c");
+        var c = AddSprite("C", 0);
+        c.sprite = Sprite.Create(textureC, 1f);
+        c.transform.SetAsFirstSibling();
+        builder.Build(host);
+
+        Assert.Equal(new Texture?[] { textureA, textureB, textureC, null, textureA }, builder.ranges.ToArray().Select(r => r.texture));
+        Assert.Equal([a0.name, a1.name, b0.name, b1.name, c.name], builder.drawOrder[..5].ToArray().Select(r => r.name));
+        Assert.Equal(over.name, builder.drawOrder[^1].name);
+    }
+
+    [Fact]
     public void Build_ColoursALineAlongItsLengthInTheNodesSpace()
     {
         var line = AddLine("Line", 0, loop: false, new(0, 0, 0), new(1, 0, 0), new(4, 0, 0));

@@ -12,14 +12,23 @@ namespace Tessera.Desktop.Rendering;
 
 /// <summary>
 /// Turns the loaded scenes' sprites and lines into one vertex and index list in world space, in
-/// draw order (sorting order, then hierarchy order), cut into <see cref="DrawRange"/>s wherever the
-/// texture changes. Colours are premultiplied by alpha. The arrays are kept from frame to frame, so
+/// draw order (sorting order; within it, texture by texture in the order the textures were first
+/// seen; then hierarchy order), cut into <see cref="DrawRange"/>s wherever the texture changes. Colours are premultiplied by alpha. The arrays are kept from frame to frame, so
 /// a steady scene builds without allocating.
 /// </summary>
 public sealed class WorldMeshBuilder
 {
     /// <summary>The most vertices one range holds, the reach of a 16-bit index.</summary>
     public const int MaxVerticesPerRange = MeshBuffer.MaxVerticesPerRange;
+
+    /// <summary>Bits of a sort key below the texture's rank: the renderer's place in the hierarchy.</summary>
+    private const int IndexBits = 20;
+
+    /// <summary>The most renderers whose place fits below the texture rank; beyond it, plain hierarchy order.</summary>
+    private const int MaxGroupedItems = 1 << IndexBits;
+
+    /// <summary>The most texture ranks that fit between the place and the sorting order; later textures share the last.</summary>
+    private const int MaxTextureRank = (1 << (32 - IndexBits)) - 1;
 
     /// <summary>Beyond this ratio of miter length to half width a corner is cut shorter.</summary>
     private const float MiterLimit = 2f;
@@ -34,6 +43,7 @@ public sealed class WorldMeshBuilder
     private Vector2[] linePoints = new Vector2[64];
     private float[] lineDistances = new float[64];
     private Camera? foundCamera;
+    private readonly Dictionary<Texture, int> textureRanks = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The mesh of the last build, ready for a <see cref="MeshDrawer"/>.</summary>
     public MeshBuffer meshBuffer => mesh;
@@ -99,13 +109,35 @@ public sealed class WorldMeshBuilder
             }
         }
 
-        // The hierarchy index in the low half keeps equal sorting orders in hierarchy order.
+        // Within one sorting order the renderers of one texture are drawn together, textures in the
+        // order they were first seen (so pieces stack the same way frame after frame), and each
+        // texture's renderers in hierarchy order: a field of pieces takes one draw call per texture.
+        bool grouped = itemCount <= MaxGroupedItems;
         for (int i = 0; i < itemCount; i++)
         {
-            keys[i] = ((long)items[i].sortingOrder << 32) | (uint)i;
+            long within = grouped ? ((long)TextureRank(items[i]) << IndexBits) | (uint)i : (uint)i;
+            keys[i] = ((long)items[i].sortingOrder << 32) | within;
         }
 
         Array.Sort(keys, items, 0, itemCount);
+    }
+
+    /// <summary>The texture's rank, fixed the first time it is seen; 0 for lines and untextured sprites.</summary>
+    private int TextureRank(Renderer renderer)
+    {
+        var texture = (renderer as SpriteRenderer)?.sprite?.texture;
+        if (texture == null)
+        {
+            return 0;
+        }
+
+        if (!textureRanks.TryGetValue(texture, out int rank))
+        {
+            rank = Math.Min(textureRanks.Count + 1, MaxTextureRank);
+            textureRanks.Add(texture, rank);
+        }
+
+        return rank;
     }
 
     private void CollectNode(Node node)
