@@ -140,23 +140,24 @@ public class CrowdFrameTimes : FrameTimeBenchmarks
 
 /// <summary>
 /// Ten minutes of play at 60 frames a second as one operation, after a minute of warm-up: the
-/// careful bot on level 0 with the level frozen (steady play on the level's own spawners), or
-/// playing through the levels as they come (finishes, game overs, level loads). The clean-up
-/// reports collections by generation, the allocation per frame and what the pools made.
+/// careful bot on level 0 or 9 with the level frozen (steady play on the level's own spawners), or
+/// playing through the levels from level 0 as they come (finishes, game overs, level loads). The
+/// clean-up reports collections by generation, the allocation per frame and what the pools made.
 /// </summary>
 [Config(typeof(SoakConfig))]
 public class SoakBenchmarks : FrameTimeBenchmarks
 {
     private const int Frames = 36000;
 
-    [Params(false, true)]
-    public bool throughLevels { get; set; }
+    /// <summary>The level played, frozen; -1 plays through the levels from level 0.</summary>
+    [Params(0, 9, -1)]
+    public int level { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
-        field = new GameField(level: 0, seed: 5, warmUpSeconds: 60f);
-        if (!throughLevels)
+        field = new GameField(Math.Max(0, level), seed: 5, warmUpSeconds: 60f);
+        if (level >= 0)
         {
             field.Freeze();
         }
@@ -174,5 +175,5 @@ public class SoakBenchmarks : FrameTimeBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Report(throughLevels ? $"soak through the levels (reached level {field.game.currentLevelIndex})" : "soak, level 0 frozen");
+    public void Cleanup() => Report(level >= 0 ? $"soak, level {level} frozen" : $"soak through the levels from 0 (reached level {field.game.currentLevelIndex})");
 }

@@ -18,6 +18,7 @@ public static class Program
     /// <summary>Runs the game; returns 0, or 2 when the arguments are bad.</summary>
     public static int Main(string[] args)
     {
+        StartupClock.Mark("runtime");
         DesktopOptions options;
         try
         {
@@ -39,6 +40,8 @@ public static class Program
         GameContent.Register();
         RendererCheckScene.Register();
         UiCheckScene.Register();
+        EmptyScene.Register();
+        StartupClock.Mark("scene registration");
         string scene = options.scene ?? (SceneLibrary.Has(GameScene) ? GameScene : FallbackScene);
         if (!SceneLibrary.Has(scene))
         {

@@ -106,6 +106,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
         // Due notifications go out from the main thread, once a frame, including those that fell due
         // while the game was closed.
         host.AddEndOfFrame(() => notifications.Update(DateTime.UtcNow));
+        StartupClock.Mark("game set-up");
     }
 
     /// <summary>What the command line asked for (the game reads language, seed and autoplay here).</summary>
@@ -122,6 +123,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        StartupClock.Mark("window and device");
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         windowedSize = options.width is int w && options.height is int h
             ? (w, h)
@@ -164,6 +166,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
         overlay = new PausedOverlay(GraphicsDevice);
         present = new SpriteBatch(GraphicsDevice);
         uiRenderers.Add(new UiRenderer(GraphicsDevice));
+        StartupClock.Mark("renderers");
     }
 
     protected override void UnloadContent()
@@ -234,6 +237,13 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
 
         base.Draw(gameTime);
         stats.EndDraw();
+        stats.CountDraws(world.drawCalls, world.textureCount, UiRenderer.DrawCallsOf(uiRenderers));
+        if (StartupClock.FrameDrawn(StartupClock.MenuShown(), stats) is string startup)
+        {
+            Console.WriteLine(startup);
+            Log.Info(startup);
+        }
+
         if (options.frames is int limit && stats.frames >= limit && !finished)
         {
             finished = true;

@@ -63,6 +63,31 @@ public sealed class WorldMeshBuilder
 
     public int rangeCount => mesh.rangeCount;
 
+    /// <summary>The different textures the last build draws with (untextured ranges count as one).</summary>
+    public int textureCount
+    {
+        get
+        {
+            var ranges = mesh.ranges;
+            int count = 0;
+            for (int i = 0; i < ranges.Length; i++)
+            {
+                int j = 0;
+                while (j < i && ranges[j].texture != ranges[i].texture)
+                {
+                    j++;
+                }
+
+                if (j == i)
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
+    }
+
     /// <summary>The renderers drawn by the last build, in draw order.</summary>
     public ReadOnlySpan<Renderer> drawOrder => items.AsSpan(0, itemCount);
 

@@ -27,6 +27,9 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Draw calls issued by the last frame.</summary>
     public int drawCalls => drawer.drawCalls;
 
+    /// <summary>The different textures the last frame drew the world with.</summary>
+    public int textureCount => builder.textureCount;
+
     /// <summary>Vertices drawn by the last frame.</summary>
     public int vertexCount => builder.vertexCount;
 

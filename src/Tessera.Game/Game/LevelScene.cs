@@ -66,7 +66,30 @@ public class LevelScene : Component
             spawner.onSpawned += game.AddPolygon;
         }
 
+        PrewarmPieces(game.pool!);
         Stop();
+    }
+
+    /// <summary>
+    /// Makes, while the level loads, every piece its spawners can have alive at once: each template
+    /// as many as all the spawners that may draw it can keep alive together, so a play of this
+    /// level never makes a piece of its own.
+    /// </summary>
+    private void PrewarmPieces(ObjectPooler pool)
+    {
+        var peaks = new Dictionary<Polygon, int>(ReferenceEqualityComparer.Instance);
+        foreach (var spawner in spawners)
+        {
+            foreach (var template in spawner.templates.Distinct())
+            {
+                peaks[template] = peaks.GetValueOrDefault(template) + spawner.peakCount;
+            }
+        }
+
+        foreach (var (template, peak) in peaks)
+        {
+            pool.Prewarm(template, peak);
+        }
     }
 
     /// <summary>Leaves the controller's events and its current level, so nothing outlives the level.</summary>
