@@ -73,10 +73,26 @@ public class LevelScene : Component
     /// <summary>
     /// Makes, while the level loads, every piece its spawners can have alive at once: each template
     /// as many as all the spawners that may draw it can keep alive together, so a play of this
-    /// level never makes a piece of its own.
+    /// level never makes a piece of its own; and the controller's reserves of overlap pieces, cut
+    /// remains and score popups (made once, for the first level loaded).
     /// </summary>
     private void PrewarmPieces(ObjectPooler pool)
     {
+        if (game!.overlapBuilder?.overlapTemplate is { } overlap)
+        {
+            pool.Prewarm(overlap, game.overlapReserve);
+        }
+
+        if (game.pieceTemplate != null)
+        {
+            pool.Prewarm(game.pieceTemplate, game.remainReserve);
+        }
+
+        foreach (var popup in game.popups)
+        {
+            pool.Prewarm(popup, game.popupReserve, popup.transform.parent);
+        }
+
         var peaks = new Dictionary<Polygon, int>(ReferenceEqualityComparer.Instance);
         foreach (var spawner in spawners)
         {

@@ -92,10 +92,12 @@ public class ObjectPooler : Component
     /// Makes sure <paramref name="source"/> has at least <paramref name="count"/> instances, so that a
     /// play whose demand stays within it never makes one: the missing ones are handed out at once
     /// (set up as any first use is, outlines and all) and released again within this call, so none
-    /// is ever seen. Instances already handed out count; none of them is touched.
+    /// is ever seen. Instances already handed out count; none of them is touched. The new ones wait
+    /// under <paramref name="parent"/> (null: the top level of this pooler's scene), where their
+    /// spawns would put them.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="count"/> is negative.</exception>
-    public void Prewarm(PoolObject source, int count)
+    public void Prewarm(PoolObject source, int count, Transform? parent = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         if (!poolDic.TryGetValue(source, out var instances))
@@ -107,7 +109,7 @@ public class ObjectPooler : Component
         var taken = new List<PoolObject>();
         while (instances.Count(i => !i.IsDestroyed && !i.node.IsDestroyed) < count)
         {
-            taken.Add(Spawn(source));
+            taken.Add(Spawn(source, parent));
         }
 
         foreach (var item in taken)
