@@ -483,7 +483,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
         }
 
         frameTarget?.Dispose();
-        frameTarget = new RenderTarget2D(GraphicsDevice, viewport.width, viewport.height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        frameTarget = new RenderTarget2D(GraphicsDevice, viewport.width, viewport.height, false, SurfaceFormat.Color, DepthFormat.Depth24, 0, RenderTargetUsage.PreserveContents);
     }
 
     private string ScreenshotFolder()

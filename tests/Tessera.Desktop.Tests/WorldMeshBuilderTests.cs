@@ -132,6 +132,76 @@ public class WorldMeshBuilderTests
     }
 
     [Fact]
+    public void Build_DrawsOpaqueSpritesTextureByTextureAcrossSortingOrders_AtTheDepthOfTheirPlace()
+    {
+        // Pieces of two opaque textures with outlines above them, and a layer above both of an
+        // opaque piece, a see-through one and their outlines, as the game's overlaps lie over its pieces.
+        var opaqueA = Opaque(new Texture(2, 2, "opaque a"));
+        var opaqueB = Opaque(new Texture(2, 2, "opaque b"));
+        var a0 = AddSprite("A0", 0);
+        a0.sprite = Sprite.Create(opaqueA, 1f);
+        var b0 = AddSprite("B0", 0);
+        b0.sprite = Sprite.Create(opaqueB, 1f);
+        var outline = AddLine("Outline", 1, loop: true, new(0, 0, 0), new(1, 0, 0), new(1, 1, 0));
+        var over = AddSprite("Over", 5);
+        over.sprite = Sprite.Create(opaqueA, 1f);
+        var seeThrough = AddSprite("SeeThrough", 5);
+        seeThrough.sprite = Sprite.Create(opaqueB, 1f);
+        seeThrough.color = new Color(1f, 1f, 1f, 0.5f);
+        var clear = AddSprite("Clear", 5);
+        var overOutline = AddLine("OverOutline", 6, loop: true, new(0, 0, 0), new(1, 0, 0), new(1, 1, 0));
+
+        builder.Build(host);
+
+        // One call for each opaque texture whatever the orders, then the rest in draw order.
+        var ranges = builder.ranges.ToArray();
+        Assert.Equal(new Texture?[] { opaqueA, opaqueB, null, opaqueB, textureA, null }, ranges.Select(r => r.texture));
+        Assert.Equal(new[] { true, true, false, false, false, false }, ranges.Select(r => r.opaque));
+        Assert.Equal(new[] { "A0", "B0", "Outline", "Over", "SeeThrough", "Clear", "OverOutline" }, builder.drawOrder.ToArray().Select(r => r.name));
+
+        // The depth rises along the draw order, inside the view's depth range.
+        Renderer[] drawn = [a0, b0, outline, over, seeThrough, clear, overOutline];
+        for (int k = 0; k < drawn.Length; k++)
+        {
+            drawn[k].transform.localPosition = new Vector3(100f * k, 0f, 0f);
+        }
+
+        builder.Build(host);
+        float[] depths = [.. drawn.Select(DepthOf)];
+        Assert.Equal(depths.Order(), depths);
+        Assert.Equal(depths.Length, depths.Distinct().Count());
+        Assert.All(depths, z => Assert.InRange(z, -0.999f, 0.999f));
+
+        // A texture with one see-through texel, or a tint that is, keeps its place in draw order.
+        opaqueA.SetPixel(1, 1, new Color(1f, 1f, 1f, 0.5f));
+        opaqueA.Apply();
+        builder.Build(host);
+        Assert.Equal(new Texture?[] { opaqueB, opaqueA, null, opaqueA, opaqueB, textureA, null }, builder.ranges.ToArray().Select(r => r.texture));
+    }
+
+    /// <summary>The one z of the vertices drawn for <paramref name="renderer"/>, which sits alone near its own x.</summary>
+    private float DepthOf(Renderer renderer)
+    {
+        float x = renderer.transform.position.X;
+        var zs = builder.vertices[..builder.vertexCount].Where(v => MathF.Abs(v.Position.X - x) < 10f).Select(v => v.Position.Z).Distinct();
+        return Assert.Single(zs);
+    }
+
+    private static Texture Opaque(Texture texture)
+    {
+        for (int y = 0; y < texture.height; y++)
+        {
+            for (int x = 0; x < texture.width; x++)
+            {
+                texture.SetPixel(x, y, new Color(0.5f, 0.25f, 1f));
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
+
+    [Fact]
     public void Build_ColoursALineAlongItsLengthInTheNodesSpace()
     {
         var line = AddLine("Line", 0, loop: false, new(0, 0, 0), new(1, 0, 0), new(4, 0, 0));
