@@ -129,12 +129,20 @@ public class CrowdFrameTimes : FrameTimeBenchmarks
     public void BuilderFrame() => CountedFrame(field.builder.currentPolygons.Count);
 
     [GlobalCleanup]
-    public void Cleanup() => Report($"crowd of {pieces}, {(literal == null ? "builder" : "literal")}");
+    public void Cleanup()
+    {
+        var (selected, alone) = field.CrowdOverlaps();
+        Console.WriteLine($"// crowd of {pieces}: at the start {crowdAtStart.selected} in the zone, {crowdAtStart.alone} overlapping none; at the end {selected}, {alone}");
+        Report($"crowd of {pieces}, {(literal == null ? "builder" : "literal")}");
+    }
+
+    private (int selected, int alone) crowdAtStart;
 
     private void Crowd()
     {
         field = new GameField(level: 3, seed: 5, warmUpSeconds: 8f);
         field.Crowd(pieces, seed: 17);
+        crowdAtStart = field.CrowdOverlaps();
     }
 }
 

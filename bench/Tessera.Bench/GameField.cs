@@ -63,6 +63,32 @@ internal sealed class GameField
         return counts;
     }
 
+    /// <summary>
+    /// The live pieces within the builder's zone now, and how many of them overlap no other live
+    /// piece (the area they share with every other is zero).
+    /// </summary>
+    public (int selected, int alone) CrowdOverlaps()
+    {
+        var inZone = game.currentPolygons.Where(p => p.transform.position.LengthSquared() <= builder.radius).ToList();
+        var sets = inZone.Select(p => p.data.ToIntPoints()).ToList();
+        int alone = 0;
+        for (int i = 0; i < sets.Count; i++)
+        {
+            bool touches = false;
+            for (int j = 0; j < sets.Count && !touches; j++)
+            {
+                touches = j != i && IntArea.Doubled(PolygonData.ClipPolygon(sets[i], sets[j], Clipper2Lib.ClipType.Intersection)) > 0;
+            }
+
+            if (!touches)
+            {
+                alone++;
+            }
+        }
+
+        return (sets.Count, alone);
+    }
+
     /// <summary>The level's pieces within the builder's zone now.</summary>
     public int selectedPieces => game.currentPolygons.Count(p => p.transform.position.LengthSquared() <= builder.radius);
 

@@ -38,6 +38,12 @@ public static class Program
         }
 
         GameContent.Register();
+        if (options.scene is null or GameScene)
+        {
+            // Sounds and textures are made in code: ready by the first frame, made while the window opens.
+            _ = GameContent.MakeAssetsAhead();
+        }
+
         RendererCheckScene.Register();
         UiCheckScene.Register();
         EmptyScene.Register();
