@@ -199,6 +199,28 @@ public class OverlapRegionsProperties
         Assert.Equal(2 * 25, IntArea.Doubled(byArea[1]));
     }
 
+    /// <summary>Rings (x, y pairs) that may skip their own union only when they wind once round a simple inside.</summary>
+    [Theory]
+    [InlineData(true, new long[] { 0, 0, 10, 0, 10, 10, 0, 10 })]
+    [InlineData(true, new long[] { 0, 0, 10, 0, 10, 5, 10, 10, 0, 10 })] // a corner on a straight edge
+    [InlineData(false, new long[] { 0, 0, 0, 10, 10, 10, 10, 0 })] // wound backwards
+    [InlineData(false, new long[] { 0, 0, 10, 10, 10, 0, 0, 10 })] // a bow tie
+    [InlineData(false, new long[] { 0, 0, 10, 0, 10, 0, 10, 10, 0, 10 })] // a repeated corner
+    [InlineData(false, new long[] { 0, 0, 10, 0, 15, 0, 10, 0, 10, 10, 0, 10 })] // a spike out and back
+    [InlineData(true, new long[] { 0, 0, 10, 0, 10, 10 })]
+    [InlineData(false, new long[] { 0, 0, 20, 0, 20, 20, 12, 20, 10, 0, 8, 20, 0, 20 })] // a notch whose tip touches an edge
+    public void SimpleRings_AreTheirOwnRegion_AndNothingElse(bool own, long[] coordinates)
+    {
+        var ring = new Path64();
+        for (int k = 0; k < coordinates.Length; k += 2)
+        {
+            ring.Add(new Point64(coordinates[k], coordinates[k + 1]));
+        }
+
+        Assert.Equal(own, OverlapRegions.IsOwnRegion([ring]));
+        Assert.False(OverlapRegions.IsOwnRegion([ring, Shapes.Hole(2, 2, 4, 4)]));
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(3)]
