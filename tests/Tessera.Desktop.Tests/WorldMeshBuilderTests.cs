@@ -143,6 +143,12 @@ public class WorldMeshBuilderTests
         var b0 = AddSprite("B0", 0);
         b0.sprite = Sprite.Create(opaqueB, 1f);
         var outline = AddLine("Outline", 1, loop: true, new(0, 0, 0), new(1, 0, 0), new(1, 1, 0));
+
+        // Alone, the pieces come texture by texture in draw order anyway: no depth needed.
+        builder.Build(host);
+        Assert.Equal(new Texture?[] { opaqueA, opaqueB, null }, builder.ranges.ToArray().Select(r => r.texture));
+        Assert.False(builder.needsDepth);
+
         var over = AddSprite("Over", 5);
         over.sprite = Sprite.Create(opaqueA, 1f);
         var seeThrough = AddSprite("SeeThrough", 5);
@@ -157,6 +163,7 @@ public class WorldMeshBuilderTests
         var ranges = builder.ranges.ToArray();
         Assert.Equal(new Texture?[] { opaqueA, opaqueB, null, opaqueB, textureA, null }, ranges.Select(r => r.texture));
         Assert.Equal(new[] { true, true, false, false, false, false }, ranges.Select(r => r.opaque));
+        Assert.True(builder.needsDepth);
         Assert.Equal(new[] { "A0", "B0", "Outline", "Over", "SeeThrough", "Clear", "OverOutline" }, builder.drawOrder.ToArray().Select(r => r.name));
 
         // The depth rises along the draw order, inside the view's depth range.

@@ -97,6 +97,13 @@ public sealed class WorldMeshBuilder
         }
     }
 
+    /// <summary>
+    /// Whether the last build draws something out of its place in draw order, so that the depth
+    /// buffer must keep the order: false when the opaque sprites, texture by texture, come in draw
+    /// order anyway and before everything else.
+    /// </summary>
+    public bool needsDepth { get; private set; }
+
     /// <summary>The renderers drawn by the last build, in draw order.</summary>
     public ReadOnlySpan<Renderer> drawOrder => items.AsSpan(0, itemCount);
 
@@ -126,9 +133,11 @@ public sealed class WorldMeshBuilder
         }
 
         Array.Sort(opaqueKeys, 0, opaqueCount);
+        needsDepth = false;
         for (int k = 0; k < opaqueCount; k++)
         {
             int i = (int)(opaqueKeys[k] & uint.MaxValue);
+            needsDepth |= i != k;
             AddSprite((SpriteRenderer)items[i], Depth(i), opaque: true);
         }
 

@@ -53,7 +53,7 @@ public sealed class WorldRenderer : IDisposable
         var center = camera?.transform.position ?? System.Numerics.Vector3.Zero;
         var projection = Matrix.CreateOrthographicOffCenter(
             center.X - halfWidth, center.X + halfWidth, center.Y - halfHeight, center.Y + halfHeight, -1f, 1f);
-        drawer.Draw(builder.meshBuffer, projection, wrap: true, depth: true);
+        drawer.Draw(builder.meshBuffer, projection, wrap: true, depth: builder.needsDepth);
     }
 
     public void Dispose() => drawer.Dispose();
