@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Clipper2Lib;
+using Tessera.Engine.Core;
 using Tessera.Game;
 
 namespace Tessera.Bench;
@@ -19,7 +20,7 @@ public class OverlapBenchmarks
 {
     private OverlapField field = null!;
     private readonly List<Paths64> sets = [];
-    private readonly List<Polygon> literalPieces = [];
+    private LiteralOverlapBuilder literal = null!;
     private readonly OverlapRegions regions = new();
 
     [Params(5, 10, 20, 40)]
@@ -34,11 +35,19 @@ public class OverlapBenchmarks
         {
             sets.Add(piece.data.ToIntPoints());
         }
+
+        // Switched off: the frame benchmark measures the game's builder alone.
+        literal = new Node("Literal Overlap", field.builder.node.scene!).AddComponent<LiteralOverlapBuilder>();
+        literal.enabled = false;
+        literal.polygons = field.game.currentPolygons;
+        literal.radius = field.builder.radius;
+        literal.template = field.template;
+        literal.pool = field.pool;
     }
 
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("Regions")]
-    public int RegionsLiteral() => Extensions.ToPolygonData(LiteralRegions(sets)).Count;
+    public int RegionsLiteral() => Extensions.ToPolygonData(LiteralOverlapBuilder.Regions(sets)).Count;
 
     [Benchmark]
     [BenchmarkCategory("Regions")]
@@ -46,28 +55,7 @@ public class OverlapBenchmarks
 
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("Rebuild")]
-    public int RebuildLiteral()
-    {
-        foreach (var piece in literalPieces)
-        {
-            piece.Destroy(0f);
-        }
-
-        literalPieces.Clear();
-        var live = field.game.currentPolygons;
-        var selected = new List<Polygon>();
-        foreach (var piece in live)
-        {
-            if (piece.transform.position.LengthSquared() <= field.builder.radius)
-            {
-                selected.Add(piece);
-            }
-        }
-
-        var union = LiteralRegions(Extensions.ToIntPoints(Extensions.ToData(selected)));
-        literalPieces.AddRange(Extensions.CreateAll(Extensions.ToPolygonData(union), field.template, field.pool));
-        return literalPieces.Count;
-    }
+    public int RebuildLiteral() => literal.Rebuild();
 
     [Benchmark]
     [BenchmarkCategory("Rebuild")]
@@ -83,21 +71,5 @@ public class OverlapBenchmarks
     {
         field.host.Step(1f / 60f);
         return field.builder.currentPolygons.Count;
-    }
-
-    /// <summary>Every pair intersected, in order, and all their rings united with themselves in one operation.</summary>
-    private static Paths64 LiteralRegions(IReadOnlyList<Paths64> pieceSets)
-    {
-        var pairs = new List<Paths64>();
-        for (int i = 0; i < pieceSets.Count; i++)
-        {
-            for (int j = i + 1; j < pieceSets.Count; j++)
-            {
-                pairs.Add(PolygonData.ClipPolygon(pieceSets[i], pieceSets[j], ClipType.Intersection));
-            }
-        }
-
-        var all = Extensions.Merge(pairs);
-        return PolygonData.ClipPolygon(all, all, ClipType.Union);
     }
 }

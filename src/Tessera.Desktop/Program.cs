@@ -21,6 +21,7 @@ public static class Program
     /// <summary>Runs the game; returns 0, or 2 when the arguments are bad.</summary>
     public static int Main(string[] args)
     {
+        StartupClock.Mark("runtime");
         DesktopOptions options;
         try
         {
@@ -54,8 +55,16 @@ public static class Program
         }
 
         GameContent.Register();
+        if (options.scene is null or GameScene)
+        {
+            // Sounds and textures are made in code: ready by the first frame, made while the window opens.
+            _ = GameContent.MakeAssetsAhead();
+        }
+
         RendererCheckScene.Register();
         UiCheckScene.Register();
+        EmptyScene.Register();
+        StartupClock.Mark("scene registration");
         string scene = options.scene ?? (SceneLibrary.Has(GameScene) ? GameScene : FallbackScene);
         if (!SceneLibrary.Has(scene))
         {

@@ -116,6 +116,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         // Due notifications go out from the main thread, once a frame, including those that fell due
         // while the game was closed.
         host.AddEndOfFrame(() => notifications.Update(DateTime.UtcNow));
+        StartupClock.Mark("game set-up");
     }
 
     /// <summary>What the command line asked for (the game reads language, seed and autoplay here).</summary>
@@ -132,6 +133,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 
     protected override void Initialize()
     {
+        StartupClock.Mark("window and device");
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         windowedSize = options.width is int w && options.height is int h
             ? (w, h)
@@ -174,6 +176,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         overlay = new PausedOverlay(GraphicsDevice);
         present = new SpriteBatch(GraphicsDevice);
         uiRenderers.Add(new UiRenderer(GraphicsDevice));
+        StartupClock.Mark("renderers");
     }
 
     protected override void UnloadContent()
@@ -268,6 +271,13 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         script?.AfterDraw(frame);
         base.Draw(gameTime);
         stats.EndDraw();
+        stats.CountDraws(world.drawCalls, world.textureCount, UiRenderer.DrawCallsOf(uiRenderers));
+        if (StartupClock.FrameDrawn(StartupClock.MenuShown(), stats) is string startup)
+        {
+            Console.WriteLine(startup);
+            Log.Info(startup);
+        }
+
         if (options.frames is int limit && stats.frames >= limit && !finished)
         {
             finished = true;
@@ -524,7 +534,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         }
 
         target?.Dispose();
-        return new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        return new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24, 0, RenderTargetUsage.PreserveContents);
     }
 
     private string ScreenshotFolder()

@@ -101,6 +101,114 @@ public class WorldMeshBuilderTests
     }
 
     [Fact]
+    public void Build_DrawsEachTextureOfASortingOrderInOneCall_InTheOrderTexturesWereFirstSeen()
+    {
+        // Pieces of two textures interleaved in the hierarchy, their outlines above them, and a
+        // third texture that first appears in a later frame, earlier in the hierarchy.
+        var a0 = AddSprite("A0", 0);
+        var b0 = AddSprite("B0", 0);
+        b0.sprite = Sprite.Create(textureB, 1f);
+        var a1 = AddSprite("A1", 0);
+        var b1 = AddSprite("B1", 0);
+        b1.sprite = Sprite.Create(textureB, 1f);
+        AddLine("Outline0", 1, loop: true, new(0, 0, 0), new(1, 0, 0), new(1, 1, 0));
+        var over = AddSprite("Over", 1);
+        AddLine("Outline1", 1, loop: true, new(0, 0, 0), new(1, 0, 0), new(1, 1, 0));
+
+        builder.Build(host);
+
+        Assert.Equal(new[] { "A0", "A1", "B0", "B1", "Outline0", "Outline1", "Over" }, builder.drawOrder.ToArray().Select(r => r.name));
+        Assert.Equal(new Texture?[] { textureA, textureB, null, textureA }, builder.ranges.ToArray().Select(r => r.texture));
+
+        var textureC = new Texture(2, 2, "c");
+        var c = AddSprite("C", 0);
+        c.sprite = Sprite.Create(textureC, 1f);
+        c.transform.SetAsFirstSibling();
+        builder.Build(host);
+
+        Assert.Equal(new Texture?[] { textureA, textureB, textureC, null, textureA }, builder.ranges.ToArray().Select(r => r.texture));
+        Assert.Equal([a0.name, a1.name, b0.name, b1.name, c.name], builder.drawOrder[..5].ToArray().Select(r => r.name));
+        Assert.Equal(over.name, builder.drawOrder[^1].name);
+    }
+
+    [Fact]
+    public void Build_DrawsOpaqueSpritesTextureByTextureAcrossSortingOrders_AtTheDepthOfTheirPlace()
+    {
+        // Pieces of two opaque textures with outlines above them, and a layer above both of an
+        // opaque piece, a see-through one and their outlines, as the game's overlaps lie over its pieces.
+        var opaqueA = Opaque(new Texture(2, 2, "opaque a"));
+        var opaqueB = Opaque(new Texture(2, 2, "opaque b"));
+        var a0 = AddSprite("A0", 0);
+        a0.sprite = Sprite.Create(opaqueA, 1f);
+        var b0 = AddSprite("B0", 0);
+        b0.sprite = Sprite.Create(opaqueB, 1f);
+        var outline = AddLine("Outline", 1, loop: true, new(0, 0, 0), new(1, 0, 0), new(1, 1, 0));
+
+        // Alone, the pieces come texture by texture in draw order anyway: no depth needed.
+        builder.Build(host);
+        Assert.Equal(new Texture?[] { opaqueA, opaqueB, null }, builder.ranges.ToArray().Select(r => r.texture));
+        Assert.False(builder.needsDepth);
+
+        var over = AddSprite("Over", 5);
+        over.sprite = Sprite.Create(opaqueA, 1f);
+        var seeThrough = AddSprite("SeeThrough", 5);
+        seeThrough.sprite = Sprite.Create(opaqueB, 1f);
+        seeThrough.color = new Color(1f, 1f, 1f, 0.5f);
+        var clear = AddSprite("Clear", 5);
+        var overOutline = AddLine("OverOutline", 6, loop: true, new(0, 0, 0), new(1, 0, 0), new(1, 1, 0));
+
+        builder.Build(host);
+
+        // One call for each opaque texture whatever the orders, then the rest in draw order.
+        var ranges = builder.ranges.ToArray();
+        Assert.Equal(new Texture?[] { opaqueA, opaqueB, null, opaqueB, textureA, null }, ranges.Select(r => r.texture));
+        Assert.Equal(new[] { true, true, false, false, false, false }, ranges.Select(r => r.opaque));
+        Assert.True(builder.needsDepth);
+        Assert.Equal(new[] { "A0", "B0", "Outline", "Over", "SeeThrough", "Clear", "OverOutline" }, builder.drawOrder.ToArray().Select(r => r.name));
+
+        // The depth rises along the draw order, inside the view's depth range.
+        Renderer[] drawn = [a0, b0, outline, over, seeThrough, clear, overOutline];
+        for (int k = 0; k < drawn.Length; k++)
+        {
+            drawn[k].transform.localPosition = new Vector3(100f * k, 0f, 0f);
+        }
+
+        builder.Build(host);
+        float[] depths = [.. drawn.Select(DepthOf)];
+        Assert.Equal(depths.Order(), depths);
+        Assert.Equal(depths.Length, depths.Distinct().Count());
+        Assert.All(depths, z => Assert.InRange(z, -0.999f, 0.999f));
+
+        // A texture with one see-through texel, or a tint that is, keeps its place in draw order.
+        opaqueA.SetPixel(1, 1, new Color(1f, 1f, 1f, 0.5f));
+        opaqueA.Apply();
+        builder.Build(host);
+        Assert.Equal(new Texture?[] { opaqueB, opaqueA, null, opaqueA, opaqueB, textureA, null }, builder.ranges.ToArray().Select(r => r.texture));
+    }
+
+    /// <summary>The one z of the vertices drawn for <paramref name="renderer"/>, which sits alone near its own x.</summary>
+    private float DepthOf(Renderer renderer)
+    {
+        float x = renderer.transform.position.X;
+        var zs = builder.vertices[..builder.vertexCount].Where(v => MathF.Abs(v.Position.X - x) < 10f).Select(v => v.Position.Z).Distinct();
+        return Assert.Single(zs);
+    }
+
+    private static Texture Opaque(Texture texture)
+    {
+        for (int y = 0; y < texture.height; y++)
+        {
+            for (int x = 0; x < texture.width; x++)
+            {
+                texture.SetPixel(x, y, new Color(0.5f, 0.25f, 1f));
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
+
+    [Fact]
     public void Build_ColoursALineAlongItsLengthInTheNodesSpace()
     {
         var line = AddLine("Line", 0, loop: false, new(0, 0, 0), new(1, 0, 0), new(4, 0, 0));

@@ -43,9 +43,10 @@ public sealed class MeshBuffer
 
     /// <summary>
     /// The range the next <paramref name="newVertices"/> and <paramref name="newIndices"/> go into: the
-    /// current one if it has the texture and room, else a new one. The arrays grow to take them.
+    /// current one if it has the texture, the same opacity and room, else a new one. The arrays grow
+    /// to take them.
     /// </summary>
-    public ref DrawRange BeginRange(Texture? texture, int newVertices, int newIndices)
+    public ref DrawRange BeginRange(Texture? texture, int newVertices, int newIndices, bool opaque = false)
     {
         if (vertexCount + newVertices > vertexArray.Length)
         {
@@ -60,7 +61,7 @@ public sealed class MeshBuffer
         if (rangeCount > 0)
         {
             ref var current = ref rangeArray[rangeCount - 1];
-            if (current.texture == texture && current.vertexCount + newVertices <= MaxVerticesPerRange)
+            if (current.texture == texture && current.opaque == opaque && current.vertexCount + newVertices <= MaxVerticesPerRange)
             {
                 return ref current;
             }
@@ -72,7 +73,7 @@ public sealed class MeshBuffer
         }
 
         ref var range = ref rangeArray[rangeCount++];
-        range = new DrawRange { texture = texture, baseVertex = vertexCount, startIndex = indexCount };
+        range = new DrawRange { texture = texture, opaque = opaque, baseVertex = vertexCount, startIndex = indexCount };
         return ref range;
     }
 

@@ -44,8 +44,12 @@ public sealed class MeshDrawer : IDisposable
     /// <summary>Texture uploads since the drawer was made; a steady scene adds none.</summary>
     public int textureUploads => textures.uploadCount;
 
-    /// <summary>Draws <paramref name="mesh"/> into the bound target; textures repeat when <paramref name="wrap"/>, else clamp at their edges.</summary>
-    public void Draw(MeshBuffer mesh, Matrix projection, bool wrap)
+    /// <summary>
+    /// Draws <paramref name="mesh"/> into the bound target; textures repeat when <paramref name="wrap"/>,
+    /// else clamp at their edges. With <paramref name="depth"/> the target's depth buffer orders the
+    /// triangles by their z (the larger in front): opaque ranges write it, the others only test it.
+    /// </summary>
+    public void Draw(MeshBuffer mesh, Matrix projection, bool wrap, bool depth = false)
     {
         frame++;
         drawCalls = 0;
@@ -54,7 +58,6 @@ public sealed class MeshDrawer : IDisposable
             effect.Projection = projection;
             Upload(mesh);
             device.BlendState = BlendState.AlphaBlend;
-            device.DepthStencilState = DepthStencilState.None;
             device.RasterizerState = RasterizerState.CullNone;
             device.SetVertexBuffer(vertexBuffer);
             device.Indices = indexBuffer;
@@ -65,6 +68,7 @@ public sealed class MeshDrawer : IDisposable
                     continue;
                 }
 
+                device.DepthStencilState = !depth ? DepthStencilState.None : range.opaque ? DepthStencilState.Default : DepthStencilState.DepthRead;
                 var texture = range.texture;
                 effect.Texture = texture == null ? white : textures.Get(texture, frame);
                 effect.CurrentTechnique.Passes[0].Apply();

@@ -23,6 +23,18 @@ public sealed class UiRenderer : IUiRenderer, IDisposable
     /// <summary>Draw calls issued by the last frame.</summary>
     public int drawCalls => drawer.drawCalls;
 
+    /// <summary>The draw calls the last frame of <paramref name="passes"/> issued, over those that count them.</summary>
+    public static int DrawCallsOf(IList<IUiRenderer> passes)
+    {
+        int calls = 0;
+        for (int i = 0; i < passes.Count; i++)
+        {
+            calls += (passes[i] as UiRenderer)?.drawCalls ?? 0;
+        }
+
+        return calls;
+    }
+
     public void Draw(EngineHost host, GraphicsDevice device, int viewportWidth, int viewportHeight)
     {
         builder.Build(host, viewportWidth, viewportHeight);

@@ -11,15 +11,29 @@ using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 namespace Tessera.Desktop.Rendering;
 
 /// <summary>
-/// Turns the loaded scenes' sprites and lines into one vertex and index list in world space, in
-/// draw order (sorting order, then hierarchy order), cut into <see cref="DrawRange"/>s wherever the
-/// texture changes. Colours are premultiplied by alpha. The arrays are kept from frame to frame, so
-/// a steady scene builds without allocating.
+/// Turns the loaded scenes' sprites and lines into one vertex and index list in world space, cut
+/// into <see cref="DrawRange"/>s wherever the texture changes. The draw order is sorting order;
+/// within it, texture by texture in the order the textures were first seen; then hierarchy order.
+/// Each renderer's vertices carry a z that rises with its place in that order, so that a depth
+/// buffer keeps the order while opaque sprites (an opaque tint on a texture without transparent
+/// texels) are drawn first, texture by texture whatever their sorting order: a field of pieces and
+/// the layer of overlaps above it take one draw call per texture. Lines and other sprites follow in
+/// draw order. Colours are premultiplied by alpha. The arrays are kept from frame to frame, so a
+/// steady scene builds without allocating.
 /// </summary>
 public sealed class WorldMeshBuilder
 {
     /// <summary>The most vertices one range holds, the reach of a 16-bit index.</summary>
     public const int MaxVerticesPerRange = MeshBuffer.MaxVerticesPerRange;
+
+    /// <summary>Bits of a sort key below the texture's rank: the renderer's place in the hierarchy.</summary>
+    private const int IndexBits = 20;
+
+    /// <summary>The most renderers whose place fits below the texture rank; beyond it, plain hierarchy order.</summary>
+    private const int MaxGroupedItems = 1 << IndexBits;
+
+    /// <summary>The most texture ranks that fit between the place and the sorting order; later textures share the last.</summary>
+    private const int MaxTextureRank = (1 << (32 - IndexBits)) - 1;
 
     /// <summary>Beyond this ratio of miter length to half width a corner is cut shorter.</summary>
     private const float MiterLimit = 2f;
@@ -29,11 +43,16 @@ public sealed class WorldMeshBuilder
 
     private Renderer[] items = new Renderer[256];
     private long[] keys = new long[256];
+    private long[] opaqueKeys = new long[256];
+    private bool[] opaqueItems = new bool[256];
+    private float depthStep;
     private int itemCount;
     private readonly MeshBuffer mesh = new();
     private Vector2[] linePoints = new Vector2[64];
     private float[] lineDistances = new float[64];
     private Camera? foundCamera;
+    private readonly Dictionary<Texture, int> textureRanks = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, (int version, bool opaque)> textureOpacity = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The mesh of the last build, ready for a <see cref="MeshDrawer"/>.</summary>
     public MeshBuffer meshBuffer => mesh;
@@ -53,6 +72,38 @@ public sealed class WorldMeshBuilder
 
     public int rangeCount => mesh.rangeCount;
 
+    /// <summary>The different textures the last build draws with (untextured ranges count as one).</summary>
+    public int textureCount
+    {
+        get
+        {
+            var ranges = mesh.ranges;
+            int count = 0;
+            for (int i = 0; i < ranges.Length; i++)
+            {
+                int j = 0;
+                while (j < i && ranges[j].texture != ranges[i].texture)
+                {
+                    j++;
+                }
+
+                if (j == i)
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
+    }
+
+    /// <summary>
+    /// Whether the last build draws something out of its place in draw order, so that the depth
+    /// buffer must keep the order: false when the opaque sprites, texture by texture, come in draw
+    /// order anyway and before everything else.
+    /// </summary>
+    public bool needsDepth { get; private set; }
+
     /// <summary>The renderers drawn by the last build, in draw order.</summary>
     public ReadOnlySpan<Renderer> drawOrder => items.AsSpan(0, itemCount);
 
@@ -64,18 +115,72 @@ public sealed class WorldMeshBuilder
     {
         Collect(host);
         mesh.Clear();
+        depthStep = 2f / (itemCount + 2);
+        if (opaqueKeys.Length < itemCount)
+        {
+            Array.Resize(ref opaqueKeys, items.Length);
+            Array.Resize(ref opaqueItems, items.Length);
+        }
+
+        int opaqueCount = 0;
+        for (int i = 0; i < itemCount; i++)
+        {
+            opaqueItems[i] = items[i] is SpriteRenderer sprite && IsOpaque(sprite);
+            if (opaqueItems[i])
+            {
+                opaqueKeys[opaqueCount++] = ((long)TextureRank(items[i]) << 32) | (uint)i;
+            }
+        }
+
+        Array.Sort(opaqueKeys, 0, opaqueCount);
+        needsDepth = false;
+        for (int k = 0; k < opaqueCount; k++)
+        {
+            int i = (int)(opaqueKeys[k] & uint.MaxValue);
+            needsDepth |= i != k;
+            AddSprite((SpriteRenderer)items[i], Depth(i), opaque: true);
+        }
+
         for (int i = 0; i < itemCount; i++)
         {
             switch (items[i])
             {
-                case SpriteRenderer sprite:
-                    AddSprite(sprite);
+                case SpriteRenderer sprite when !opaqueItems[i]:
+                    AddSprite(sprite, Depth(i), opaque: false);
                     break;
                 case LineRenderer line:
-                    AddLine(line);
+                    AddLine(line, Depth(i));
                     break;
             }
         }
+    }
+
+    /// <summary>The z of the renderer at <paramref name="place"/> in draw order: from just above −1 to just below 1, later ones higher.</summary>
+    private float Depth(int place) => -1f + ((place + 1) * depthStep);
+
+    /// <summary>Whether the sprite covers all it is drawn on: an opaque tint on a texture whose every texel is opaque.</summary>
+    private bool IsOpaque(SpriteRenderer renderer)
+    {
+        var texture = renderer.sprite?.texture;
+        if (texture == null || renderer.color.a < 1f)
+        {
+            return false;
+        }
+
+        if (!textureOpacity.TryGetValue(texture, out var known) || known.version != texture.version)
+        {
+            var pixels = texture.rawPixels;
+            bool opaque = true;
+            for (int i = 3; i < pixels.Length && opaque; i += 4)
+            {
+                opaque = pixels[i] == byte.MaxValue;
+            }
+
+            known = (texture.version, opaque);
+            textureOpacity[texture] = known;
+        }
+
+        return known.opaque;
     }
 
     private void Collect(EngineHost host)
@@ -99,13 +204,35 @@ public sealed class WorldMeshBuilder
             }
         }
 
-        // The hierarchy index in the low half keeps equal sorting orders in hierarchy order.
+        // Within one sorting order the renderers of one texture are drawn together, textures in the
+        // order they were first seen (so pieces stack the same way frame after frame), and each
+        // texture's renderers in hierarchy order: a field of pieces takes one draw call per texture.
+        bool grouped = itemCount <= MaxGroupedItems;
         for (int i = 0; i < itemCount; i++)
         {
-            keys[i] = ((long)items[i].sortingOrder << 32) | (uint)i;
+            long within = grouped ? ((long)TextureRank(items[i]) << IndexBits) | (uint)i : (uint)i;
+            keys[i] = ((long)items[i].sortingOrder << 32) | within;
         }
 
         Array.Sort(keys, items, 0, itemCount);
+    }
+
+    /// <summary>The texture's rank, fixed the first time it is seen; 0 for lines and untextured sprites.</summary>
+    private int TextureRank(Renderer renderer)
+    {
+        var texture = (renderer as SpriteRenderer)?.sprite?.texture;
+        if (texture == null)
+        {
+            return 0;
+        }
+
+        if (!textureRanks.TryGetValue(texture, out int rank))
+        {
+            rank = Math.Min(textureRanks.Count + 1, MaxTextureRank);
+            textureRanks.Add(texture, rank);
+        }
+
+        return rank;
     }
 
     private void CollectNode(Node node)
@@ -147,7 +274,7 @@ public sealed class WorldMeshBuilder
         }
     }
 
-    private void AddSprite(SpriteRenderer renderer)
+    private void AddSprite(SpriteRenderer renderer, float z, bool opaque)
     {
         var sprite = renderer.sprite;
         if (sprite == null)
@@ -165,14 +292,14 @@ public sealed class WorldMeshBuilder
         var size = new Vector2(sprite.rect.width, sprite.rect.height);
         var matrix = renderer.transform.localToWorldMatrix;
         var color = Premultiply(renderer.color);
-        ref var range = ref BeginRange(sprite.texture, source.Length, triangles.Length);
+        ref var range = ref BeginRange(sprite.texture, source.Length, triangles.Length, opaque);
         int first = range.vertexCount;
         for (int i = 0; i < source.Length; i++)
         {
             var texel = sprite.hasGeometry ? source[i] : source[i] * size;
             var world = Vector2.Transform(sprite.VertexToLocal(texel), matrix);
             var uv = sprite.VertexToUv(texel);
-            mesh.AddVertex(new VertexPositionColorTexture(new XnaVector3(world.X, world.Y, 0f), color, new XnaVector2(uv.X, uv.Y)));
+            mesh.AddVertex(new VertexPositionColorTexture(new XnaVector3(world.X, world.Y, z), color, new XnaVector2(uv.X, uv.Y)));
         }
 
         range.vertexCount += source.Length;
@@ -184,7 +311,7 @@ public sealed class WorldMeshBuilder
         range.indexCount += triangles.Length;
     }
 
-    private void AddLine(LineRenderer line)
+    private void AddLine(LineRenderer line, float z)
     {
         float halfWidth = line.width * 0.5f;
         if (!(halfWidth > 0f))
@@ -209,7 +336,7 @@ public sealed class WorldMeshBuilder
             float t = total > 0f ? lineDistances[i] / total : 0f;
             var color = Premultiply(line.colorGradient.Evaluate(t) * line.color);
 
-            ref var range = ref BeginRange(null, i == 0 ? 2 : 4, i == 0 ? 0 : 6);
+            ref var range = ref BeginRange(null, i == 0 ? 2 : 4, i == 0 ? 0 : 6, opaque: false);
             if (i > 0 && range.vertexCount == 0)
             {
                 // A new range began in mid-line: repeat the previous pair so the segment has both ends.
@@ -219,8 +346,8 @@ public sealed class WorldMeshBuilder
                 range.vertexCount = 2;
             }
 
-            mesh.AddVertex(new VertexPositionColorTexture(new XnaVector3(point.X + offset.X, point.Y + offset.Y, 0f), color, XnaVector2.Zero));
-            mesh.AddVertex(new VertexPositionColorTexture(new XnaVector3(point.X - offset.X, point.Y - offset.Y, 0f), color, XnaVector2.Zero));
+            mesh.AddVertex(new VertexPositionColorTexture(new XnaVector3(point.X + offset.X, point.Y + offset.Y, z), color, XnaVector2.Zero));
+            mesh.AddVertex(new VertexPositionColorTexture(new XnaVector3(point.X - offset.X, point.Y - offset.Y, z), color, XnaVector2.Zero));
             range.vertexCount += 2;
             if (i > 0)
             {
@@ -317,8 +444,8 @@ public sealed class WorldMeshBuilder
     /// The current range if it can take the piece, else a new one. Two spare vertices let a line that
     /// continues into a new range repeat its last pair there.
     /// </summary>
-    private ref DrawRange BeginRange(Texture? texture, int newVertices, int newIndices) =>
-        ref mesh.BeginRange(texture, newVertices + 2, newIndices);
+    private ref DrawRange BeginRange(Texture? texture, int newVertices, int newIndices, bool opaque) =>
+        ref mesh.BeginRange(texture, newVertices + 2, newIndices, opaque);
 
     private static XnaColor Premultiply(Engine.Rendering.Color c)
     {

@@ -6,8 +6,10 @@ namespace Tessera.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world through the main camera (or a default one of half height 5 at the origin when the
-/// scenes have none): the background colour, then every active sprite and line in draw order,
-/// batched by texture into dynamic buffers that are reused from frame to frame. Textures repeat.
+/// scenes have none): the background colour, then every active sprite and line as if in draw order,
+/// batched by texture into dynamic buffers that are reused from frame to frame (the bound target
+/// needs a depth buffer: it keeps the draw order of the opaque sprites drawn texture by texture).
+/// Textures repeat.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
@@ -26,6 +28,9 @@ public sealed class WorldRenderer : IDisposable
 
     /// <summary>Draw calls issued by the last frame.</summary>
     public int drawCalls => drawer.drawCalls;
+
+    /// <summary>The different textures the last frame drew the world with.</summary>
+    public int textureCount => builder.textureCount;
 
     /// <summary>Vertices drawn by the last frame.</summary>
     public int vertexCount => builder.vertexCount;
@@ -48,7 +53,7 @@ public sealed class WorldRenderer : IDisposable
         var center = camera?.transform.position ?? System.Numerics.Vector3.Zero;
         var projection = Matrix.CreateOrthographicOffCenter(
             center.X - halfWidth, center.X + halfWidth, center.Y - halfHeight, center.Y + halfHeight, -1f, 1f);
-        drawer.Draw(builder.meshBuffer, projection, wrap: true);
+        drawer.Draw(builder.meshBuffer, projection, wrap: true, depth: builder.needsDepth);
     }
 
     public void Dispose() => drawer.Dispose();

@@ -15,4 +15,12 @@ public static class GameContent
         LevelScenes.Register();
         BackgroundScenes.Register();
     }
+
+    /// <summary>
+    /// Starts making the generated sounds and textures on workers, so that they are ready, or nearly,
+    /// when the game scene first asks for them; whatever is asked for sooner waits for its own.
+    /// </summary>
+    public static Task MakeAssetsAhead() => Task.WhenAll(
+        Task.Run(Audio.SoundBank.MakeAll),
+        Task.Run(() => _ = Art.PatternTextures.all));
 }

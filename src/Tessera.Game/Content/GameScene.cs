@@ -44,6 +44,15 @@ public static class GameScene
         overlap.energyMultiper = 60f;
         overlap.spriteRenderer!.sortingOrder = 5;
         overlap.polygonFaceTemplate!.lineRenderer!.sortingOrder = 6;
+
+        // Made ahead, from what ten-minute runs of the careful bot on the busiest levels reach:
+        // overlap pieces (shown, and handed over by the builds of the last two seconds), cut
+        // remains, popups of a range, and outlines of regions and remains with holes.
+        game.overlapReserve = 48;
+        game.remainReserve = 64;
+        game.popupReserve = 16;
+        overlap.outlineReserve = 8;
+        game.pieceTemplate.outlineReserve = 4;
         var builder = new Node("Overlap Builder", scene).AddComponent<OverlapBuilder>();
         builder.overlapTemplate = overlap;
         game.overlapBuilder = builder;

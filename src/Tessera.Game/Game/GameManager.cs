@@ -65,6 +65,18 @@ public partial class GameManager : Component
     /// <summary>Score popup template per score range of the level.</summary>
     public ScorePopup[] popups = [];
 
+    /// <summary>
+    /// Overlap pieces made ahead when a level loads: those shown and those a build hands over, alive
+    /// together for <see cref="lifeTime"/> after the build, so that a play never makes one.
+    /// </summary>
+    public int overlapReserve;
+
+    /// <summary>Cut remains made ahead when a level loads: the builds of the last <see cref="lifeTime"/> leave them alive together.</summary>
+    public int remainReserve;
+
+    /// <summary>Score popups of each range made ahead when a level loads, for the same reason.</summary>
+    public int popupReserve;
+
     /// <summary>Revive windows granted per play.</summary>
     public int reviveCount = 3;
 

@@ -66,7 +66,46 @@ public class LevelScene : Component
             spawner.onSpawned += game.AddPolygon;
         }
 
+        PrewarmPieces(game.pool!);
         Stop();
+    }
+
+    /// <summary>
+    /// Makes, while the level loads, every piece its spawners can have alive at once: each template
+    /// as many as all the spawners that may draw it can keep alive together, so a play of this
+    /// level never makes a piece of its own; and the controller's reserves of overlap pieces, cut
+    /// remains and score popups (made once, for the first level loaded).
+    /// </summary>
+    private void PrewarmPieces(ObjectPooler pool)
+    {
+        if (game!.overlapBuilder?.overlapTemplate is { } overlap)
+        {
+            pool.Prewarm(overlap, game.overlapReserve);
+        }
+
+        if (game.pieceTemplate != null)
+        {
+            pool.Prewarm(game.pieceTemplate, game.remainReserve);
+        }
+
+        foreach (var popup in game.popups)
+        {
+            pool.Prewarm(popup, game.popupReserve, popup.transform.parent);
+        }
+
+        var peaks = new Dictionary<Polygon, int>(ReferenceEqualityComparer.Instance);
+        foreach (var spawner in spawners)
+        {
+            foreach (var template in spawner.templates.Distinct())
+            {
+                peaks[template] = peaks.GetValueOrDefault(template) + spawner.peakCount;
+            }
+        }
+
+        foreach (var (template, peak) in peaks)
+        {
+            pool.Prewarm(template, peak);
+        }
     }
 
     /// <summary>Leaves the controller's events and its current level, so nothing outlives the level.</summary>

@@ -57,6 +57,19 @@ public class Spawner<T> : Component
     private float lastSpawn;
     private int currentCount;
 
+    /// <summary>
+    /// The most pieces of this spawner alive at once: one spawn per cooldown, each living its life
+    /// time, and never more than <see cref="maxCount"/> when that is set.
+    /// </summary>
+    public int peakCount
+    {
+        get
+        {
+            int alive = (int)MathF.Ceiling(lifeTime / MathF.Max(cooldown, 1e-3f)) + 1;
+            return maxCount >= 1 ? Math.Min(maxCount, alive) : alive;
+        }
+    }
+
     /// <summary>Gives the spawner the pool it takes its pieces from.</summary>
     public void Setup(ObjectPooler pool)
     {

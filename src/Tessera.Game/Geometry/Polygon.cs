@@ -26,6 +26,12 @@ public class Polygon : PoolObject
     /// <summary>The outline template: a hidden outline child of the piece.</summary>
     public PolygonEdge? polygonFaceTemplate;
 
+    /// <summary>
+    /// Outlines the piece's pooler makes ahead when the pool makes the piece: a shape of this many
+    /// rings or fewer (an outline each) then never makes one during play.
+    /// </summary>
+    public int outlineReserve;
+
     /// <summary>Texels of the atlas per local unit: how densely the texture repeats across the fill.</summary>
     public float scale = 1f;
 
@@ -98,6 +104,11 @@ public class Polygon : PoolObject
         defaultData = data;
         polygonFaceTemplate?.node.SetActive(false);
         currentEdges.Clear();
+        if (pool != null && polygonFaceTemplate != null)
+        {
+            pool.Prewarm(polygonFaceTemplate, outlineReserve, transform);
+        }
+
         atlas = Extensions.Random(atlases);
         color = Extensions.Random(colors);
         Init();

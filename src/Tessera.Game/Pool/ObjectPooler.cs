@@ -89,6 +89,36 @@ public class ObjectPooler : Component
     }
 
     /// <summary>
+    /// Makes sure <paramref name="source"/> has at least <paramref name="count"/> instances, so that a
+    /// play whose demand stays within it never makes one: the missing ones are handed out at once
+    /// (set up as any first use is, outlines and all) and released again within this call, so none
+    /// is ever seen. Instances already handed out count; none of them is touched. The new ones wait
+    /// under <paramref name="parent"/> (null: the top level of this pooler's scene), where their
+    /// spawns would put them.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="count"/> is negative.</exception>
+    public void Prewarm(PoolObject source, int count, Transform? parent = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        if (!poolDic.TryGetValue(source, out var instances))
+        {
+            AddPool(source);
+            instances = poolDic[source];
+        }
+
+        var taken = new List<PoolObject>();
+        while (instances.Count(i => !i.IsDestroyed && !i.node.IsDestroyed) < count)
+        {
+            taken.Add(Spawn(source, parent));
+        }
+
+        foreach (var item in taken)
+        {
+            item.Destroy(0f);
+        }
+    }
+
+    /// <summary>
     /// Makes one new instance: a clone of the template at a world position and rotation, under
     /// <paramref name="parent"/> or at the top level of this pooler's scene. The clone wakes at once.
     /// </summary>

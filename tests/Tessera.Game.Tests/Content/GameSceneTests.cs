@@ -7,12 +7,14 @@ namespace Tessera.Game.Tests.Content;
 
 public class GameSceneTests
 {
-    private static (EngineHost host, AutoPlayer bot, RecordingAnalyticsService analytics) Start(bool careful, int seed)
+    private static (EngineHost host, AutoPlayer bot, RecordingAnalyticsService analytics) Start(bool careful, int seed, int level = 0)
     {
         GameContent.Register();
         GameRandom.Seed(seed);
         var host = new EngineHost();
         host.MakeCurrent();
+        host.Settings.SetInt(GameManager.currentLevelKey, level);
+        host.Settings.SetInt(GameManager.maxLevelKey, level);
         var analytics = new RecordingAnalyticsService();
         host.Platform.analytics = analytics;
         AutoPlayer? bot = null;
@@ -74,4 +76,40 @@ public class GameSceneTests
         Assert.Contains(host.SceneManager.loadedScenes, s => s.name == "L_1");
         Assert.True(host.Settings.GetInt(GameManager.HighscoreKey(0)) > 0);
     }
+
+    /// <summary>
+    /// Steady play on a level's own spawners, the careful bot building and scoring: once the first
+    /// pieces have lived and the builds have begun, no pool of any loaded scene (the game's pieces,
+    /// overlap pieces and popups, each piece's outlines) makes another instance.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(9)]
+    public void SteadyPlay_AfterWarmUp_MakesNoNewPooledInstances(int level)
+    {
+        var (host, bot, _) = Start(careful: true, seed: 5, level);
+        host.StepSeconds(20f);
+        var game = GameManager.instance!;
+        Assert.True(game.isPlaying, "the bot is not playing after the warm-up");
+        game.currentLevel!.time = 1e9f;
+        game.currentLevel.energyLoss = 0f;
+        int buildsBefore = bot.builds;
+        var before = PooledInstances(host);
+
+        host.StepSeconds(60f);
+
+        Assert.True(game.isPlaying, "the play ended while it was measured");
+        Assert.True(bot.builds > buildsBefore, "the bot never built while it was measured");
+        Assert.Equal(before, PooledInstances(host));
+    }
+
+    /// <summary>"template: instances" for every template of every pool in the loaded scenes, sorted.</summary>
+    private static List<string> PooledInstances(EngineHost host) =>
+        host.SceneManager.loadedScenes
+            .SelectMany(scene => scene.FindAll<ObjectPooler>(includeInactive: true))
+            .SelectMany(pool => pool.poolDic)
+            .GroupBy(kv => kv.Key.node.name, kv => kv.Value.Count)
+            .Select(g => $"{g.Key}: {g.Sum()}")
+            .Order(StringComparer.Ordinal)
+            .ToList();
 }

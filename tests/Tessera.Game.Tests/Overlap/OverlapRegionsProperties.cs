@@ -115,6 +115,72 @@ public class OverlapRegionsProperties
         Assert.InRange(beyondGrid, 0, Cases / 100);
     }
 
+    /// <summary>
+    /// Region by region, not only in total: each cluster of regions (more than a few grid units
+    /// across) that overlap across the two constructions covers the same place to within the grid.
+    /// The two split a place into the same regions in all but one case in a hundred: there two
+    /// regions of one touch within the grid and the other joins them, or one keeps a thin crumb
+    /// where outlines cross at a shallow angle that the other rounded away. A hole handed to the
+    /// wrong region, a region lost or two separate regions joined breaks it at once.
+    /// </summary>
+    [Fact]
+    public void Regions_MatchThePairsRegionByRegion()
+    {
+        var regions = new OverlapRegions();
+        int regroupedCases = 0;
+        Piece.List[2, 24].Sample(
+            sets =>
+            {
+                bool regrouped = false;
+                var expected = Significant(SolutionRings.Group(LiteralOverlap.Regions(sets)));
+                var actual = Significant(SolutionRings.Group(regions.Build(sets)));
+                var all = expected.Concat(actual).ToList();
+                var cluster = Enumerable.Range(0, all.Count).ToArray();
+                int Root(int k) => cluster[k] == k ? k : cluster[k] = Root(cluster[k]);
+                for (int e = 0; e < expected.Count; e++)
+                {
+                    for (int a = 0; a < actual.Count; a++)
+                    {
+                        long shared = IntArea.Doubled(PolygonData.ClipPolygon(expected[e], actual[a], ClipType.Intersection));
+                        if (shared > Perimeter(expected[e]) + Perimeter(actual[a]))
+                        {
+                            cluster[Root(e)] = Root(expected.Count + a);
+                        }
+                    }
+                }
+
+                foreach (var members in Enumerable.Range(0, all.Count).GroupBy(Root))
+                {
+                    var fromPairs = members.Where(k => k < expected.Count).Select(k => all[k]).ToList();
+                    var fromCount = members.Where(k => k >= expected.Count).Select(k => all[k]).ToList();
+                    if (fromPairs.Count == 0 || fromCount.Count == 0)
+                    {
+                        // A crumb where outlines cross at a shallow angle: a sliver at most a
+                        // hundredth of a unit across, which the other construction rounded away.
+                        var crumb = fromPairs.Concat(fromCount).Single();
+                        Assert.True(IntArea.Doubled(crumb) <= 200 * Perimeter(crumb), $"A region of doubled area {IntArea.Doubled(crumb)} along {Perimeter(crumb)} units has no counterpart.");
+                        regrouped = true;
+                        continue;
+                    }
+
+                    var a = Rings(fromPairs.SelectMany(g => g));
+                    var b = Rings(fromCount.SelectMany(g => g));
+                    long grid = Perimeter(a) + Perimeter(b);
+                    long apart = Math.Abs(IntArea.Doubled(Xor(a, b)));
+                    Assert.True(apart <= grid + (IntArea.Doubled(a) / 100), $"Clusters of {fromPairs.Count} and {fromCount.Count} regions (doubled area {IntArea.Doubled(a)}, {IntArea.Doubled(b)}) differ by {apart}, beyond {grid} along their outlines.");
+                    regrouped |= fromPairs.Count != fromCount.Count;
+                }
+
+                if (regrouped)
+                {
+                    regroupedCases++;
+                }
+            },
+            iter: 2 * Cases,
+            threads: 1);
+        Assert.InRange(regroupedCases, 0, 2 * Cases / 100);
+    }
+
     [Fact]
     public void SeparateClusters_ComeOutAsTheirOwnRegions_WithHolesAfterTheirOuter()
     {
@@ -133,6 +199,28 @@ public class OverlapRegionsProperties
         Assert.Equal(2 * 25, IntArea.Doubled(byArea[1]));
     }
 
+    /// <summary>Rings (x, y pairs) that may skip their own union only when they wind once round a simple inside.</summary>
+    [Theory]
+    [InlineData(true, new long[] { 0, 0, 10, 0, 10, 10, 0, 10 })]
+    [InlineData(true, new long[] { 0, 0, 10, 0, 10, 5, 10, 10, 0, 10 })] // a corner on a straight edge
+    [InlineData(false, new long[] { 0, 0, 0, 10, 10, 10, 10, 0 })] // wound backwards
+    [InlineData(false, new long[] { 0, 0, 10, 10, 10, 0, 0, 10 })] // a bow tie
+    [InlineData(false, new long[] { 0, 0, 10, 0, 10, 0, 10, 10, 0, 10 })] // a repeated corner
+    [InlineData(false, new long[] { 0, 0, 10, 0, 15, 0, 10, 0, 10, 10, 0, 10 })] // a spike out and back
+    [InlineData(true, new long[] { 0, 0, 10, 0, 10, 10 })]
+    [InlineData(false, new long[] { 0, 0, 20, 0, 20, 20, 12, 20, 10, 0, 8, 20, 0, 20 })] // a notch whose tip touches an edge
+    public void SimpleRings_AreTheirOwnRegion_AndNothingElse(bool own, long[] coordinates)
+    {
+        var ring = new Path64();
+        for (int k = 0; k < coordinates.Length; k += 2)
+        {
+            ring.Add(new Point64(coordinates[k], coordinates[k + 1]));
+        }
+
+        Assert.Equal(own, OverlapRegions.IsOwnRegion([ring]));
+        Assert.False(OverlapRegions.IsOwnRegion([ring, Shapes.Hole(2, 2, 4, 4)]));
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(3)]
@@ -146,6 +234,15 @@ public class OverlapRegionsProperties
         var region = Assert.Single(groups);
         Assert.Equal(2 * 100 * 50, IntArea.Doubled(region));
     }
+
+    /// <summary>
+    /// The regions more than a few grid units across on average (area over outline): the rest are
+    /// slivers and crumbs of the rounding, which either construction may leave or drop.
+    /// </summary>
+    private static List<Paths64> Significant(List<Paths64> groups) =>
+        groups.Where(g => IntArea.Doubled(g) > 4 * Perimeter(g)).ToList();
+
+    private static Paths64 Rings(IEnumerable<Path64> rings) => [.. rings];
 
     /// <summary>The length of every ring, in grid units, rounded up.</summary>
     private static long Perimeter(Paths64 rings)

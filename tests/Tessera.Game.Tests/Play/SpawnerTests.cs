@@ -127,6 +127,42 @@ public sealed class SpawnerTests
         Assert.DoesNotContain(piece, play.game.currentPolygons);
     }
 
+    [Theory]
+    [InlineData(1f, 3f, 0, 4)]
+    [InlineData(0.5f, 3f, 0, 7)]
+    [InlineData(0.5f, 3f, 2, 2)]
+    public void Level_MakesEveryPieceItsSpawnersCanHaveAlive_SoAPlayMakesNone(float cooldown, float lifeTime, int maxCount, int peak)
+    {
+        // Two spawners drawing from the same template: it must cover both at their peak.
+        var play = new PlayScene((scene, p) =>
+        {
+            scene.energyLoss = 0f;
+            scene.time = 100f;
+            foreach (float x in new[] { 5f, -5f })
+            {
+                var spawner = p.AddSpawner(scene, x, 0f);
+                spawner.cooldown = cooldown;
+                spawner.lifeTime = lifeTime;
+                spawner.maxCount = maxCount;
+            }
+        });
+        var made = play.pool.poolDic[play.liveTemplate];
+        Assert.Equal(2 * peak, made.Count);
+        Assert.All(made, piece => Assert.False(piece.isActive));
+        Assert.Empty(play.game.currentPolygons);
+
+        play.game.Play();
+        int mostAlive = 0;
+        for (int i = 0; i < 30 * 16; i++)
+        {
+            play.Step();
+            mostAlive = Math.Max(mostAlive, made.Count(piece => piece.isActive));
+        }
+
+        Assert.Equal(2 * peak, made.Count);
+        Assert.InRange(mostAlive, peak, 2 * peak);
+    }
+
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
     {
         public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;

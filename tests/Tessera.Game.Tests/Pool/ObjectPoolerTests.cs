@@ -55,6 +55,31 @@ public sealed class ObjectPoolerTests : IDisposable
         Assert.Equal(3, world.instances.Count);
     }
 
+    [Theory]
+    [InlineData(0, 3, 3)]
+    [InlineData(2, 3, 3)]
+    [InlineData(4, 3, 4)]
+    public void Prewarm_MakesTheMissingInstances_Released_AndTouchesNoneHandedOut(int handedOut, int count, int instances)
+    {
+        var busy = Enumerable.Range(0, handedOut).Select(_ => world.Spawn()).ToList();
+
+        world.pool.Prewarm(world.template, count);
+
+        Assert.Equal(instances, world.instances.Count);
+        Assert.All(busy, item => Assert.Equal(["OnStart", "OnSpawned(shown)"], item.calls));
+        var made = world.instances.Except(busy).Cast<RecordingPooled>().ToList();
+        Assert.All(made, item =>
+        {
+            Assert.False(item.isActive);
+            Assert.Equal(["OnStart", "OnSpawned(shown)", "OnDestroyed"], item.calls);
+        });
+
+        // Later spawns take the prewarmed ones, earliest made first, without making more.
+        var spawned = made.Select(_ => world.Spawn()).ToList();
+        Assert.Equal(made, spawned);
+        Assert.Equal(instances, world.instances.Count);
+    }
+
     [Fact]
     public void SteadyReleaseAndSpawn_ReusesWithoutMakingInstances()
     {

@@ -86,6 +86,20 @@ public static class SoundBank
 
     private static readonly Lazy<AudioClip> MusicClip = new(Music);
 
+    /// <summary>
+    /// Makes every sound, each on a worker of its own, and returns when all are made: a start-up
+    /// can have them made while it opens its window. Sounds asked for meanwhile wait for their own.
+    /// </summary>
+    public static void MakeAll() => Parallel.Invoke(
+        () => _ = MusicClip.Value,
+        () => _ = Builds.Value,
+        () => _ = CooldownClip.Value,
+        () => _ = BatteryUseClip.Value,
+        () => _ = BatteryOverClip.Value,
+        () => _ = WinClip.Value,
+        () => _ = NewBackgroundClip.Value,
+        () => _ = GameOverClip.Value);
+
     /// <summary>The build sound of score range <paramref name="range"/> (0 small … 3 superb).</summary>
     public static AudioClip BuildSound(int range) => Builds.Value[Math.Clamp(range, 0, Builds.Value.Length - 1)];
 
