@@ -47,12 +47,13 @@ public static class GameScene
 
         // Made ahead, from what ten-minute runs of the careful bot on the busiest levels reach:
         // overlap pieces (shown, and handed over by the builds of the last two seconds), cut
-        // remains, popups of a range, and outlines of regions and remains with holes.
+        // remains, popups of a range (a build of many small pieces shows many at once), and outlines
+        // of regions and of remains with holes (a cut leaves a hole wherever a piece lay inside).
         game.overlapReserve = 48;
         game.remainReserve = 64;
-        game.popupReserve = 16;
+        game.popupReserve = 32;
         overlap.outlineReserve = 8;
-        game.pieceTemplate.outlineReserve = 4;
+        game.pieceTemplate.outlineReserve = 6;
         var builder = new Node("Overlap Builder", scene).AddComponent<OverlapBuilder>();
         builder.overlapTemplate = overlap;
         game.overlapBuilder = builder;

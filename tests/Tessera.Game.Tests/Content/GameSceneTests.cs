@@ -83,11 +83,14 @@ public class GameSceneTests
     /// overlap pieces and popups, each piece's outlines) makes another instance.
     /// </summary>
     [Theory]
-    [InlineData(0)]
-    [InlineData(9)]
-    public void SteadyPlay_AfterWarmUp_MakesNoNewPooledInstances(int level)
+    [InlineData(0, 2)]
+    [InlineData(0, 5)]
+    [InlineData(5, 7)]
+    [InlineData(9, 2)]
+    [InlineData(9, 5)]
+    public void SteadyPlay_AfterWarmUp_MakesNoNewPooledInstances(int level, int seed)
     {
-        var (host, bot, _) = Start(careful: true, seed: 5, level);
+        var (host, bot, _) = Start(careful: true, seed, level);
         host.StepSeconds(20f);
         var game = GameManager.instance!;
         Assert.True(game.isPlaying, "the bot is not playing after the warm-up");
