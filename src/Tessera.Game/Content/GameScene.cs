@@ -49,9 +49,9 @@ public static class GameScene
         // overlap pieces (shown, and handed over by the builds of the last two seconds), cut
         // remains, popups of a range (a build of many small pieces shows many at once), and outlines
         // of regions and of remains with holes (a cut leaves a hole wherever a piece lay inside).
-        game.overlapReserve = 48;
+        game.overlapReserve = 80;
         game.remainReserve = 64;
-        game.popupReserve = 32;
+        game.popupReserve = 40;
         overlap.outlineReserve = 8;
         game.pieceTemplate.outlineReserve = 6;
         var builder = new Node("Overlap Builder", scene).AddComponent<OverlapBuilder>();
