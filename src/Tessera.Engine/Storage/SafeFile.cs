@@ -7,7 +7,7 @@ namespace Tessera.Engine.Storage;
 /// Crash-safe file handling for the player's files: a write goes to a temporary file in the same
 /// folder, is flushed to disk and renamed over the old file, so a crash leaves the old file or the
 /// new one, never half of one; an unreadable file is moved aside under a new name rather than
-/// written over.
+/// written over. Files and folders it creates are the owner's only (<see cref="PrivateFiles"/>).
 /// </summary>
 public static class SafeFile
 {
@@ -22,8 +22,10 @@ public static class SafeFile
         string temp = path + TempMarker + Guid.NewGuid().ToString("N");
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            PrivateFiles.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+
+            // Made owner-only as it is created; the rename keeps that for the file it replaces.
+            using (var stream = new FileStream(temp, PrivateFiles.Options(FileMode.CreateNew, FileAccess.Write, FileShare.None)))
             {
                 write(stream);
                 stream.Flush(flushToDisk: true);

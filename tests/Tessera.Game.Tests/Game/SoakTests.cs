@@ -34,7 +34,7 @@ public class SoakTests(ITestOutputHelper output)
         var run = new SoakRun(seed: 4);
         run.Run(12_000, sampleEvery: 1_000);
         var game = GameManager.instance!;
-        new Node("Faulty", game.node.scene).AddComponent<LogsOneError>();
+        new Node("Faulty", game.node.scene!).AddComponent<LogsOneError>();
 
         for (int i = 0; i < 12; i++)
         {
