@@ -59,6 +59,11 @@ public static class Program
 
         using var log = new FileLogSink(dataFolder, Console.Error);
         using var game = new TesseraGame(options, dataFolder, scene);
+        if (options.settingsChurn)
+        {
+            game.host.AddEndOfFrame(new SettingsChurn(game.host.Settings).Step);
+        }
+
         game.Run();
         return 0;
     }

@@ -13,6 +13,7 @@ public class CommandLineTests
         { "--size 1080X1920 --fullscreen --autoplay", new DesktopOptions { width = 1080, height = 1920, fullscreen = true, autoplay = true } },
         { "--scene Demo --language en", new DesktopOptions { scene = "Demo", language = "en" } },
         { "--help", new DesktopOptions { help = true } },
+        { "--autoplay --settings-churn", new DesktopOptions { autoplay = true, settingsChurn = true } },
     };
 
     [Theory]
@@ -36,6 +37,7 @@ public class CommandLineTests
     [InlineData("--size -540x960", "--size")]
     [InlineData("--size 540x960x2", "--size")]
     [InlineData("--autoplay=yes", "--autoplay")]
+    [InlineData("--settings-churn=1", "--settings-churn")]
     [InlineData("--data-dir=", "--data-dir")]
     [InlineData("--frames 2 --frames 3", "--frames")]
     [InlineData("--framez 2", "--framez")]
