@@ -148,7 +148,7 @@ public class OverlapRegionsProperties
     }
 
     /// <summary>The length of every ring, in grid units, rounded up.</summary>
-    private static long Perimeter(Paths64 rings)
+    internal static long Perimeter(Paths64 rings)
     {
         double length = 0;
         foreach (var ring in rings)
