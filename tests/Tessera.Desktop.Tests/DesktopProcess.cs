@@ -33,8 +33,17 @@ internal static class DesktopProcess
         }
     }
 
-    /// <summary>Runs the game with <paramref name="arguments"/>; <paramref name="withDisplay"/> wraps it in xvfb-run when that exists.</summary>
-    public static (int exitCode, string output, string errors) Run(IEnumerable<string> arguments, bool withDisplay, TimeSpan timeout)
+    /// <summary>
+    /// Runs the game with <paramref name="arguments"/>; <paramref name="withDisplay"/> wraps it in
+    /// xvfb-run when that exists. <paramref name="environment"/> sets variables of the game's
+    /// environment; <paramref name="executable"/> runs another copy of the build.
+    /// </summary>
+    public static (int exitCode, string output, string errors) Run(
+        IEnumerable<string> arguments,
+        bool withDisplay,
+        TimeSpan timeout,
+        IReadOnlyDictionary<string, string>? environment = null,
+        string? executable = null)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         string? xvfb = withDisplay ? XvfbRun : null;
@@ -51,13 +60,18 @@ internal static class DesktopProcess
             start.FileName = "dotnet";
         }
 
-        start.ArgumentList.Add(ExecutablePath);
+        start.ArgumentList.Add(executable ?? ExecutablePath);
         foreach (var arg in arguments)
         {
             start.ArgumentList.Add(arg);
         }
 
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
