@@ -285,7 +285,11 @@ public sealed class SettingsTests : IDisposable
 
         string copy = Assert.Single(Directory.GetFiles(folder.Root, Settings.DefaultFileName + ".skipped-*"));
         Assert.Equal(contents, File.ReadAllText(copy));
-        Assert.Equal(PrivateFiles.FileMode, File.GetUnixFileMode(copy));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(PrivateFiles.FileMode, File.GetUnixFileMode(copy));
+        }
+
         var line = Assert.Single(log.Warnings).Message;
         Assert.Contains(named, line);
         Assert.Contains(copy, line);
