@@ -7,23 +7,27 @@ namespace Tessera.Desktop.Platform;
 
 /// <summary>
 /// Opens addresses with the desktop's opener (<c>xdg-open</c> on Linux, <c>open</c> on macOS, the shell
-/// on Windows). Only absolute http and https addresses pass (and file ones when the job is showing a
-/// folder); the opener gets the normalised address as a single argument, never a shell line, so no
+/// on Windows). Only absolute http and https addresses pass, and for the one file use (showing the
+/// game's own files) file addresses of things that exist inside the game's folder, symbolic links
+/// followed; the opener gets the normalised address as a single argument, never a shell line, so no
 /// text from a level, a translation or a settings file can become a command.
 /// </summary>
 public sealed class DesktopBrowser : IBrowser
 {
-    private readonly bool allowFile;
+    private const int MostLinks = 40;
+
+    private readonly string? fileFolder;
     private readonly string? opener;
 
     /// <summary>
-    /// Creates the browser. <paramref name="allowFile"/> lets <c>file:</c> addresses through (for
-    /// showing the data folder); <paramref name="opener"/> is the command to start, by name or path,
-    /// defaulting to the platform's (null on Windows means the shell opens the address).
+    /// Creates the browser. <paramref name="fileFolder"/> is the game's folder whose files and
+    /// folders <c>file:</c> addresses may show (none when null); <paramref name="opener"/> is the
+    /// command to start, by name or path, defaulting to the platform's (null on Windows means the
+    /// shell opens the address).
     /// </summary>
-    public DesktopBrowser(bool allowFile = false, string? opener = null)
+    public DesktopBrowser(string? fileFolder = null, string? opener = null)
     {
-        this.allowFile = allowFile;
+        this.fileFolder = fileFolder;
         this.opener = opener ?? DefaultOpener();
     }
 
@@ -43,9 +47,9 @@ public sealed class DesktopBrowser : IBrowser
     internal bool TryLaunch(string address, out Process? process)
     {
         process = null;
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || !IsAllowed(uri))
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var given) || Allowed(given) is not { } uri)
         {
-            Log.Warn($"browser: refused to open \"{address}\"; only absolute http(s){(allowFile ? " or file" : "")} addresses are opened");
+            Log.Warn($"browser: refused to open \"{address}\"; only absolute http(s) addresses{(fileFolder != null ? " and the game's own files" : "")} are opened");
             return false;
         }
 
@@ -64,8 +68,57 @@ public sealed class DesktopBrowser : IBrowser
         }
     }
 
-    private bool IsAllowed(Uri uri) =>
-        uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || (allowFile && uri.IsFile);
+    // The address to open: a web one as it is, a file one as the real place it names, when that is
+    // inside the game's folder; null for anything else.
+    private Uri? Allowed(Uri uri)
+    {
+        if (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        {
+            return uri;
+        }
+
+        if (fileFolder == null || !uri.IsFile || uri.IsUnc || RealPath(fileFolder, 0) is not { } root || RealPath(uri.LocalPath, 0) is not { } path)
+        {
+            return null;
+        }
+
+        bool inside = path == root || path.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        return inside ? new Uri(path) : null;
+    }
+
+    /// <summary>
+    /// Where <paramref name="path"/> really is: absolute, with every symbolic link along it followed;
+    /// null when some part of it does not exist or the links go round.
+    /// </summary>
+    internal static string? RealPath(string path, int links)
+    {
+        string full = Path.GetFullPath(path);
+        string real = Path.GetPathRoot(full)!;
+        foreach (var part in full[real.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string next = Path.Combine(real, part);
+            FileSystemInfo entry = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
+            if (entry.LinkTarget is { } target)
+            {
+                if (links >= MostLinks || RealPath(Path.Combine(real, target), links + 1) is not { } followed)
+                {
+                    return null;
+                }
+
+                real = followed;
+            }
+            else if (entry.Exists)
+            {
+                real = next;
+            }
+            else
+            {
+                return null;
+            }
+        }
+
+        return real;
+    }
 
     private static string? DefaultOpener()
     {

@@ -44,12 +44,66 @@ public sealed class DesktopBrowserTests : IDisposable
         Assert.Equal(["1", expected], lines);
     }
 
-    [Fact]
-    public void Open_FileAddress_PassesOnlyWhenAllowed()
+    /// <summary>
+    /// The game's folder, for the one file use (showing the game's own files): a page, a page in a
+    /// folder, a page with a name a shell would run, a link to the page, and links that lead out of
+    /// it to a folder beside it; a folder whose name starts like the game's lies beside it too.
+    /// </summary>
+    private string GameFolder()
     {
-        string[] lines = RunOpener(new DesktopBrowser(allowFile: true, opener: opener), "file:///tmp/saved games");
+        string game = Directory.CreateDirectory(Path.Combine(folder, "game")).FullName;
+        Directory.CreateDirectory(Path.Combine(game, "docs"));
+        File.WriteAllText(Path.Combine(game, "privacy.html"), "policy");
+        File.WriteAllText(Path.Combine(game, "docs", "help.html"), "help");
+        File.WriteAllText(Path.Combine(game, "a b;$(touch pwned)'q\".html"), "odd name");
+        File.CreateSymbolicLink(Path.Combine(game, "policy-link.html"), Path.Combine(game, "privacy.html"));
+        string outside = Directory.CreateDirectory(Path.Combine(folder, "outside")).FullName;
+        File.WriteAllText(Path.Combine(outside, "secret.txt"), "not the game's");
+        Directory.CreateSymbolicLink(Path.Combine(game, "outside-link"), outside);
+        File.CreateSymbolicLink(Path.Combine(game, "secret-link.txt"), Path.Combine(outside, "secret.txt"));
+        File.CreateSymbolicLink(Path.Combine(game, "relative-link.txt"), "../outside/secret.txt");
+        Directory.CreateDirectory(Path.Combine(folder, "game-other"));
+        File.WriteAllText(Path.Combine(folder, "game-other", "file.txt"), "beside the game");
+        return game;
+    }
 
-        Assert.Equal(["1", "file:///tmp/saved%20games"], lines);
+    // {game} stands for the game's folder; the opener gets the file's address, links followed.
+    [Theory]
+    [InlineData("file://{game}/privacy.html", "{game}/privacy.html")]
+    [InlineData("file://{game}/docs/help.html", "{game}/docs/help.html")]
+    [InlineData("file://{game}", "{game}")]
+    [InlineData("file://{game}/docs/../privacy.html", "{game}/privacy.html")]
+    [InlineData("file://{game}/policy-link.html", "{game}/privacy.html")]
+    [InlineData("file://{game}/a b;$(touch pwned)'q\".html", "{game}/a b;$(touch pwned)'q\".html")]
+    public void Open_FileOfTheGame_ReachesTheOpenerAsOneArgument(string address, string path)
+    {
+        string game = GameFolder();
+
+        string[] lines = RunOpener(new DesktopBrowser(fileFolder: game, opener: opener), address.Replace("{game}", game, StringComparison.Ordinal));
+
+        Assert.Equal(["1", new Uri(path.Replace("{game}", game, StringComparison.Ordinal)).AbsoluteUri], lines);
+        Assert.False(File.Exists(Path.Combine(Environment.CurrentDirectory, "pwned")));
+    }
+
+    [Theory]
+    [InlineData("file://{game}/missing.html")]
+    [InlineData("file://{game}/../outside/secret.txt")]
+    [InlineData("file://{game}/outside-link/secret.txt")]
+    [InlineData("file://{game}/secret-link.txt")]
+    [InlineData("file://{game}/relative-link.txt")]
+    [InlineData("file://{game}-other/file.txt")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("file://server/share/privacy.html")]
+    public void Open_FileOutsideTheGame_IsRefusedWithALogLine_AndNothingStarts(string address)
+    {
+        string game = GameFolder();
+        using var log = Log.Capture();
+
+        bool opened = new DesktopBrowser(fileFolder: game, opener: opener).Open(address.Replace("{game}", game, StringComparison.Ordinal));
+
+        Assert.False(opened);
+        Assert.Contains(log.Warnings, w => w.Message.Contains("refused"));
+        Assert.False(File.Exists(received));
     }
 
     [Theory]
