@@ -47,6 +47,27 @@ public sealed class DataFolderPermissionsTests : IDisposable
         Assert.All(files, name => Assert.Equal(OwnerOnlyFile, File.GetUnixFileMode(Path.Combine(folder, name))));
     }
 
+    // The real game, played for a few seconds with a picture of its last frame saved into its data
+    // folder: the folder and everything in it, the picture too, are the owner's only.
+    [DisplayFact]
+    public void RealRun_LeavesADataFolder_WithNothingInItForOthers()
+    {
+        string data = Path.Combine(temp, "run", "data");
+
+        var (exitCode, _, errors) = DesktopProcess.Run(
+            ["--frames", "240", "--autoplay", "--seed", "2", "--size", "360x640", "--data-dir", data, "--screenshot", Path.Combine(data, "last.png")],
+            withDisplay: true,
+            TimeSpan.FromMinutes(2),
+            new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = "unix:path=/nonexistent/tessera/bus" });
+
+        Assert.True(exitCode == 0, $"Exit code {exitCode}. Errors: {errors}");
+        Assert.Equal(OwnerOnlyFolder, File.GetUnixFileMode(data));
+        string[] files = Directory.GetFiles(data);
+        Assert.Contains(Path.Combine(data, "last.png"), files);
+        Assert.Contains(Path.Combine(data, Settings.DefaultFileName), files);
+        Assert.All(files, file => Assert.True(File.GetUnixFileMode(file) == OwnerOnlyFile, $"{file} is {File.GetUnixFileMode(file)}"));
+    }
+
     [Fact]
     public void LogLeftReadableByAnOlderVersion_IsMadeTheOwnersOnly()
     {
