@@ -178,10 +178,12 @@ public class DegeneratePieceProperties(ITestOutputHelper output)
     public void Cut_OfAnyShape_KeepsAndLosesWhatItHad()
     {
         int cases = 0;
+        int cuts = 0;
         int beyondRounding = 0;
         Scenes.Sample(scene =>
         {
             Interlocked.Increment(ref cases);
+            Interlocked.Add(ref cuts, scene.Length);
             Count(scene);
             for (int i = 0; i < scene.Length; i++)
             {
@@ -202,7 +204,7 @@ public class DegeneratePieceProperties(ITestOutputHelper output)
         }, iter: Cases, writeLine: output.WriteLine);
 
         Report("cut", cases);
-        output.WriteLine($"{beyondRounding} cuts beyond the corners' rounding");
+        output.WriteLine($"{cuts} cuts, {beyondRounding} of them beyond the corners' rounding");
         Assert.InRange(beyondRounding, 0, cases / 100);
     }
 
