@@ -146,7 +146,7 @@ public class DegeneratePieceProperties(ITestOutputHelper output)
     // Beyond that range: nothing may throw or hang, though the areas are no longer exact.
     private static readonly Gen<Shape> Giant = Star(3, 16, 40_000_000, 1_000_000_000).Select(r => new Shape("giant", [r]));
 
-    private static readonly Gen<Shape> AnyShape = Gen.OneOf(Ordinary, Ordinary, Collinear, Sliver, Repeated, TouchingHole, Tiny, Huge);
+    internal static readonly Gen<Shape> AnyShape = Gen.OneOf(Ordinary, Ordinary, Collinear, Sliver, Repeated, TouchingHole, Tiny, Huge);
 
     private static readonly Gen<Shape[]> Scenes = AnyShape.Array[2, 6];
 
