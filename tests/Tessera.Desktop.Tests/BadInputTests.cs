@@ -58,6 +58,7 @@ public sealed class BadInputTests : IDisposable
         ["an unknown language"] = new(arguments: ["--language", "de"], exitCode: 2, said: "--language"),
         ["a bad number of frames"] = new(arguments: ["--frames", "ten"], exitCode: 2, said: "--frames"),
         ["an unknown option"] = new(arguments: ["--levels", "3"], exitCode: 2, said: "--levels"),
+        ["a data folder inside a file"] = new(arguments: ["--data-dir", "{file}/data"], exitCode: 2, said: "cannot use the data folder"),
         ["a missing font"] = new(withoutFonts: true, said: "font could not be loaded"),
         ["no audio device"] = new(environment: new() { ["ALSOFT_DRIVERS"] = "no-such-driver" }, said: "audio: no device, sound is off"),
         ["a dead session bus"] = new(environment: new() { ["DBUS_SESSION_BUS_ADDRESS"] = "unix:path=/nonexistent/tessera/other-bus" }, said: "notifications: unavailable"),
@@ -73,6 +74,7 @@ public sealed class BadInputTests : IDisposable
     [InlineData("an unknown language")]
     [InlineData("a bad number of frames")]
     [InlineData("an unknown option")]
+    [InlineData("a data folder inside a file")]
     [InlineData("a missing font")]
     [InlineData("no audio device")]
     [InlineData("a dead session bus")]
@@ -87,7 +89,12 @@ public sealed class BadInputTests : IDisposable
             File.WriteAllText(settingsFile, bad.settings);
         }
 
-        string[] arguments = ["--frames", "240", "--autoplay", "--seed", "3", "--size", "360x640", "--data-dir", data, .. bad.arguments ?? []];
+        // {file} stands for a plain file where a folder is wanted; a case that names its own data
+        // folder gets no other.
+        string plainFile = Path.Combine(folder, "plain.txt");
+        File.WriteAllText(plainFile, "not a folder");
+        string[] own = (bad.arguments ?? []).Select(a => a.Replace("{file}", plainFile, StringComparison.Ordinal)).ToArray();
+        string[] arguments = ["--frames", "240", "--autoplay", "--seed", "3", "--size", "360x640", .. own.Contains("--data-dir") ? [] : new[] { "--data-dir", data }, .. own];
         // Without an address the library would start a session bus through the X display, one per run.
         var environment = new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = "unix:path=/nonexistent/tessera/bus" };
         foreach (var (name, value) in bad.environment ?? [])
