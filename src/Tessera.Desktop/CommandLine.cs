@@ -23,6 +23,8 @@ public static class CommandLine
           --size WxH           window size in pixels, e.g. 540x960
           --fullscreen         start in full screen
           --scene NAME         the scene to start with
+          --input-script FILE  play the timed input steps in FILE (click, click-at,
+                               key, screenshot, print-panels, quit; see the README)
           --help               print this text
 
         Keys: F11 full screen, F12 screenshot.
@@ -109,6 +111,9 @@ public static class CommandLine
                 case SettingsChurn.Option:
                     NoValue();
                     options = options with { settingsChurn = true };
+                    break;
+                case "--input-script":
+                    options = options with { inputScript = NonEmpty(name, Value()) };
                     break;
                 case "--help":
                 case "-h":

@@ -39,6 +39,9 @@ public sealed record DesktopOptions
     /// </summary>
     public bool settingsChurn { get; init; }
 
+    /// <summary>A file of timed input steps to play into the window (see <see cref="Scripting.InputScript"/>).</summary>
+    public string? inputScript { get; init; }
+
     /// <summary>Print the usage and quit.</summary>
     public bool help { get; init; }
 }

@@ -1,7 +1,10 @@
 using Tessera.Desktop.Demo;
 using Tessera.Desktop.Hosting;
+using Tessera.Desktop.Platform;
+using Tessera.Desktop.Scripting;
 using Tessera.Engine.Core;
 using Tessera.Engine.Storage;
+using Tessera.Game;
 using Tessera.Game.Content;
 
 namespace Tessera.Desktop;
@@ -36,6 +39,20 @@ public static class Program
             return 0;
         }
 
+        InputScript? script = null;
+        if (options.inputScript != null)
+        {
+            try
+            {
+                script = InputScript.Load(options.inputScript);
+            }
+            catch (InputScriptException ex)
+            {
+                Console.Error.WriteLine($"tessera: {ex.Message}");
+                return CommandLine.BadArgumentsExitCode;
+            }
+        }
+
         GameContent.Register();
         RendererCheckScene.Register();
         UiCheckScene.Register();
@@ -58,7 +75,8 @@ public static class Program
         }
 
         using var log = new FileLogSink(dataFolder, Console.Error);
-        using var game = new TesseraGame(options, dataFolder, scene);
+        GameLinks.current = LinksFile.Read(Path.Combine(AppContext.BaseDirectory, LinksFile.FileName), AppContext.BaseDirectory);
+        using var game = new TesseraGame(options, dataFolder, scene, script);
         if (options.settingsChurn)
         {
             game.host.AddEndOfFrame(new SettingsChurn(game.host.Settings).Step);

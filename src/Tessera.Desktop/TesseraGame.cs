@@ -7,6 +7,7 @@ using Tessera.Desktop.Rendering;
 using Tessera.Engine.Core;
 using Tessera.Desktop.Audio;
 using Tessera.Desktop.Platform;
+using Tessera.Desktop.Scripting;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Platform;
 using Tessera.Engine.Storage;
@@ -17,12 +18,14 @@ namespace Tessera.Desktop;
 
 /// <summary>
 /// The window around the engine. Each MonoGame Update feeds the frame's keys, pointer and text to the
-/// host and steps it with the real elapsed time; each Draw renders the world and the UI into an
-/// off-screen target of the game viewport's size and shows it letterboxed in the window. While the
+/// host and steps it with the real elapsed time; each Draw renders the world into an off-screen
+/// target (narrower, in the same aspect, where the game caps its render width, then scaled up),
+/// the UI over it at the game viewport's own size, and shows the frame letterboxed in the window. While the
 /// window is minimized, or in the background after having had focus, the host is not stepped and the
-/// frame shows that the game is paused.
+/// frame shows that the game is paused. An input script (<c>--input-script</c>) plays in at the
+/// keyboard and mouse states, before they are fed, so its input takes the same way as a player's.
 /// </summary>
-public sealed class TesseraGame : Microsoft.Xna.Framework.Game
+public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 {
     private readonly GraphicsDeviceManager graphics;
     private readonly string dataFolder;
@@ -33,10 +36,13 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
     private readonly DesktopNotifications notifications;
     private readonly FontLibrary fonts;
     private readonly TextLayoutEngine? textLayout;
+    private readonly InputScriptPlayer? script;
+    private int frame;
     private WorldRenderer? world;
     private PausedOverlay? overlay;
     private SpriteBatch? present;
     private RenderTarget2D? frameTarget;
+    private RenderTarget2D? worldTarget;
     private KeyboardState previousKeys;
     private KeyboardState previousWindowKeys;
     private MouseState previousMouse;
@@ -49,8 +55,11 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
     private bool resizing;
     private bool finished;
 
-    /// <summary>Makes the window for <paramref name="options"/>; <paramref name="startScene"/> loads on the first frame.</summary>
-    public TesseraGame(DesktopOptions options, string dataFolder, string startScene)
+    /// <summary>
+    /// Makes the window for <paramref name="options"/>; <paramref name="startScene"/> loads on the
+    /// first frame. <paramref name="inputScript"/>, when given, plays its input into the window.
+    /// </summary>
+    public TesseraGame(DesktopOptions options, string dataFolder, string startScene, InputScript? inputScript = null)
     {
         this.options = options;
         this.dataFolder = dataFolder;
@@ -68,6 +77,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
         Window.Title = "Tessera";
         host = new EngineHost();
         host.MakeCurrent();
+        script = inputScript == null ? null : new InputScriptPlayer(inputScript, host, this, Console.Out);
         if (Tessera.Game.LanguageManager.TryParseCode(options.language, out var language))
         {
             Tessera.Game.LanguageManager.overrideLanguage = language;
@@ -177,6 +187,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
         overlay?.Dispose();
         present?.Dispose();
         frameTarget?.Dispose();
+        worldTarget?.Dispose();
     }
 
     protected override void Update(GameTime gameTime)
@@ -190,15 +201,20 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
         ApplyRequestedResolution();
         UpdateViewport();
         UpdatePause();
+        frame++;
         var keys = Keyboard.GetState();
+        var mouse = Mouse.GetState();
+        script?.Feed(frame, ref keys, ref mouse);
         HandleWindowKeys(keys);
         if (!paused)
         {
             FeedKeys(keys);
-            FeedPointer(Mouse.GetState());
+            FeedPointer(mouse);
             host.Screen.SetSize(viewport.width, viewport.height, graphics.IsFullScreen);
             host.Step(FrameSeconds(gameTime));
         }
+
+        script?.AfterStep(frame);
 
         base.Update(gameTime);
         stats.EndUpdate();
@@ -208,9 +224,26 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
     {
         stats.BeginDraw();
         UpdateViewport();
-        EnsureFrameTarget();
-        GraphicsDevice.SetRenderTarget(frameTarget);
-        world!.Draw(host, viewport.width, viewport.height);
+        var (renderWidth, renderHeight) = Engine.Rendering.Screen.RenderSize(viewport.width, viewport.height, host.Screen.maxRenderWidth);
+        frameTarget = EnsureTarget(frameTarget, viewport.width, viewport.height);
+        if (renderWidth < viewport.width)
+        {
+            // The world is drawn at the capped width and scaled up smoothly into the frame; the
+            // interface then goes over it at the viewport's own pixels, so its text stays sharp.
+            worldTarget = EnsureTarget(worldTarget, renderWidth, renderHeight);
+            GraphicsDevice.SetRenderTarget(worldTarget);
+            world!.Draw(host, renderWidth, renderHeight);
+            GraphicsDevice.SetRenderTarget(frameTarget);
+            present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            present.Draw(worldTarget, new Rectangle(0, 0, viewport.width, viewport.height), Color.White);
+            present.End();
+        }
+        else
+        {
+            GraphicsDevice.SetRenderTarget(frameTarget);
+            world!.Draw(host, viewport.width, viewport.height);
+        }
+
         for (int i = 0; i < uiRenderers.Count; i++)
         {
             uiRenderers[i].Draw(host, GraphicsDevice, viewport.width, viewport.height);
@@ -232,6 +265,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
             SaveScreenshot(Path.Combine(ScreenshotFolder(), $"tessera-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png"));
         }
 
+        script?.AfterDraw(frame);
         base.Draw(gameTime);
         stats.EndDraw();
         if (options.frames is int limit && stats.frames >= limit && !finished)
@@ -346,12 +380,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
 
     private void FeedPointer(MouseState mouse)
     {
-        var bounds = Window.ClientBounds;
-        var pp = GraphicsDevice.PresentationParameters;
-
-        // The back buffer may be larger than the window's logical size on dense displays.
-        float scaleX = bounds.Width > 0 ? (float)pp.BackBufferWidth / bounds.Width : 1f;
-        float scaleY = bounds.Height > 0 ? (float)pp.BackBufferHeight / bounds.Height : 1f;
+        var (scaleX, scaleY) = BackBufferScale();
         var position = Letterbox.WindowToViewport(viewport, MathF.Floor(mouse.X * scaleX), MathF.Floor(mouse.Y * scaleY));
         if (mouse.X != previousMouse.X || mouse.Y != previousMouse.Y)
         {
@@ -362,6 +391,28 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
         QueueButton(1, mouse.RightButton, previousMouse.RightButton, position);
         QueueButton(2, mouse.MiddleButton, previousMouse.MiddleButton, position);
         previousMouse = mouse;
+    }
+
+    (int width, int height) IScriptWindow.clientSize => (Window.ClientBounds.Width, Window.ClientBounds.Height);
+
+    // FeedPointer backwards: the mouse position that lands on a viewport pixel.
+    System.Numerics.Vector2 IScriptWindow.ViewportToWindow(System.Numerics.Vector2 viewportPixel)
+    {
+        var (scaleX, scaleY) = BackBufferScale();
+        var pixel = Letterbox.ViewportToWindow(viewport, viewportPixel.X, viewportPixel.Y);
+        return new System.Numerics.Vector2(pixel.X / scaleX, pixel.Y / scaleY);
+    }
+
+    void IScriptWindow.SaveScreenshot(string path) => SaveScreenshot(path);
+
+    void IScriptWindow.Quit() => Exit();
+
+    // The back buffer may be larger than the window's logical size on dense displays.
+    private (float x, float y) BackBufferScale()
+    {
+        var bounds = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        return (bounds.Width > 0 ? (float)pp.BackBufferWidth / bounds.Width : 1f, bounds.Height > 0 ? (float)pp.BackBufferHeight / bounds.Height : 1f);
     }
 
     private void QueueButton(int button, ButtonState now, ButtonState before, System.Numerics.Vector2 position)
@@ -465,15 +516,15 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game
         SetFullScreen(fullScreen);
     }
 
-    private void EnsureFrameTarget()
+    private RenderTarget2D EnsureTarget(RenderTarget2D? target, int width, int height)
     {
-        if (frameTarget != null && frameTarget.Width == viewport.width && frameTarget.Height == viewport.height)
+        if (target != null && target.Width == width && target.Height == height)
         {
-            return;
+            return target;
         }
 
-        frameTarget?.Dispose();
-        frameTarget = new RenderTarget2D(GraphicsDevice, viewport.width, viewport.height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        target?.Dispose();
+        return new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
     }
 
     private string ScreenshotFolder()

@@ -12,6 +12,7 @@ public class CommandLineTests
         { "--frames=3 --size=540x960", new DesktopOptions { frames = 3, width = 540, height = 960 } },
         { "--size 1080X1920 --fullscreen --autoplay", new DesktopOptions { width = 1080, height = 1920, fullscreen = true, autoplay = true } },
         { "--scene Demo --language en", new DesktopOptions { scene = "Demo", language = "en" } },
+        { "--input-script steps.txt --frames 600", new DesktopOptions { inputScript = "steps.txt", frames = 600 } },
         { "--help", new DesktopOptions { help = true } },
         { "--autoplay --settings-churn", new DesktopOptions { autoplay = true, settingsChurn = true } },
     };
@@ -39,6 +40,8 @@ public class CommandLineTests
     [InlineData("--autoplay=yes", "--autoplay")]
     [InlineData("--settings-churn=1", "--settings-churn")]
     [InlineData("--data-dir=", "--data-dir")]
+    [InlineData("--input-script", "--input-script")]
+    [InlineData("--input-script=", "--input-script")]
     [InlineData("--frames 2 --frames 3", "--frames")]
     [InlineData("--framez 2", "--framez")]
     [InlineData("stray", "stray")]
@@ -51,7 +54,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_NamesEveryOption()
     {
-        foreach (var option in new[] { "--data-dir", "--language", "--seed", "--frames", "--screenshot", "--autoplay", "--size", "--fullscreen", "--scene", "--help" })
+        foreach (var option in new[] { "--data-dir", "--language", "--seed", "--frames", "--screenshot", "--autoplay", "--size", "--fullscreen", "--scene", "--input-script", "--help" })
         {
             Assert.Contains(option, CommandLine.Usage, StringComparison.Ordinal);
         }

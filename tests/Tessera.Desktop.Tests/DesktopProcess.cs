@@ -34,9 +34,9 @@ internal static class DesktopProcess
     }
 
     /// <summary>
-    /// Runs the game with <paramref name="arguments"/>; <paramref name="withDisplay"/> wraps it in
-    /// xvfb-run when that exists. <paramref name="environment"/> sets variables of the game's
-    /// environment; <paramref name="executable"/> runs another copy of the build.
+    /// Runs the game with <paramref name="arguments"/>; <paramref name="withDisplay"/> wraps it in xvfb-run when that exists.
+    /// The sound goes to OpenAL Soft's null device unless <paramref name="environment"/> says otherwise;
+    /// <paramref name="executable"/> runs another copy of the build.
     /// </summary>
     public static (int exitCode, string output, string errors) Run(
         IEnumerable<string> arguments,

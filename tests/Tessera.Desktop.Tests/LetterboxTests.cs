@@ -20,19 +20,33 @@ public class LetterboxTests
         Assert.Equal(new PixelRect(x, y, width, height), Letterbox.Fit(windowWidth, windowHeight));
     }
 
+    public static TheoryData<int, int, int, int, float, float> WindowPixels => new()
+    {
+        { 540, 960, 0, 959, 0, 0 }, // the bottom-left pixel
+        { 540, 960, 539, 0, 539, 959 }, // the top-right pixel
+        { 540, 960, 270, 480, 270, 479 },
+        { 1920, 1080, 656, 1079, 0, 0 }, // full screen: the bottom-left of the viewport, not the window
+        { 1920, 1080, 1263, 0, 607, 1079 },
+        { 1920, 1080, 100, 540, -556, 539 }, // in the left bar: outside the viewport
+        { 540, 1200, 0, 1079, 0, 0 }, // bars above and below
+        { 540, 1200, 0, 1100, 0, -21 },
+    };
+
     [Theory]
-    [InlineData(540, 960, 0, 959, 0, 0)] // the bottom-left pixel
-    [InlineData(540, 960, 539, 0, 539, 959)] // the top-right pixel
-    [InlineData(540, 960, 270, 480, 270, 479)]
-    [InlineData(1920, 1080, 656, 1079, 0, 0)] // full screen: the bottom-left of the viewport, not the window
-    [InlineData(1920, 1080, 1263, 0, 607, 1079)]
-    [InlineData(1920, 1080, 100, 540, -556, 539)] // in the left bar: outside the viewport
-    [InlineData(540, 1200, 0, 1079, 0, 0)] // bars above and below
-    [InlineData(540, 1200, 0, 1100, 0, -21)]
+    [MemberData(nameof(WindowPixels))]
     public void WindowToViewport_HasItsOriginAtTheViewportsBottomLeft(int windowWidth, int windowHeight, int windowX, int windowY, float x, float y)
     {
         var viewport = Letterbox.Fit(windowWidth, windowHeight);
         Assert.Equal(new Vector2(x, y), Letterbox.WindowToViewport(viewport, windowX, windowY));
+    }
+
+    // A scripted click aims at a viewport pixel through this: it must land on that pixel again.
+    [Theory]
+    [MemberData(nameof(WindowPixels))]
+    public void ViewportToWindow_IsTheWayBack(int windowWidth, int windowHeight, int windowX, int windowY, float x, float y)
+    {
+        var viewport = Letterbox.Fit(windowWidth, windowHeight);
+        Assert.Equal(new Vector2(windowX, windowY), Letterbox.ViewportToWindow(viewport, x, y));
     }
 
     [Theory]

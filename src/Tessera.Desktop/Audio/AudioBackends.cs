@@ -29,6 +29,8 @@ public static class AudioBackends
         try
         {
             SoundEffect.Initialize();
+            // The moment the mixer starts: a recording of the output (OpenAL Soft's wave writer) begins here.
+            Log.Info("audio: device open");
             return true;
         }
         catch (Exception e)

@@ -46,6 +46,10 @@ public static class Letterbox
     public static Vector2 WindowToViewport(PixelRect viewport, float windowX, float windowY) =>
         new(windowX - viewport.x, viewport.y + viewport.height - 1 - windowY);
 
+    /// <summary>The inverse of <see cref="WindowToViewport"/>: a viewport pixel (origin bottom-left) as a window pixel (origin top-left).</summary>
+    public static Vector2 ViewportToWindow(PixelRect viewport, float viewportX, float viewportY) =>
+        new(viewportX + viewport.x, viewport.y + viewport.height - 1 - viewportY);
+
     /// <summary>The default window: <paramref name="fraction"/> of the display height, at the design aspect.</summary>
     public static (int width, int height) DefaultWindowSize(int displayWidth, int displayHeight, float fraction = 0.9f)
     {

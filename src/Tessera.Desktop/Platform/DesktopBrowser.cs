@@ -7,27 +7,25 @@ namespace Tessera.Desktop.Platform;
 
 /// <summary>
 /// Opens addresses with the desktop's opener (<c>xdg-open</c> on Linux, <c>open</c> on macOS, the shell
-/// on Windows). Only absolute http and https addresses pass, and for the one file use (showing the
-/// game's own files) file addresses of things that exist inside the game's folder, symbolic links
-/// followed; the opener gets the normalised address as a single argument, never a shell line, so no
-/// text from a level, a translation or a settings file can become a command.
+/// on Windows). Absolute http and https addresses pass, and <c>file:</c> ones only for the game's own
+/// files (its privacy page): an existing file inside the game's folder once every <c>..</c> and every
+/// symbolic link on the way is resolved, so neither a crafted path nor a link planted in the folder
+/// reaches anything else. The opener gets the normalised address as a single argument, never a
+/// shell line, so no text from a level, a translation or a settings file can become a command.
 /// </summary>
 public sealed class DesktopBrowser : IBrowser
 {
-    private const int MostLinks = 40;
-
-    private readonly string? fileFolder;
+    private readonly string gameFolder;
     private readonly string? opener;
 
     /// <summary>
-    /// Creates the browser. <paramref name="fileFolder"/> is the game's folder whose files and
-    /// folders <c>file:</c> addresses may show (none when null); <paramref name="opener"/> is the
-    /// command to start, by name or path, defaulting to the platform's (null on Windows means the
-    /// shell opens the address).
+    /// Creates the browser. <paramref name="gameFolder"/> is the folder whose files may be opened,
+    /// the executable's by default; <paramref name="opener"/> is the command to start, by name or path,
+    /// defaulting to the platform's (null on Windows means the shell opens the address).
     /// </summary>
-    public DesktopBrowser(string? fileFolder = null, string? opener = null)
+    public DesktopBrowser(string? gameFolder = null, string? opener = null)
     {
-        this.fileFolder = fileFolder;
+        this.gameFolder = gameFolder ?? AppContext.BaseDirectory;
         this.opener = opener ?? DefaultOpener();
     }
 
@@ -47,9 +45,25 @@ public sealed class DesktopBrowser : IBrowser
     internal bool TryLaunch(string address, out Process? process)
     {
         process = null;
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var given) || Allowed(given) is not { } uri)
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri))
         {
-            Log.Warn($"browser: refused to open \"{address}\"; only absolute http(s) addresses{(fileFolder != null ? " and the game's own files" : "")} are opened");
+            Log.Warn($"browser: refused to open \"{address}\"; only absolute http(s) addresses and the game's own files are opened");
+            return false;
+        }
+
+        if (uri.IsFile)
+        {
+            if (GameFile(uri) is not { } file)
+            {
+                Log.Warn($"browser: refused to open \"{address}\"; file addresses are opened only for the game's own files in '{gameFolder}'");
+                return false;
+            }
+
+            uri = file;
+        }
+        else if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+        {
+            Log.Warn($"browser: refused to open \"{address}\"; only absolute http(s) addresses and the game's own files are opened");
             return false;
         }
 
@@ -68,56 +82,24 @@ public sealed class DesktopBrowser : IBrowser
         }
     }
 
-    // The address to open: a web one as it is, a file one as the real place it names, when that is
-    // inside the game's folder; null for anything else.
-    private Uri? Allowed(Uri uri)
+    // The file's address by its real path (the fragment kept, to open the page at a section), or
+    // null when it is not an existing file inside the game's folder. The game's own addresses name
+    // no host: one that does (file://server/..., even file://localhost/...) is refused.
+    private Uri? GameFile(Uri uri)
     {
-        if (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-        {
-            return uri;
-        }
-
-        if (fileFolder == null || !uri.IsFile || uri.IsUnc || RealPath(fileFolder, 0) is not { } root || RealPath(uri.LocalPath, 0) is not { } path)
+        if (uri.Host.Length > 0)
         {
             return null;
         }
 
-        bool inside = path == root || path.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
-        return inside ? new Uri(path) : null;
-    }
-
-    /// <summary>
-    /// Where <paramref name="path"/> really is: absolute, with every symbolic link along it followed;
-    /// null when some part of it does not exist or the links go round.
-    /// </summary>
-    internal static string? RealPath(string path, int links)
-    {
-        string full = Path.GetFullPath(path);
-        string real = Path.GetPathRoot(full)!;
-        foreach (var part in full[real.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        string? folder = RealPaths.Resolve(gameFolder);
+        string? file = RealPaths.Resolve(uri.LocalPath);
+        if (folder == null || file == null || !File.Exists(file) || !RealPaths.IsInside(file, folder))
         {
-            string next = Path.Combine(real, part);
-            FileSystemInfo entry = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
-            if (entry.LinkTarget is { } target)
-            {
-                if (links >= MostLinks || RealPath(Path.Combine(real, target), links + 1) is not { } followed)
-                {
-                    return null;
-                }
-
-                real = followed;
-            }
-            else if (entry.Exists)
-            {
-                real = next;
-            }
-            else
-            {
-                return null;
-            }
+            return null;
         }
 
-        return real;
+        return new Uri(new Uri(file).AbsoluteUri + uri.Fragment);
     }
 
     private static string? DefaultOpener()

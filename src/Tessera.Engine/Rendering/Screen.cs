@@ -12,6 +12,45 @@ public sealed class Screen
 
     public bool fullScreen { get; private set; }
 
+    /// <summary>
+    /// The widest the game's picture is rendered, in pixels; 0 (the default) renders at the viewport's
+    /// own size. A capped picture keeps the viewport's aspect and is scaled up to fill it.
+    /// </summary>
+    public int maxRenderWidth { get; private set; }
+
+    /// <summary>The width of the picture the game is drawn into: the viewport's, or the cap where that is narrower.</summary>
+    public int renderWidth => RenderSize(width, height, maxRenderWidth).width;
+
+    /// <summary>The height of the picture the game is drawn into, in the viewport's aspect.</summary>
+    public int renderHeight => RenderSize(width, height, maxRenderWidth).height;
+
+    /// <summary>
+    /// The picture size for a viewport of <paramref name="viewportWidth"/> × <paramref name="viewportHeight"/>
+    /// under a cap of <paramref name="maxWidth"/> (0 or less: none): the width is the smaller of the two
+    /// widths and the height follows in the same proportion, worked in single precision and truncated.
+    /// </summary>
+    public static (int width, int height) RenderSize(int viewportWidth, int viewportHeight, int maxWidth)
+    {
+        if (maxWidth <= 0 || viewportWidth <= maxWidth)
+        {
+            return (viewportWidth, viewportHeight);
+        }
+
+        int h = (int)((float)maxWidth / viewportWidth * viewportHeight);
+        return (maxWidth, Math.Max(1, h));
+    }
+
+    /// <summary>Caps the width of the rendered picture from now on, at every viewport size; 0 lifts the cap.</summary>
+    public void CapRenderWidth(int maxWidth)
+    {
+        if (maxWidth < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(maxWidth), $"{maxWidth} is not a width.");
+        }
+
+        maxRenderWidth = maxWidth;
+    }
+
     /// <summary>Raised when the game asks for another resolution; the desktop host applies it.</summary>
     public event Action<int, int, bool>? resolutionRequested;
 

@@ -11,7 +11,10 @@ public static class FieldSetup
     /// <summary>Half the visible height of the field, in world units.</summary>
     public const float HalfHeight = 5f;
 
-    /// <summary>Isolates the piece layer of the scene's host and adds the main camera, cleared to <paramref name="background"/>.</summary>
+    /// <summary>
+    /// Isolates the piece layer of the scene's host and adds the main camera, cleared to
+    /// <paramref name="background"/>, with the cap on the render width that keeps large screens smooth.
+    /// </summary>
     public static Camera Build(Scene scene, Color background)
     {
         if (scene.host != null)
@@ -24,6 +27,7 @@ public static class FieldSetup
         var camera = cameraNode.AddComponent<Camera>();
         camera.orthographicSize = HalfHeight;
         camera.backgroundColor = background;
+        cameraNode.AddComponent<CameraResolution>();
         return camera;
     }
 }

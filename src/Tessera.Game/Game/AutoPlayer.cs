@@ -5,8 +5,9 @@ namespace Tessera.Game;
 /// <summary>
 /// A bot that plays through the game's own controls, for screenshots, soak runs and tuning. On the
 /// menu it plays, on the help panel it starts, on the finish panel it goes on to the next level.
-/// During a play a careful bot builds when the overlaps on screen are worth it (or the energy runs
-/// low); a careless one builds at a steady beat whatever is on screen. In a revive window it revives
+/// During a play a careful bot builds when the overlaps on screen are worth it, when a fair overlap
+/// has stopped growing, or when the energy runs low; a careless one builds at a steady beat whatever
+/// is on screen, at gaps that vary as a person's taps do. In a revive window it revives
 /// with the chance <see cref="reviveChance"/>, else lets the window run out.
 /// </summary>
 public sealed class AutoPlayer : Component
@@ -17,11 +18,14 @@ public sealed class AutoPlayer : Component
     /// <summary>The careful bot builds once the overlaps on screen score at least this.</summary>
     public float worthScore = 60f;
 
+    /// <summary>The careful bot also builds on an overlap of at least this that has stopped growing.</summary>
+    public float peakScore = 12f;
+
     /// <summary>Below this part of the energy bar the careful bot takes any overlap it can get.</summary>
     public float lowEnergy = 0.3f;
 
-    /// <summary>Seconds between two builds of the careless bot.</summary>
-    public float carelessInterval = 0.7f;
+    /// <summary>Mean seconds between two builds of the careless bot; each gap is drawn from half to one and a half times this.</summary>
+    public float carelessInterval = 1.2f;
 
     /// <summary>The chance of reviving when a window opens.</summary>
     public float reviveChance = 1f;
@@ -37,6 +41,7 @@ public sealed class AutoPlayer : Component
     private float menuSince = -1f;
     private float nextCarelessBuild;
     private bool windowDecided;
+    private float lastOverlapScore;
 
     /// <summary>Plays the bot took part in.</summary>
     public int plays { get; private set; }
@@ -111,10 +116,12 @@ public sealed class AutoPlayer : Component
 
         if (careful ? WorthBuilding() : Time.time >= nextCarelessBuild)
         {
-            nextCarelessBuild = Time.time + carelessInterval;
+            nextCarelessBuild = Time.time + GameRandom.Range(carelessInterval * 0.5f, carelessInterval * 1.5f);
             builds++;
             playBuilds++;
+            long before = game.currentScore;
             game.Build();
+            Log.Info($"autoplay: build, {game.currentScore - before} points");
         }
     }
 
@@ -159,9 +166,12 @@ public sealed class AutoPlayer : Component
             score += piece.score;
         }
 
+        // An overlap that was worth something and has started to shrink will not get better.
+        bool peaked = score >= peakScore && score < lastOverlapScore * 0.97f;
+        lastOverlapScore = score;
         var level = game.currentLevel!;
         bool starving = level.energy / level.maxEnergy < lowEnergy;
-        return score >= worthScore || (starving && score > 0f);
+        return score >= worthScore || peaked || (starving && score > 0f);
     }
 
     private void ActOnPanels()

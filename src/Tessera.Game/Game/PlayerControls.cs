@@ -7,7 +7,8 @@ namespace Tessera.Game;
 /// <summary>
 /// The keyboard and the field as controls, beside the on-screen buttons: a press on the field (on no
 /// control) or Space builds during a play; Enter plays from the menu, starts from the help panel and
-/// goes on from the finish panel; Left and Right change the level on the menu; M switches the music.
+/// goes on from the finish panel, accepts the privacy terms and dismisses the notices; Left and Right
+/// change the level on the menu while no dialog is over it; M switches the music.
 /// </summary>
 public sealed class PlayerControls : Component
 {
@@ -42,6 +43,24 @@ public sealed class PlayerControls : Component
             return;
         }
 
+        if (TopDialog() is { } dialog)
+        {
+            // A dialog over the menu keeps the menu's keys; Enter answers the privacy terms and the notices.
+            if (input.GetKeyDown(Key.Enter))
+            {
+                if (dialog is PrivacyPanel privacy)
+                {
+                    privacy.Accept();
+                }
+                else if (dialog is GameOverPanel or NewBackgroundPanel)
+                {
+                    dialog.SetActive(false);
+                }
+            }
+
+            return;
+        }
+
         if (input.GetKeyDown(Key.Enter))
         {
             if (game.finishPanel is { isActive: true })
@@ -68,6 +87,24 @@ public sealed class PlayerControls : Component
                 game.LoadNextReachedLevel();
             }
         }
+    }
+
+    /// <summary>The open dialog drawn above the others, or null when none is open.</summary>
+    private Panel? TopDialog()
+    {
+        Panel? top = null;
+        if (game?.menuPanel?.panelManager is { } manager)
+        {
+            foreach (var panel in manager.panels)
+            {
+                if (panel is { dialog: true, isActive: true } && (top == null || panel.transform.GetSiblingIndex() > top.transform.GetSiblingIndex()))
+                {
+                    top = panel;
+                }
+            }
+        }
+
+        return top;
     }
 
     private void BuildIfPlaying()

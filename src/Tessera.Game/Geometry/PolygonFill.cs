@@ -138,7 +138,7 @@ public sealed class PolygonFill
 
         if (rings[0].Count < 3)
         {
-            return Refuse("the outline has fewer than three points");
+            return Refuse("the outline keeps fewer than three points once repeated and doubling-back points are dropped");
         }
 
         long expected = Orient();

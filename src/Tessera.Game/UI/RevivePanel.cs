@@ -13,26 +13,30 @@ public class RevivePanel : AnimatedPanel
     /// <summary>Shows the window left, 1 at its start, 0 at its end.</summary>
     public Slider? bar;
 
-    /// <summary>Set once the player revived, or once the window ran out.</summary>
-    public bool revived;
+    // Set once the player revived, or once the window ran out: the panel ends the play at most once.
+    private bool revived;
 
-    /// <summary>Set when this window ended the play; the level is reloaded when the panel closes.</summary>
-    public bool over;
+    // Set when this window ended the play: the level is reloaded when the panel closes.
+    private bool over;
 
     private GameManager? game;
 
+    // A control pressed in the frame the panel opened comes before the panel's first frame.
+    private GameManager? controller => game ??= GameManager.instance;
+
+    /// <summary>Before the first frame: takes the controller.</summary>
     public override void Start() => game = GameManager.instance;
 
-    /// <summary>Opening makes the panel's own animations run at their real pace in slow motion.</summary>
+    /// <summary>Opens or closes the panel; opening makes its animations run at their real pace in slow motion and clears both flags.</summary>
     public override void SetActive(bool value)
     {
         base.SetActive(value);
         if (value)
         {
-            var controller = GameManager.instance;
-            if (controller != null && animator != null && controller.reviveSlowdown > 0f)
+            // The first opening comes before the panel's first frame: the static instance, not game.
+            if (GameManager.instance is { reviveSlowdown: > 0f } current && animator != null)
             {
-                animator.speed = 1f / controller.reviveSlowdown;
+                animator.speed = 1f / current.reviveSlowdown;
             }
 
             revived = false;
@@ -40,6 +44,7 @@ public class RevivePanel : AnimatedPanel
         }
     }
 
+    /// <summary>Each physics step: the bar shows the window left; a window that ran out without a revive ends the play, once.</summary>
     public override void FixedUpdate()
     {
         if (game == null)
@@ -69,21 +74,22 @@ public class RevivePanel : AnimatedPanel
     public void Revive()
     {
         revived = true;
-        game?.TryRevive(true);
+        controller?.TryRevive(true);
     }
 
     /// <summary>The hurry control: brings the end of the window closer by a third.</summary>
     public void Cancel()
     {
         revived = false;
-        game?.CancelRevive();
+        controller?.CancelRevive();
     }
 
+    /// <summary>Hides the panel at once; after a game over it first loads the level again.</summary>
     public override void Close()
     {
         if (over)
         {
-            game?.LoadCurrentLevel();
+            controller?.LoadCurrentLevel();
         }
 
         over = false;

@@ -1,26 +1,91 @@
 using System.Globalization;
+using System.Numerics;
+using Tessera.Engine.Animation;
 using Tessera.Engine.Core;
+using Tessera.Engine.Rendering;
+using Tessera.Engine.UI;
 
 namespace Tessera.Game;
 
 /// <summary>
 /// The points of one scored piece, floating over it: set up by the build right after it is spawned at
 /// the piece, it follows the piece and returns to the pool in the frame after the piece has gone. It
-/// has no timer of its own; any fade or rise belongs to the template's look.
+/// has no timer of its own; its rise, pop and fade are the template's animation, restarted on every
+/// hand-out.
+/// <para>
+/// A popup on an interface canvas (a node with a <see cref="RectTransform"/> anchored at the canvas's
+/// lower-left corner) is drawn as text over the field: each frame the followed point is seen through
+/// the main camera and the popup placed at that spot of the canvas. A popup without a rect simply
+/// moves to the piece's position in the world.
+/// </para>
 /// </summary>
 public class ScorePopup : PoolObject
 {
-    /// <summary>The points shown: the whole-number part of the piece's score.</summary>
-    public string text = string.Empty;
+    /// <summary>The text showing the points: the whole-number part of the piece's score.</summary>
+    public TextHelper? score;
+
+    /// <summary>A second copy of the points drawn under <see cref="score"/> as its shadow or glow; optional.</summary>
+    public TextHelper? shadow;
 
     [NonSerialized]
     private Transform? target;
 
-    /// <summary>Shows <paramref name="score"/> truncated toward zero (37.9 shows 37) and follows <paramref name="target"/>.</summary>
-    public void Setup(float score, Transform target)
+    [NonSerialized]
+    private RectTransform? rect;
+
+    [NonSerialized]
+    private Canvas? canvas;
+
+    [NonSerialized]
+    private Animator? animator;
+
+    /// <summary>The world position followed last: the piece's, as of this frame.</summary>
+    public Vector3 worldPosition { get; private set; }
+
+    /// <summary>The points as shown, or empty before the first set-up.</summary>
+    public string text => score?.text ?? string.Empty;
+
+    /// <summary>Once per instance: finds its rect, canvas and animator.</summary>
+    public override void OnStart()
     {
-        text = ((int)score).ToString(CultureInfo.InvariantCulture);
+        base.OnStart();
+        rect = GetComponent<RectTransform>();
+        canvas = rect?.FindCanvas();
+        animator = GetComponent<Animator>();
+    }
+
+    /// <summary>On every hand-out: the animation starts again from its beginning.</summary>
+    public override void OnSpawned()
+    {
+        base.OnSpawned();
+        if (rect != null)
+        {
+            // The pool placed the node at a world position; on a canvas the place comes from the rect.
+            transform.localPosition = Vector3.Zero;
+        }
+
+        if (animator?.defaultState is { } first)
+        {
+            animator.Play(first.name);
+        }
+    }
+
+    /// <summary>Shows <paramref name="points"/> truncated toward zero (37.9 shows 37) and follows <paramref name="target"/>.</summary>
+    public void Setup(float points, Transform target)
+    {
+        string shown = ((int)points).ToString(CultureInfo.InvariantCulture);
+        if (score != null)
+        {
+            score.text = shown;
+        }
+
+        if (shadow != null)
+        {
+            shadow.text = shown;
+        }
+
         this.target = target;
+        Follow();
     }
 
     /// <summary>Each frame: expiry, then retire once the piece is hidden, else follow it.</summary>
@@ -35,7 +100,21 @@ public class ScorePopup : PoolObject
 
         if (target != null)
         {
-            transform.position = target.position;
+            Follow();
+        }
+    }
+
+    private void Follow()
+    {
+        worldPosition = target!.position;
+        if (rect != null && canvas != null && Camera.main is { } camera)
+        {
+            var onScreen = camera.WorldToScreenPoint(worldPosition);
+            rect.anchoredPosition = new Vector2(onScreen.X, onScreen.Y) / canvas.scaleFactor;
+        }
+        else if (rect == null)
+        {
+            transform.position = worldPosition;
         }
     }
 }

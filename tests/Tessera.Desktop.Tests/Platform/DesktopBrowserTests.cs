@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.Versioning;
 using Tessera.Desktop.Platform;
 using Tessera.Engine.Core;
+using Tessera.Game;
 
 namespace Tessera.Desktop.Tests.Platform;
 
@@ -18,8 +19,15 @@ public sealed class DesktopBrowserTests : IDisposable
     {
         opener = Path.Combine(folder, "xdg-open");
         received = Path.Combine(folder, "received.txt");
-        File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$@\" > '{received}'\n");
-        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        string text = Path.Combine(folder, "xdg-open.txt");
+        File.WriteAllText(text, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$@\" > '{received}'\n");
+
+        // The script is copied into place by a process of its own: a file this process wrote could
+        // still be open in a child that another test forked meanwhile, and starting it would then
+        // fail with "Text file busy".
+        using var copy = Process.Start("install", ["-m", "700", text, opener]);
+        copy.WaitForExit();
+        Assert.Equal(0, copy.ExitCode);
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -44,62 +52,90 @@ public sealed class DesktopBrowserTests : IDisposable
         Assert.Equal(["1", expected], lines);
     }
 
-    /// <summary>
-    /// The game's folder, for the one file use (showing the game's own files): a page, a page in a
-    /// folder, a page with a name a shell would run, a link to the page, and links that lead out of
-    /// it to a folder beside it; a folder whose name starts like the game's lies beside it too.
-    /// </summary>
+    // The game's folder as shipped, with links a packager (or anyone) might leave in it, and files
+    // beside it that must stay out of reach: one in a folder whose name starts like the game's.
     private string GameFolder()
     {
-        string game = Directory.CreateDirectory(Path.Combine(folder, "game")).FullName;
-        Directory.CreateDirectory(Path.Combine(game, "docs"));
-        File.WriteAllText(Path.Combine(game, "privacy.html"), "policy");
-        File.WriteAllText(Path.Combine(game, "docs", "help.html"), "help");
-        File.WriteAllText(Path.Combine(game, "a b;$(touch pwned)'q\".html"), "odd name");
-        File.CreateSymbolicLink(Path.Combine(game, "policy-link.html"), Path.Combine(game, "privacy.html"));
-        string outside = Directory.CreateDirectory(Path.Combine(folder, "outside")).FullName;
-        File.WriteAllText(Path.Combine(outside, "secret.txt"), "not the game's");
-        Directory.CreateSymbolicLink(Path.Combine(game, "outside-link"), outside);
-        File.CreateSymbolicLink(Path.Combine(game, "secret-link.txt"), Path.Combine(outside, "secret.txt"));
-        File.CreateSymbolicLink(Path.Combine(game, "relative-link.txt"), "../outside/secret.txt");
+        string game = Path.Combine(folder, "game");
+        Directory.CreateDirectory(Path.Combine(game, "privacy"));
         Directory.CreateDirectory(Path.Combine(folder, "game-other"));
-        File.WriteAllText(Path.Combine(folder, "game-other", "file.txt"), "beside the game");
+        File.WriteAllText(Path.Combine(game, "privacy", "privacy.html"), "policy");
+        File.WriteAllText(Path.Combine(game, "privacy", "read me.html"), "notes");
+        File.WriteAllText(Path.Combine(game, "links.json"), "{}");
+        File.WriteAllText(Path.Combine(folder, "outside.html"), "not the game's");
+        File.WriteAllText(Path.Combine(folder, "game-other", "secret.html"), "not the game's");
+        File.CreateSymbolicLink(Path.Combine(game, "policy.html"), Path.Combine("privacy", "privacy.html"));
+        File.CreateSymbolicLink(Path.Combine(game, "escape.html"), Path.Combine("..", "outside.html"));
+        Directory.CreateSymbolicLink(Path.Combine(game, "up"), folder);
+        File.CreateSymbolicLink(Path.Combine(game, "loop.html"), Path.Combine(game, "loop.html"));
         return game;
     }
 
-    // {game} stands for the game's folder; the opener gets the file's address, links followed.
+    // Addresses are relative to the test folder; what the opener gets is the file's real address.
     [Theory]
-    [InlineData("file://{game}/privacy.html", "{game}/privacy.html")]
-    [InlineData("file://{game}/docs/help.html", "{game}/docs/help.html")]
-    [InlineData("file://{game}", "{game}")]
-    [InlineData("file://{game}/docs/../privacy.html", "{game}/privacy.html")]
-    [InlineData("file://{game}/policy-link.html", "{game}/privacy.html")]
-    [InlineData("file://{game}/a b;$(touch pwned)'q\".html", "{game}/a b;$(touch pwned)'q\".html")]
-    public void Open_FileOfTheGame_ReachesTheOpenerAsOneArgument(string address, string path)
+    [InlineData("game/privacy/privacy.html", "game/privacy/privacy.html")]
+    [InlineData("game/privacy/privacy.html#fa", "game/privacy/privacy.html#fa")]
+    [InlineData("game/privacy/read%20me.html", "game/privacy/read%20me.html")]
+    [InlineData("game/privacy/../links.json", "game/links.json")]
+    [InlineData("game/./privacy//privacy.html", "game/privacy/privacy.html")]
+    [InlineData("game/policy.html", "game/privacy/privacy.html")]
+    [InlineData("game/up/game/links.json", "game/links.json")]
+    public void Open_FileOfTheGame_ReachesTheOpenerByItsRealAddress(string address, string expected)
     {
-        string game = GameFolder();
+        var browser = new DesktopBrowser(gameFolder: GameFolder(), opener: opener);
 
-        string[] lines = RunOpener(new DesktopBrowser(fileFolder: game, opener: opener), address.Replace("{game}", game, StringComparison.Ordinal));
+        string[] lines = RunOpener(browser, new Uri(folder + "/").AbsoluteUri + address);
 
-        Assert.Equal(["1", new Uri(path.Replace("{game}", game, StringComparison.Ordinal)).AbsoluteUri], lines);
-        Assert.False(File.Exists(Path.Combine(Environment.CurrentDirectory, "pwned")));
+        Assert.Equal(["1", new Uri(folder + "/").AbsoluteUri + expected], lines);
+    }
+
+    // The address the game uses unless the links file names another: the page the game ships.
+    [Fact]
+    public void Open_ShippedPrivacyPage_AtItsDefaultAddress_Passes()
+    {
+        string page = Path.Combine(AppContext.BaseDirectory, "privacy", "privacy.html");
+
+        string[] lines = RunOpener(new DesktopBrowser(opener: opener), GameLinks.Defaults(AppContext.BaseDirectory).privacyPolicyUrl);
+
+        Assert.Equal(["1", new Uri(RealPaths.Resolve(page)!).AbsoluteUri], lines);
     }
 
     [Theory]
-    [InlineData("file://{game}/missing.html")]
-    [InlineData("file://{game}/../outside/secret.txt")]
-    [InlineData("file://{game}/outside-link/secret.txt")]
-    [InlineData("file://{game}/secret-link.txt")]
-    [InlineData("file://{game}/relative-link.txt")]
-    [InlineData("file://{game}-other/file.txt")]
-    [InlineData("file:///etc/passwd")]
-    [InlineData("file://server/share/privacy.html")]
-    public void Open_FileOutsideTheGame_IsRefusedWithALogLine_AndNothingStarts(string address)
+    [InlineData("outside.html")]
+    [InlineData("game/../outside.html")]
+    [InlineData("game/privacy/../../outside.html")]
+    [InlineData("game/..%2Foutside.html")]
+    [InlineData("game/%2E%2E/outside.html")]
+    [InlineData("game-other/secret.html")]
+    [InlineData("game/escape.html")]
+    [InlineData("game/up/outside.html")]
+    [InlineData("game/up/game-other/secret.html")]
+    [InlineData("game/loop.html")]
+    [InlineData("game/missing.html")]
+    [InlineData("game")]
+    [InlineData("game/privacy")]
+    public void Open_FileOutsideTheGame_IsRefusedWithALogLine(string address)
     {
-        string game = GameFolder();
+        var browser = new DesktopBrowser(gameFolder: GameFolder(), opener: opener);
         using var log = Log.Capture();
 
-        bool opened = new DesktopBrowser(fileFolder: game, opener: opener).Open(address.Replace("{game}", game, StringComparison.Ordinal));
+        bool opened = browser.Open(new Uri(folder + "/").AbsoluteUri + address);
+
+        Assert.False(opened);
+        Assert.Contains(log.Warnings, w => w.Message.Contains("refused") && w.Message.Contains("game's own files"));
+        Assert.False(File.Exists(received));
+    }
+
+    // The game's own addresses name no host; one that does could reach a share on another machine.
+    [Theory]
+    [InlineData("fileserver")]
+    [InlineData("localhost")]
+    public void Open_FileWithAHost_IsRefused(string host)
+    {
+        var browser = new DesktopBrowser(gameFolder: GameFolder(), opener: opener);
+        using var log = Log.Capture();
+
+        bool opened = browser.Open($"file://{host}" + Path.Combine(folder, "game", "links.json"));
 
         Assert.False(opened);
         Assert.Contains(log.Warnings, w => w.Message.Contains("refused"));

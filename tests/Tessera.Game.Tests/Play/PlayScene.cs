@@ -211,7 +211,11 @@ public sealed class PlayScene
         {
             var template = new Node("popup" + k, popups.transform);
             template.SetActive(false);
-            return template.AddComponent<ScorePopup>();
+            var popup = template.AddComponent<ScorePopup>();
+            var text = new Node("points", template.transform);
+            text.AddComponent<Label>();
+            popup.score = text.AddComponent<TextHelper>();
+            return popup;
         }).ToArray();
 
         var sounds = new Node("Sounds", scene);

@@ -73,7 +73,7 @@ public sealed class ContentScenesTests
     [Fact]
     public void Backgrounds_AreDistinctPicturesBehindThePieces_CoveringThePortraitView()
     {
-        var pictures = Enumerable.Range(0, BackgroundScenes.Count).Select(BackgroundScenes.Picture).ToList();
+        var pictures = Enumerable.Range(0, BackgroundScenes.Count).Select(i => BackgroundScenes.Picture(i)).ToList();
 
         Assert.Equal(BackgroundScenes.Count, pictures.Select(p => p.texture).Distinct().Count());
         Assert.Equal(BackgroundScenes.Count, pictures.Select(p => p.texture.GetPixel(30, 100)).Distinct().Count());
@@ -94,6 +94,10 @@ public sealed class ContentScenesTests
         Assert.True(background[0].sortingOrder < pieceLayers.Min());
     }
 
+    /// <summary>
+    /// The drain is tuned level by level against the bots (tools/Tessera.Tune prints the whole
+    /// table), so it need not rise every step; longer plays and thinner refills must.
+    /// </summary>
     [Fact]
     public void Levels_GetHarder()
     {
@@ -102,7 +106,6 @@ public sealed class ContentScenesTests
         for (int i = 1; i < designs.Count; i++)
         {
             Assert.True(designs[i].time > designs[i - 1].time);
-            Assert.True(designs[i].energyLoss > designs[i - 1].energyLoss);
             Assert.True(designs[i].energyMultiper < designs[i - 1].energyMultiper);
         }
 
@@ -112,6 +115,29 @@ public sealed class ContentScenesTests
         Assert.Contains(designs, d => d.spawners.Any(s => s.onlyFirstTime));
         Assert.Contains(designs, d => d.energy < d.maxEnergy);
         Assert.All(designs, d => Assert.Equal(4, d.scoreRanges.Length));
+    }
+
+    /// <summary>
+    /// Played by the bots: the first level is finished by the careful one nearly always and by the
+    /// careless one rarely, and the last is much harder for the careful one.
+    /// </summary>
+    [Fact]
+    public void FirstLevel_RewardsCarefulPlay_AndTheLastIsHarder()
+    {
+        int[] seeds = [1, 2, 3, 4, 5, 6];
+        int Finished(int level, bool careful) => seeds.Count(seed =>
+        {
+            var play = BotPlay.Run(level, careful, seed);
+            Assert.Equal(0, play.errors);
+            return play.finished;
+        });
+
+        int carefulFirst = Finished(0, careful: true);
+        Assert.True(carefulFirst >= 5, $"the careful bot finished level 0 in {carefulFirst} of 6 plays");
+        int carelessFirst = Finished(0, careful: false);
+        Assert.True(carelessFirst <= 2, $"the careless bot finished level 0 in {carelessFirst} of 6 plays");
+        int carefulLast = Finished(LevelDesigns.Count - 1, careful: true);
+        Assert.True(carefulLast <= 3, $"the careful bot finished the last level in {carefulLast} of 6 plays");
     }
 
     private static float SpawnsPerSecond(LevelDesign design) => design.spawners.Where(s => !s.onlyFirstTime).Sum(s => 1f / s.cooldown);

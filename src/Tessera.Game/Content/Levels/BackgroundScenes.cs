@@ -6,8 +6,8 @@ namespace Tessera.Game.Content.Levels;
 
 /// <summary>
 /// The background scenes "B_0" … "B_9": one full-screen picture each, a dark gradient with a faint
-/// pattern of its own, drawn behind every piece, in three or four tinted variants that every build
-/// switches between. Five levels in a row share one, so a new picture
+/// pattern of its own, drawn behind every piece and stretched to the camera's view, in three or four
+/// re-painted variants that every build switches between. Five levels in a row share one, so a new picture
 /// marks a new stretch of the game; they darken and warm as the levels get harder.
 /// </summary>
 public static class BackgroundScenes
@@ -37,15 +37,23 @@ public static class BackgroundScenes
         new("night", "#0F1430", "#020309", "#C8D2FF", Stars, 0.9f),
     ];
 
-    private static readonly Lazy<Sprite>[] Sprites = Styles
-        .Select(style => new Lazy<Sprite>(() => Sprite.Create(Paint(style), PixelsPerUnit)))
+    /// <summary>How many variants each background has: every other one three, the rest four, so both rules of the switch are seen.</summary>
+    public static int VariantCount(int number) => number % 2 == 0 ? 3 : 4;
+
+    private static readonly Lazy<Sprite>[][] Sprites = Enumerable.Range(0, Count)
+        .Select(n => Enumerable.Range(0, VariantCount(n))
+            .Select(v => new Lazy<Sprite>(() => Sprite.Create(Paint(Styles[n], v), PixelsPerUnit)))
+            .ToArray())
         .ToArray();
 
     /// <summary>The scene name of background <paramref name="number"/>.</summary>
     public static string Name(int number) => "B_{0}".f(number);
 
-    /// <summary>The picture of background <paramref name="number"/>, made once and shared by every load.</summary>
-    public static Sprite Picture(int number) => Sprites[number].Value;
+    /// <summary>The first picture of background <paramref name="number"/>, made once and shared by every load.</summary>
+    public static Sprite Picture(int number) => Picture(number, 0);
+
+    /// <summary>Variant <paramref name="variant"/> of background <paramref name="number"/>, made once and shared by every load.</summary>
+    public static Sprite Picture(int number, int variant) => Sprites[number][variant].Value;
 
     /// <summary>Registers the builders of every background scene.</summary>
     public static void Register()
@@ -58,45 +66,54 @@ public static class BackgroundScenes
     }
 
     /// <summary>
-    /// The variants a build switches between: the picture in its own light, a cooler and a warmer
-    /// cast, and a brighter one; tints multiply the picture, so its pattern stays in every variant.
+    /// The variants a build switches between: the picture in its own light and three re-paintings of
+    /// its pattern, each shifted, turned and lit in another colour, so every build visibly moves the
+    /// scenery without changing its character.
     /// </summary>
-    private static readonly Color[] VariantTints =
+    private static readonly Variant[] Variants =
     [
-        Color.white,
-        new(0.8f, 0.92f, 1.15f),
-        new(1.15f, 0.95f, 0.8f),
-        new(1.25f, 1.25f, 1.25f),
+        new(0f, 0f, 0f, "#FFFFFF", 1f),
+        new(1.3f, 0.7f, 0.35f, "#B8D8FF", 1.25f),
+        new(-0.9f, 1.6f, -0.3f, "#FFD0A8", 1.1f),
+        new(0.5f, -1.2f, 0.8f, "#E0C8FF", 1.4f),
     ];
 
-    /// <summary>Builds background <paramref name="number"/> into <paramref name="scene"/>.</summary>
+    /// <summary>
+    /// Builds background <paramref name="number"/> into <paramref name="scene"/>: a root stretched to
+    /// the camera's view every frame, holding its variants at unit size.
+    /// </summary>
     public static void Build(Scene scene, int number)
     {
         var root = new Node("Background " + Styles[number].name, scene);
+        root.AddComponent<ScreenFitter>();
         var background = root.AddComponent<Background>();
-        // Every other background has three variants, the rest four, so both rules of the switch are seen.
-        int count = number % 2 == 0 ? 3 : 4;
+        int count = VariantCount(number);
         background.backgrounds = new Node[count];
         for (int i = 0; i < count; i++)
         {
             var variant = new Node("Variant " + i, root.transform);
+            var picture = Picture(number, i);
+            variant.transform.localScale = new Vector3(picture.pixelsPerUnit / picture.rect.width, picture.pixelsPerUnit / picture.rect.height, 1f);
             var renderer = variant.AddComponent<SpriteRenderer>();
-            renderer.sprite = Picture(number);
-            renderer.color = VariantTints[i];
+            renderer.sprite = picture;
             renderer.sortingOrder = SortingOrder;
             variant.SetActive(i == 0);
             background.backgrounds[i] = variant;
         }
     }
 
-    private static Texture Paint(Style style)
+    private static Texture Paint(Style style, int variantIndex)
     {
+        var variant = Variants[variantIndex];
+        float cos = MathF.Cos(variant.turn);
+        float sin = MathF.Sin(variant.turn);
+        var light = Color.FromHex(variant.light);
         int width = (int)(Size.X * PixelsPerUnit);
         int height = (int)(Size.Y * PixelsPerUnit);
         var top = Color.FromHex(style.top);
         var bottom = Color.FromHex(style.bottom);
         var accent = Color.FromHex(style.accent);
-        return Texture.Generate(width, height, "background-" + style.name, (x, y) =>
+        return Texture.Generate(width, height, "background-" + style.name + "-" + variantIndex, (x, y) =>
         {
             // Pattern coordinates in world units from the centre, so every pattern has the same scale on screen.
             float u = (x - (width / 2f)) / PixelsPerUnit;
@@ -105,10 +122,12 @@ public static class BackgroundScenes
 
             // A soft vignette keeps the field's centre, where the overlaps are scored, the brightest.
             float r = MathF.Sqrt((u * u / 9f) + (v * v / 28f));
-            float light = 1f - (0.35f * Smooth(Math.Clamp(r, 0f, 1f)));
-            float pattern = style.strength * style.pattern(u, v);
-            var lit = Color.Lerp(c, accent, pattern) * light;
-            return new Color(lit.r, lit.g, lit.b, 1f);
+            float shade = 1f - (0.35f * Smooth(Math.Clamp(r, 0f, 1f)));
+            float pu = (u * cos) - (v * sin) + variant.dx;
+            float pv = (u * sin) + (v * cos) + variant.dy;
+            float pattern = Math.Clamp(style.strength * variant.strength * style.pattern(pu, pv), 0f, 1f);
+            var lit = Color.Lerp(c, accent * light, pattern) * shade;
+            return new Color(Math.Min(lit.r, 1f), Math.Min(lit.g, 1f), Math.Min(lit.b, 1f), 1f);
         });
     }
 
@@ -162,6 +181,9 @@ public static class BackgroundScenes
         float d = MathF.Sqrt(((u - sx) * (u - sx)) + ((v - sy) * (v - sy)));
         return 1f - Smooth(Math.Clamp(d * 12f, 0f, 1f));
     }
+
+    /// <summary>A re-painting of a pattern: shifted by (dx, dy), turned by <c>turn</c> radians, its accent lit by <c>light</c> and strengthened.</summary>
+    private sealed record Variant(float dx, float dy, float turn, string light, float strength);
 
     private sealed record Style(string name, string top, string bottom, string accent, Func<float, float, float> pattern, float strength = 0.22f);
 }

@@ -97,4 +97,126 @@ public static class UiKit
         node.SetActive(false);
         return panel;
     }
+
+    /// <summary>
+    /// The language code the scene is being built for ("en" or "fa"): it decides which texts of values
+    /// (numbers, times) show Persian digits. The fixed texts carry both languages and choose when shown.
+    /// </summary>
+    public static string language { get; set; } = LanguageManager.EnglishCode;
+
+    private static bool persian => language == LanguageManager.PersianCode;
+
+    /// <summary>
+    /// A fixed text in both languages: a node with a <see cref="LanguageItem"/> over an "en" and a "fa"
+    /// label, the Persian one laid out right to left (left and right alignments mirror).
+    /// </summary>
+    public static RectTransform Text(Node parent, string name, Words words, float fontSize, Color color, Vector2 position, Vector2 size, TextAlignment alignment = TextAlignment.MiddleCenter)
+    {
+        var rect = Rect(parent, name);
+        rect.sizeDelta = size;
+        rect.anchoredPosition = position;
+        rect.node.AddComponent<LanguageItem>();
+        AddLabel(Stretch(rect.node, "en").node, words.en, fontSize, color, alignment, rightToLeft: false);
+        AddLabel(Stretch(rect.node, "fa").node, words.fa, fontSize, color, Mirror(alignment), rightToLeft: true);
+        return rect;
+    }
+
+    /// <summary>A text the game writes at run time (a number, a time) through a <see cref="TextHelper"/>; Persian digits in Persian.</summary>
+    public static TextHelper Value(Node parent, string name, float fontSize, Color color, Vector2 position, Vector2 size, TextAlignment alignment = TextAlignment.MiddleCenter)
+    {
+        var rect = Rect(parent, name);
+        rect.sizeDelta = size;
+        rect.anchoredPosition = position;
+        AddLabel(rect.node, string.Empty, fontSize, color, persian ? Mirror(alignment) : alignment, persian);
+        var helper = rect.node.AddComponent<TextHelper>();
+        if (persian)
+        {
+            rect.node.AddComponent<TextFa>();
+        }
+
+        return helper;
+    }
+
+    /// <summary>A rounded button with a caption in both languages and an optional icon before it.</summary>
+    public static Button TextButton(Node parent, string name, Words caption, Color color, Vector2 size, Vector2 position, Sprite? icon = null, float fontSize = 54f)
+    {
+        var back = Box(parent, name, color, size, position);
+        var shade = Stretch(back.node, "Shade");
+        shade.offsetMin = new Vector2(0f, size.Y * 0.5f);
+        var shadeImage = shade.node.AddComponent<Image>();
+        shadeImage.sprite = UiTextures.round;
+        shadeImage.type = ImageType.Sliced;
+        shadeImage.border = new Vector4(UiTextures.RoundBorder);
+        shadeImage.color = new Color(1f, 1f, 1f, 0.1f);
+        shadeImage.raycastTarget = false;
+        float textShift = 0f;
+        if (icon != null)
+        {
+            var mark = Rect(back.node, "Icon");
+            float side = size.Y * 0.62f;
+            mark.sizeDelta = new Vector2(side, side);
+            // The icon leads the caption: on its left in English, on its right in Persian.
+            float lead = persian ? 1f : -1f;
+            mark.anchoredPosition = new Vector2(lead * ((size.X / 2f) - (size.Y * 0.55f)), 0f);
+            var image = mark.node.AddComponent<Image>();
+            image.sprite = icon;
+            image.raycastTarget = false;
+            textShift = -lead * size.Y * 0.3f;
+        }
+
+        var label = Text(back.node, "Caption", caption, fontSize, Color.white, new Vector2(textShift, 4f), new Vector2(size.X - (2f * Math.Abs(textShift)) - 20f, size.Y));
+        DisableRaycasts(label.node);
+        var button = back.node.AddComponent<Button>();
+        button.targetGraphic = back;
+        return button;
+    }
+
+    /// <summary>A card for a dialog: a dim veil over the screen that catches stray presses, and a rounded box with a title.</summary>
+    public static Image Card(Node panel, Words title, Vector2 size, Vector2 position, Color titleColor)
+    {
+        var veil = Stretch(panel, "Veil").node.AddComponent<Image>();
+        veil.color = new Color(0.02f, 0.03f, 0.07f, 0.62f);
+        var box = Box(panel, "Box", new Color(0.09f, 0.11f, 0.19f, 0.97f), size, position);
+        var band = Box(box.node, "Band", titleColor, new Vector2(size.X - 80f, 10f), new Vector2(0f, (size.Y / 2f) - 30f));
+        band.raycastTarget = false;
+        Text(box.node, "Title", title, 70f, titleColor, new Vector2(0f, (size.Y / 2f) - 105f), new Vector2(size.X - 80f, 100f));
+        return box;
+    }
+
+    /// <summary>A small round close control at the card's top right corner.</summary>
+    public static Button CloseButton(Image card)
+    {
+        var size = card.rectTransform.sizeDelta;
+        return IconButton(card.node, "Close", UiTextures.close, new Color(0.24f, 0.27f, 0.4f), 96f, new Vector2((size.X / 2f) - 20f, (size.Y / 2f) - 20f));
+    }
+
+    private static void AddLabel(Node node, string text, float fontSize, Color color, TextAlignment alignment, bool rightToLeft)
+    {
+        var label = node.AddComponent<Label>();
+        label.text = text;
+        label.fontSize = fontSize;
+        label.color = color;
+        label.alignment = alignment;
+        label.rightToLeft = rightToLeft;
+        label.raycastTarget = false;
+    }
+
+    private static void DisableRaycasts(Node node)
+    {
+        foreach (var graphic in node.GetComponentsInChildren<Graphic>(includeInactive: true))
+        {
+            graphic.raycastTarget = false;
+        }
+    }
+
+    private static TextAlignment Mirror(TextAlignment alignment) => alignment switch
+    {
+        TextAlignment.UpperLeft => TextAlignment.UpperRight,
+        TextAlignment.UpperRight => TextAlignment.UpperLeft,
+        TextAlignment.MiddleLeft => TextAlignment.MiddleRight,
+        TextAlignment.MiddleRight => TextAlignment.MiddleLeft,
+        TextAlignment.LowerLeft => TextAlignment.LowerRight,
+        TextAlignment.LowerRight => TextAlignment.LowerLeft,
+        _ => alignment,
+    };
 }

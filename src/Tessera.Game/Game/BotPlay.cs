@@ -1,0 +1,76 @@
+using Tessera.Engine.Core;
+using Tessera.Engine.Hosting;
+using Tessera.Game.Content;
+using Tessera.Game.Content.Levels;
+
+namespace Tessera.Game;
+
+/// <summary>What one headless play of the bot came to.</summary>
+/// <param name="finished">The level was finished (else the play ended in a game over, or ran out of frames).</param>
+/// <param name="score">The points of the play.</param>
+/// <param name="builds">Builds the bot asked for.</param>
+/// <param name="revives">Revive windows the bot revived in.</param>
+/// <param name="seconds">Game seconds the play lasted.</param>
+/// <param name="errors">Error lines logged on the way.</param>
+public readonly record struct BotPlayResult(bool finished, long score, int builds, int revives, float seconds, int errors);
+
+/// <summary>
+/// One play of a level by the <see cref="AutoPlayer"/>, headless, from the game's start to the level's
+/// finish or game over: the measure the levels' design values are tuned against.
+/// </summary>
+public static class BotPlay
+{
+    /// <summary>How often the careless bot revives when a window opens: a careless player misses half of them.</summary>
+    public const float CarelessReviveChance = 0.5f;
+
+    private const float Frame = 1f / 60f;
+
+    /// <summary>Plays <paramref name="level"/> once, with it stored as the selected and the furthest level.</summary>
+    /// <param name="level">The level played.</param>
+    /// <param name="careful">Which bot plays.</param>
+    /// <param name="seed">The seed of the game's random choices.</param>
+    /// <param name="lossScale">A factor on the level's drain, to try values before writing them into the design.</param>
+    /// <param name="gainScale">A factor on the level's energy factor, likewise.</param>
+    public static BotPlayResult Run(int level, bool careful, int seed, float lossScale = 1f, float gainScale = 1f)
+    {
+        GameContent.Register();
+        GameRandom.Seed(seed);
+        var host = new EngineHost();
+        host.MakeCurrent();
+        host.Settings.SetInt(GameManager.currentLevelKey, level);
+        host.Settings.SetInt(GameManager.maxLevelKey, level);
+        AutoPlayer? bot = null;
+        host.SceneManager.sceneLoaded += scene =>
+        {
+            if (scene.name == GameScene.Name)
+            {
+                bot = new Node("Auto Player", scene).AddComponent<AutoPlayer>();
+                bot.careful = careful;
+                bot.reviveChance = careful ? 1f : CarelessReviveChance;
+            }
+        };
+
+        using var capture = Log.Capture();
+        host.SceneManager.LoadSceneAsync(GameScene.Name);
+        var design = LevelDesigns.Of(level % LevelDesigns.Count);
+
+        // The limit, the revive windows in slow motion and the menus, with room to spare.
+        int frames = (int)((design.time + 60f) / Frame);
+        LevelScene? scaled = null;
+        for (int i = 0; i < frames && (bot == null || bot.finishes + bot.gameOvers == 0); i++)
+        {
+            host.Step(Frame);
+            if (scaled == null && GameManager.instance?.currentLevel is { } loaded)
+            {
+                scaled = loaded;
+                loaded.energyLoss *= lossScale;
+                loaded.energyMultiper *= gainScale;
+            }
+        }
+
+        var game = GameManager.instance!;
+        var result = new BotPlayResult(bot!.finishes > 0, game.currentScore, bot.builds, bot.revives, game.currentTime, capture.Errors.Count());
+        host.Shutdown();
+        return result;
+    }
+}
