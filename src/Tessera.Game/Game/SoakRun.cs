@@ -66,6 +66,10 @@ public sealed class SoakRun
         host.SceneManager.LoadSceneAsync(GameScene.Name);
     }
 
+    // The run's own controller: until its game scene has loaded, the static instance may still be
+    // one that an earlier run in the same process left behind.
+    private GameManager? Game => GameManager.instance is { } game && game.node.host == host ? game : null;
+
     /// <summary>The engine the run steps.</summary>
     public EngineHost host { get; }
 
@@ -158,7 +162,7 @@ public sealed class SoakRun
 
     private void Drive()
     {
-        var game = GameManager.instance;
+        var game = Game;
         if (game == null || game.isLoading || bot == null)
         {
             return;
@@ -225,7 +229,7 @@ public sealed class SoakRun
         int gen2Before = GC.CollectionCount(2);
         long heap = GC.GetTotalMemory(forceFullCollection: true);
         forcedGen2 += GC.CollectionCount(2) - gen2Before;
-        var game = GameManager.instance;
+        var game = Game;
         int pooled = 0;
         int active = 0;
         if (game?.pool != null)
