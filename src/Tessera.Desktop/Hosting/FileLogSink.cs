@@ -17,6 +17,7 @@ public sealed class FileLogSink : IDisposable
     private readonly StreamWriter? file;
     private readonly TextWriter errors;
     private readonly Action<LogEntry> sink;
+    private bool closed;
 
     /// <summary>Opens (truncating) the log in <paramref name="folder"/> and starts receiving lines.</summary>
     public FileLogSink(string folder, TextWriter errors)
@@ -49,6 +50,8 @@ public sealed class FileLogSink : IDisposable
         Log.RemoveSink(sink);
         lock (writeLock)
         {
+            // A line logged on another thread may still be on its way here after the removal.
+            closed = true;
             file?.Dispose();
         }
     }
@@ -57,6 +60,11 @@ public sealed class FileLogSink : IDisposable
     {
         lock (writeLock)
         {
+            if (closed)
+            {
+                return;
+            }
+
             string stamp = DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
             file?.WriteLine($"{stamp} {entry}");
             if (entry.Level != LogLevel.Info)
