@@ -12,7 +12,7 @@ public sealed class FileLogSinkTests : IDisposable
     // The log hands a line to the sinks it had when the line began: a line from another thread can
     // reach the file sink after it was closed. A sink ahead of it holds such a line at that moment.
     [Fact]
-    public void LineOnItsWayWhileTheSinkCloses_IsLetGo()
+    public async Task LineOnItsWayWhileTheSinkCloses_IsLetGo()
     {
         const string Marker = "file sink test: a line on its way";
         using var entered = new ManualResetEventSlim();
@@ -35,8 +35,7 @@ public sealed class FileLogSinkTests : IDisposable
             sink.Dispose();
             release.Set();
 
-            logger.Wait(TimeSpan.FromSeconds(10));
-            Assert.Null(logger.Exception);
+            await logger.WaitAsync(TimeSpan.FromSeconds(10));
         }
         finally
         {
