@@ -6,7 +6,7 @@ namespace Tessera.Game;
 
 /// <summary>
 /// The filled mesh of a shape and its true area. Ring 0 is the outline, further rings are holes; the
-/// rings are triangulated in integer local coordinates (constrained Delaunay), three unshared vertices
+/// rings are triangulated in integer local coordinates (constrained, without the Delaunay pass), three unshared vertices
 /// and the indices 3i, 3i + 1, 3i + 2 per triangle, vertices mapped into the sprite's texel space.
 /// Repeated points and zero-width spikes are dropped first. Every triangulation is checked: the
 /// triangles must cover exactly the shape's integer area. One that does not is retried with the shape
@@ -238,7 +238,10 @@ public sealed class PolygonFill
         refusal = null;
         for (int turn = 0; turn < QuarterTurns; turn++)
         {
-            var result = Clipper.Triangulate(rings, out var triangles, true);
+            // Without the Delaunay pass: on some outlines (spikes that touch, a hole near a notch)
+            // its edge flipping runs on without end, allocating until the process dies. The plain
+            // constrained triangulation covers the same area, and the area is checked below anyway.
+            var result = Clipper.Triangulate(rings, out var triangles, false);
             if (result == TriangulateResult.success && CoveredArea(triangles) == expected)
             {
                 if (triangles.Count > maxTriangles)

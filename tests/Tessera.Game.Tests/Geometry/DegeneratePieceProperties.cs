@@ -388,6 +388,57 @@ public class DegeneratePieceProperties(ITestOutputHelper output)
         Assert.All(SolutionRings.Group(kept), g => Assert.True(IntArea.Doubled(g) > 0));
     }
 
+    // Found by a long play with the pieces converging on the centre: an overlap region with touching
+    // spikes on its outline and two holes, on which the triangulator's Delaunay pass flipped edges
+    // without end, allocating until the process was killed. Should that come back, the watchdog
+    // stops the test run before it takes the machine's memory.
+    [Fact]
+    public void Fill_OfAnOverlapTheDelaunayPassRanAwayOn_FillsAtOnce()
+    {
+        var region = Shapes.Rings("""
+            -3098,-5104 -3092,-5076 -3070,-3912 -1662,-3874 -461,-2847 940,-3737 1041,-3630 911,-3541 1103,-3564 1683,-2947 1646,-1721 1360,-1654 1633,-1317 1622,-969 1528,-753 1615,-715 1522,2268 2523,2060 4922,4115 4474,4639 535,5547 522,4898 288,4964 289,4985 195,4766 364,4406 514,4450 496,3515 -1050,4970 -1107,4941 -1066,4986 -1281,5188 -1575,5228 -1730,5324 -1739,5324 -1732,5274 -1579,5228 -1813,5261 -1856,5290 -1843,5265 -1921,5275 -2399,5150 -2544,4518 -2028,3914 -1647,4338 -1721,2594 -2570,1868 -2549,1814 -1823,1131 -2053,1815 -1750,1909 -1784,1095 -1768,1080 -1746,386 -1813,397 -1911,-1919 -3570,-3680 -4720,-3715 -4804,-3891 -4770,-3896 -4759,-3931 -4855,-3921 -4922,-4016 -3614,-5547
+            -1748,2303 -1733,2302 -1734,2288
+            -337,1860 -223,1929 -113,2178 -85,2194 273,1906 -249,1702
+            """);
+        var fill = new PolygonFill();
+        using var done = new ManualResetEventSlim();
+
+        // The count is the whole process's, so the bound is far above what the other tests running
+        // meanwhile allocate in the few milliseconds a fill takes.
+        long start = GC.GetTotalAllocatedBytes();
+        var watchdog = new Thread(() =>
+        {
+            while (!done.Wait(20))
+            {
+                if (GC.GetTotalAllocatedBytes() - start > (8L << 30))
+                {
+                    Environment.FailFast("the fill of the overlap region ran away (over 8 GB allocated)");
+                }
+            }
+        }) { IsBackground = true };
+        watchdog.Start();
+
+        bool filled;
+        try
+        {
+            filled = fill.Build(region, 1f, 1f);
+        }
+        finally
+        {
+            done.Set();
+            watchdog.Join();
+        }
+
+        if (filled)
+        {
+            Assert.Equal(IntArea.Doubled(region), fill.doubledArea);
+        }
+        else
+        {
+            Assert.Equal(0, fill.triangleCount);
+        }
+    }
+
     // Found by the fill property above: the triangulator ran on without end (or off the stack) on
     // this quad, 8000 world units across; the fill now refuses it.
     [Fact]
