@@ -2,8 +2,20 @@ using BenchmarkDotNet.Running;
 
 namespace Tessera.Bench;
 
-/// <summary>Runs the benchmarks chosen on the command line (BenchmarkDotNet's --filter, --job ...).</summary>
+/// <summary>
+/// Runs the benchmarks chosen on the command line (BenchmarkDotNet's --filter, --job ...), or with
+/// "soak" first the long headless run of <see cref="SoakCommand"/>.
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == SoakCommand.Name)
+        {
+            return SoakCommand.Run(args[1..]);
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessera.Desktop.Hosting;
 
 namespace Tessera.Desktop;
 
@@ -106,6 +107,10 @@ public static class CommandLine
                     break;
                 case "--scene":
                     options = options with { scene = NonEmpty(name, Value()) };
+                    break;
+                case SettingsChurn.Option:
+                    NoValue();
+                    options = options with { settingsChurn = true };
                     break;
                 case "--input-script":
                     options = options with { inputScript = NonEmpty(name, Value()) };

@@ -33,6 +33,12 @@ public sealed record DesktopOptions
     /// <summary>The registered scene to start with.</summary>
     public string? scene { get; init; }
 
+    /// <summary>
+    /// Diagnostics only, not in the usage text (<c>--settings-churn</c>): change and write the settings
+    /// every frame, for the test that kills the game while it writes them.
+    /// </summary>
+    public bool settingsChurn { get; init; }
+
     /// <summary>A file of timed input steps to play into the window (see <see cref="Scripting.InputScript"/>).</summary>
     public string? inputScript { get; init; }
 

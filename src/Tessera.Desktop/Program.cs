@@ -86,6 +86,11 @@ public static class Program
         using var log = new FileLogSink(dataFolder, Console.Error);
         GameLinks.current = LinksFile.Read(Path.Combine(AppContext.BaseDirectory, LinksFile.FileName), AppContext.BaseDirectory);
         using var game = new TesseraGame(options, dataFolder, scene, script);
+        if (options.settingsChurn)
+        {
+            game.host.AddEndOfFrame(new SettingsChurn(game.host.Settings).Step);
+        }
+
         game.Run();
         return 0;
     }

@@ -541,7 +541,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     {
         try
         {
-            Directory.CreateDirectory(dataFolder);
+            PrivateFiles.CreateFolder(dataFolder);
             return dataFolder;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -565,7 +565,8 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
                 Directory.CreateDirectory(folder);
             }
 
-            using var stream = File.Create(path);
+            // A picture of the player's game is theirs, like the other files in the data folder.
+            using var stream = new FileStream(path, PrivateFiles.Options(FileMode.Create, FileAccess.Write, FileShare.None));
             frameTarget.SaveAsPng(stream, frameTarget.Width, frameTarget.Height);
             Log.Info($"Screenshot saved to '{path}'.");
         }

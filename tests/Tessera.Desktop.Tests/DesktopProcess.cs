@@ -35,10 +35,15 @@ internal static class DesktopProcess
 
     /// <summary>
     /// Runs the game with <paramref name="arguments"/>; <paramref name="withDisplay"/> wraps it in xvfb-run when that exists.
-    /// The sound goes to OpenAL Soft's null device unless <paramref name="environment"/> says otherwise.
+    /// The sound goes to OpenAL Soft's null device unless <paramref name="environment"/> says otherwise;
+    /// <paramref name="executable"/> runs another copy of the build.
     /// </summary>
     public static (int exitCode, string output, string errors) Run(
-        IEnumerable<string> arguments, bool withDisplay, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
+        IEnumerable<string> arguments,
+        bool withDisplay,
+        TimeSpan timeout,
+        IReadOnlyDictionary<string, string>? environment = null,
+        string? executable = null)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         string? xvfb = withDisplay ? XvfbRun : null;
@@ -55,7 +60,7 @@ internal static class DesktopProcess
             start.FileName = "dotnet";
         }
 
-        start.ArgumentList.Add(ExecutablePath);
+        start.ArgumentList.Add(executable ?? ExecutablePath);
         foreach (var arg in arguments)
         {
             start.ArgumentList.Add(arg);

@@ -2,6 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tessera.Engine.Core;
 using Tessera.Engine.Platform;
+using Tessera.Engine.Storage;
 
 namespace Tessera.Desktop.Platform;
 
@@ -9,7 +10,7 @@ namespace Tessera.Desktop.Platform;
 /// Analytics kept on the player's own machine: one JSON object a line, appended to
 /// <c>analytics.jsonl</c> in the data folder, each with a UTC timestamp and the id of this run so the
 /// lines of one session can be told from the next; <see cref="Initialize"/> writes the run's "start"
-/// line, each progression event a "progression" line. Analytics never stop the game: a failed write is
+/// line, each progression event a "progression" line. The file is created owner-only (0600 on Unix). Analytics never stop the game: a failed write is
 /// logged once and the events are dropped.
 /// </summary>
 public sealed class DesktopAnalytics : IAnalyticsService
@@ -79,7 +80,7 @@ public sealed class DesktopAnalytics : IAnalyticsService
         line.WriteByte((byte)'\n');
         try
         {
-            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            using var file = new FileStream(FilePath, PrivateFiles.Options(FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
             line.WriteTo(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -13,7 +13,8 @@ public static class DataFolder
     /// <summary>
     /// The data folder, created if missing: <paramref name="overrideDir"/> (from <c>--data-dir</c>)
     /// when given, else <c>TESSERA_DATA_DIR</c>, else <c>$XDG_DATA_HOME/tessera</c>, else
-    /// <c>~/.local/share/tessera</c>. Throws the IO exception when the folder cannot be created.
+    /// <c>~/.local/share/tessera</c>. A folder it creates is the owner's only (0700 on Unix); an
+    /// existing one is left as it is. Throws the IO exception when the folder cannot be created.
     /// </summary>
     public static string Resolve(string? overrideDir) =>
         Resolve(overrideDir, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
@@ -21,7 +22,7 @@ public static class DataFolder
     internal static string Resolve(string? overrideDir, Func<string, string?> environment, string home)
     {
         string folder = Choose(overrideDir, environment, home);
-        Directory.CreateDirectory(folder);
+        PrivateFiles.CreateFolder(folder);
         return folder;
     }
 

@@ -7,7 +7,7 @@ namespace Tessera.Engine.Storage;
 /// Crash-safe file handling for the player's files: a write goes to a temporary file in the same
 /// folder, is flushed to disk and renamed over the old file, so a crash leaves the old file or the
 /// new one, never half of one; an unreadable file is moved aside under a new name rather than
-/// written over.
+/// written over, and one that is only partly read can be copied aside before it is. Files and folders it creates are the owner's only (<see cref="PrivateFiles"/>).
 /// </summary>
 public static class SafeFile
 {
@@ -22,8 +22,10 @@ public static class SafeFile
         string temp = path + TempMarker + Guid.NewGuid().ToString("N");
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            PrivateFiles.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+
+            // Made owner-only as it is created; the rename keeps that for the file it replaces.
+            using (var stream = new FileStream(temp, PrivateFiles.Options(FileMode.CreateNew, FileAccess.Write, FileShare.None)))
             {
                 write(stream);
                 stream.Flush(flushToDisk: true);
@@ -46,6 +48,29 @@ public static class SafeFile
     /// <exception cref="UnauthorizedAccessException">The file may not be moved.</exception>
     public static string MoveAside(string path, string marker)
     {
+        string aside = AsideName(path, marker);
+        File.Move(path, aside);
+        return aside;
+    }
+
+    /// <summary>
+    /// Copies <paramref name="path"/> to a new name made as by <see cref="MoveAside"/>, owner-only,
+    /// and returns the new name.
+    /// </summary>
+    /// <exception cref="IOException">The file could not be copied.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be read or the copy written.</exception>
+    public static string CopyAside(string path, string marker)
+    {
+        string aside = AsideName(path, marker);
+        using var source = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var copy = new FileStream(aside, PrivateFiles.Options(FileMode.CreateNew, FileAccess.Write, FileShare.None));
+        source.CopyTo(copy);
+        copy.Flush(flushToDisk: true);
+        return aside;
+    }
+
+    private static string AsideName(string path, string marker)
+    {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = path + marker + stamp;
         for (int n = 2; File.Exists(aside); n++)
@@ -53,7 +78,6 @@ public static class SafeFile
             aside = path + marker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
 
-        File.Move(path, aside);
         return aside;
     }
 

@@ -11,7 +11,9 @@ namespace Tessera.Engine.Storage;
 /// Changes only mark the store dirty; the host calls <see cref="Flush"/> at the end of every frame and
 /// on quit, which writes a temporary file beside the real one and renames it over it, so a crash
 /// leaves either the old file or the new one, never half of one. A file that cannot be read is moved
-/// aside under a new name and the store starts from defaults. Not thread-safe: the game loop owns it.
+/// aside under a new name and the store starts from defaults; one with values that do not load (of
+/// the wrong type, in an unknown section, repeated) loads the rest, and is copied aside before it is
+/// first written over. Not thread-safe: the game loop owns it.
 /// </summary>
 public sealed class Settings
 {
@@ -22,6 +24,7 @@ public sealed class Settings
     private const string FloatsSection = "floats";
     private const string StringsSection = "strings";
     private const string CorruptMarker = ".corrupt-";
+    private const string SkippedMarker = ".skipped-";
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -35,6 +38,9 @@ public sealed class Settings
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private string? path;
     private bool writeFailing;
+
+    // Set when the file held values that did not load: the first write keeps a copy of it first.
+    private string? skippedOnLoad;
 
     /// <summary>Creates a store that lives in memory only; saving just clears the dirty flag.</summary>
     public Settings()
@@ -154,6 +160,7 @@ public sealed class Settings
         try
         {
             var bytes = Serialize();
+            KeepWhatWasSkipped();
             SafeFile.Write(path, stream => stream.Write(bytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -175,6 +182,21 @@ public sealed class Settings
 
         IsDirty = false;
         return true;
+    }
+
+    // The values the load skipped are the player's too: before the file they are in is written
+    // over, a copy of it is kept beside it.
+    private void KeepWhatWasSkipped()
+    {
+        if (skippedOnLoad == null || !File.Exists(path))
+        {
+            skippedOnLoad = null;
+            return;
+        }
+
+        string aside = SafeFile.CopyAside(path, SkippedMarker);
+        Log.Warn($"settings: {path} held {skippedOnLoad} that did not load; kept a copy as {aside} before writing over it");
+        skippedOnLoad = null;
     }
 
     private byte[] Serialize()
@@ -295,6 +317,7 @@ public sealed class Settings
         if (!IsKnownSection(section.Name))
         {
             Log.Warn($"settings: {file} has an unknown section \"{section.Name}\"; it is ignored and will not be written back");
+            Skipped($"the section \"{section.Name}\"");
             return;
         }
 
@@ -303,15 +326,19 @@ public sealed class Settings
             if (HasKey(entry.Name))
             {
                 Log.Warn($"settings: {file} holds \"{entry.Name}\" twice; keeping the first");
+                Skipped($"a second \"{entry.Name}\"");
                 continue;
             }
 
             if (!TryLoadEntry(section.Name, entry.Name, entry.Value))
             {
                 Log.Warn($"settings: {file} has \"{section.Name}\".\"{entry.Name}\" = {entry.Value.GetRawText()}, which is not of that type; skipped");
+                Skipped($"\"{section.Name}\".\"{entry.Name}\"");
             }
         }
     }
+
+    private void Skipped(string what) => skippedOnLoad = skippedOnLoad == null ? what : skippedOnLoad + ", " + what;
 
     private bool TryLoadEntry(string section, string key, JsonElement value)
     {

@@ -40,6 +40,7 @@ public partial class GameManager
 
     // The settings file is the player's to edit: a bad value is reported once, not every frame.
     private string? reportedHeartsTime;
+    private int? reportedHearts;
 
     private long now => localClock().Ticks;
 
@@ -68,7 +69,7 @@ public partial class GameManager
     {
         leftTime = 0;
         var settings = host.Settings;
-        int h = settings.GetInt(heartsKey);
+        int h = ReadHearts();
         long t = ReadHeartsTime();
         if (h >= maxHearts)
         {
@@ -108,7 +109,7 @@ public partial class GameManager
     public bool UseHeart()
     {
         var settings = host.Settings;
-        int h = settings.GetInt(heartsKey);
+        int h = ReadHearts();
         long t = ReadHeartsTime();
         if (h <= 0)
         {
@@ -140,12 +141,30 @@ public partial class GameManager
 
         NotificationsManager.CancelHearts();
         var settings = host.Settings;
-        int h = settings.GetInt(heartsKey);
+        int h = ReadHearts();
         settings.SetInt(heartsKey, count < 0 ? maxHearts : Math.Min(h + count, maxHearts));
     }
 
     /// <summary>The hearts panel's fill request: fills at once.</summary>
     public void TryFillHearts(int count) => FillHearts(count);
+
+    /// <summary>The stored hearts as last stored; a negative count (only a hand-edited file holds one) reads as none.</summary>
+    internal int ReadHearts()
+    {
+        int h = host.Settings.GetInt(heartsKey);
+        if (h >= 0)
+        {
+            return h;
+        }
+
+        if (reportedHearts != h)
+        {
+            reportedHearts = h;
+            Log.Warn($"hearts: stored \"{heartsKey}\" = {h} is below zero; counting it as 0 until the next write");
+        }
+
+        return 0;
+    }
 
     private long ReadHeartsTime()
     {

@@ -23,6 +23,12 @@ public partial class GameManager
     /// <summary>Pattern of the stored key of a level's best score; {0} is the level index.</summary>
     public const string highscoreKey = "__highscore_{0}";
 
+    /// <summary>
+    /// The highest level index: levels have no end in play, but the index and the level number shown
+    /// (index + 1) must stay whole numbers; only a hand-edited settings file reaches beyond.
+    /// </summary>
+    public const int lastLevelIndex = int.MaxValue - 1;
+
     /// <summary>Number of level scenes; later indices reuse one of them, chosen by <see cref="seed"/>.</summary>
     public int levels = 10;
 
@@ -124,6 +130,11 @@ public partial class GameManager
             Log.Warn($"level {index} does not exist; loading level 0 instead");
             index = 0;
         }
+        else if (index > lastLevelIndex)
+        {
+            Log.Warn($"level {index} is beyond the last level the game counts to; loading level {lastLevelIndex} instead");
+            index = lastLevelIndex;
+        }
 
         var settings = host.Settings;
         settings.SetInt(currentLevelKey, index);
@@ -134,7 +145,7 @@ public partial class GameManager
         }
 
         currentLevelIndex = index;
-        maxLevelIndex = Math.Max(m, index);
+        maxLevelIndex = Math.Min(Math.Max(m, index), lastLevelIndex);
         currentHighTime = settings.GetFloat(HighTimeKey(index));
         currentHighscore = settings.GetInt(HighscoreKey(index));
 
@@ -160,7 +171,7 @@ public partial class GameManager
     public void LoadNextLevel()
     {
         var settings = host.Settings;
-        settings.SetInt(currentLevelKey, settings.GetInt(currentLevelKey) + 1);
+        settings.SetInt(currentLevelKey, Math.Min(settings.GetInt(currentLevelKey), lastLevelIndex) + 1);
         LoadCurrentLevel();
     }
 

@@ -363,7 +363,7 @@ public partial class GameManager : Component
         GameAnalyticsManager.FailLevel(currentLevelIndex, currentScore);
 
         // The stored count, without the hearts regained since: the notification errs on the late side.
-        int stored = host.Settings.GetInt(heartsKey);
+        int stored = ReadHearts();
         NotificationsManager.SetupHearts(heartCooldown * (maxHearts - stored));
     }
 

@@ -6,14 +6,15 @@ namespace Tessera.Game;
 
 /// <summary>
 /// The filled mesh of a shape and its true area. Ring 0 is the outline, further rings are holes; the
-/// rings are triangulated in integer local coordinates (constrained Delaunay), three unshared vertices
+/// rings are triangulated in integer local coordinates (constrained, without the Delaunay pass), three unshared vertices
 /// and the indices 3i, 3i + 1, 3i + 2 per triangle, vertices mapped into the sprite's texel space.
 /// Repeated points and zero-width spikes are dropped first. Every triangulation is checked: the
 /// triangles must cover exactly the shape's integer area. One that does not is retried with the shape
 /// turned by a quarter, a half and three quarters, then all of that magnified twice and four times
 /// (exact in integers, for slivers a unit wide the triangulator passes over), and then, for an outline that
 /// crosses itself, over the region the shape winds around; a shape that still fails, a degenerate
-/// shape and one needing more triangles than 16-bit indices can address get an empty fill, area 0
+/// shape, one reaching beyond <see cref="maxCoordinate"/> and one needing more triangles than 16-bit
+/// indices can address get an empty fill, area 0
 /// and one warning in the log, never an exception.
 /// One instance keeps its buffers from build to build, so a piece rebuilding every frame does not
 /// allocate for its own part.
@@ -22,6 +23,14 @@ public sealed class PolygonFill
 {
     /// <summary>The most triangles a fill may hold: 16-bit indices address 65535 vertices, three per triangle.</summary>
     public const int maxTriangles = ushort.MaxValue / 3;
+
+    /// <summary>
+    /// The largest coordinate, in integer units, that a fill works with (3355 world units): beyond
+    /// about three times that the triangulator's floating-point tests lose their way and it runs on
+    /// without end. A larger shape gets no fill; a shape whose magnified copies would pass it is not
+    /// magnified that far.
+    /// </summary>
+    public const long maxCoordinate = 1L << 25;
 
     private const int QuarterTurns = 4;
     private const int Magnifications = 2;
@@ -138,6 +147,12 @@ public sealed class PolygonFill
             return Refuse("the shape has no area");
         }
 
+        long extent = Extent(rings);
+        if (extent > maxCoordinate)
+        {
+            return Refuse($"the shape reaches {extent} units from its origin, beyond the {maxCoordinate} a fill works with");
+        }
+
         if (TryTriangulate(expected, scale, ppu, out var refusal))
         {
             return true;
@@ -172,7 +187,13 @@ public sealed class PolygonFill
 
         // The triangulator drops a triangle only a unit wide, so a sliver the operation leaves gets no
         // fill at its own size; doubled, and doubled again (exact in integers), it does.
-        for (int magnified = 0; magnified <= Magnifications; magnified++)
+        int magnifications = Magnifications;
+        while (magnifications > 0 && Extent(rings) << magnifications > maxCoordinate)
+        {
+            magnifications--;
+        }
+
+        for (int magnified = 0; magnified <= magnifications; magnified++)
         {
             if (magnified > 0)
             {
@@ -192,8 +213,23 @@ public sealed class PolygonFill
             }
         }
 
-        Shrink(rings, Magnifications);
+        Shrink(rings, magnifications);
         return false;
+    }
+
+    private static long Extent(Paths64 shape)
+    {
+        long extent = 0;
+        for (int r = 0; r < shape.Count; r++)
+        {
+            var ring = shape[r];
+            for (int i = 0; i < ring.Count; i++)
+            {
+                extent = Math.Max(extent, Math.Max(Math.Abs(ring[i].X), Math.Abs(ring[i].Y)));
+            }
+        }
+
+        return extent;
     }
 
     /// <summary>Tries the rings in each of the four quarter turns; unless one fits, they end as they began.</summary>
@@ -202,7 +238,10 @@ public sealed class PolygonFill
         refusal = null;
         for (int turn = 0; turn < QuarterTurns; turn++)
         {
-            var result = Clipper.Triangulate(rings, out var triangles, true);
+            // Without the Delaunay pass: on some outlines (spikes that touch, a hole near a notch)
+            // its edge flipping runs on without end, allocating until the process dies. The plain
+            // constrained triangulation covers the same area, and the area is checked below anyway.
+            var result = Clipper.Triangulate(rings, out var triangles, false);
             if (result == TriangulateResult.success && CoveredArea(triangles) == expected)
             {
                 if (triangles.Count > maxTriangles)

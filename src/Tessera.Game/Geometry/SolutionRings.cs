@@ -12,7 +12,8 @@ internal static class SolutionRings
     /// Each outer ring, then its holes, then the islands inside those holes as outers of their own. Where
     /// shapes touch, the library's tree now and then hands a hole to a sliver island beside it; such a
     /// hole goes after the smallest outer ring that holds it instead (or is dropped when none does:
-    /// a hole in nothing leaves nothing to cut).
+    /// a hole in nothing leaves nothing to cut). An outer ring that encloses nothing or winds backwards
+    /// goes, with its holes; a "hole" that winds as an outer is solid ground and stays, as an outer.
     /// </summary>
     public static Paths64 Flatten(PolyTree64 tree)
     {
@@ -61,10 +62,22 @@ internal static class SolutionRings
     private static void AddOuter(PolyPath64 outer, Paths64 rings, ref List<Path64>? strays)
     {
         var outline = outer.Polygon!;
+        if (!WindsAsOuter(outline))
+        {
+            // A sliver narrower than a unit that the library's rounding turned over (or flattened):
+            // read by its winding it would pass for a hole of the polygon before it.
+            return;
+        }
+
         rings.Add(outline);
         for (int h = 0; h < outer.Count; h++)
         {
             var hole = outer[h].Polygon!;
+            if (WindsAsOuter(hole))
+            {
+                continue;
+            }
+
             if (Holds(outline, hole))
             {
                 rings.Add(hole);
@@ -78,12 +91,23 @@ internal static class SolutionRings
         for (int h = 0; h < outer.Count; h++)
         {
             var hole = outer[h];
+            if (WindsAsOuter(hole.Polygon!))
+            {
+                // Solid ground the library hung under this ring where the two share an edge (a cut
+                // along a flat piece leaves such a wedge): it is an outer of its own, not a hole to
+                // take away nor a stray one to drop.
+                AddOuter(hole, rings, ref strays);
+                continue;
+            }
+
             for (int k = 0; k < hole.Count; k++)
             {
                 AddOuter(hole[k], rings, ref strays);
             }
         }
     }
+
+    private static bool WindsAsOuter(Path64 ring) => IntArea.Doubled(ring) > 0;
 
     // A hole may touch its outer ring, but no point of it lies outside, and it is never the larger.
     private static bool Holds(Path64 outline, Path64 hole)

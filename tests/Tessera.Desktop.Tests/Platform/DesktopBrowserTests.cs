@@ -61,6 +61,7 @@ public sealed class DesktopBrowserTests : IDisposable
         Directory.CreateDirectory(Path.Combine(folder, "game-other"));
         File.WriteAllText(Path.Combine(game, "privacy", "privacy.html"), "policy");
         File.WriteAllText(Path.Combine(game, "privacy", "read me.html"), "notes");
+        File.WriteAllText(Path.Combine(game, "privacy", "shell;$(touch pwned)'q\".html"), "a name a shell would run");
         File.WriteAllText(Path.Combine(game, "links.json"), "{}");
         File.WriteAllText(Path.Combine(folder, "outside.html"), "not the game's");
         File.WriteAllText(Path.Combine(folder, "game-other", "secret.html"), "not the game's");
@@ -76,6 +77,7 @@ public sealed class DesktopBrowserTests : IDisposable
     [InlineData("game/privacy/privacy.html", "game/privacy/privacy.html")]
     [InlineData("game/privacy/privacy.html#fa", "game/privacy/privacy.html#fa")]
     [InlineData("game/privacy/read%20me.html", "game/privacy/read%20me.html")]
+    [InlineData("game/privacy/shell;$(touch%20pwned)'q%22.html", "game/privacy/shell;$(touch%20pwned)'q%22.html")]
     [InlineData("game/privacy/../links.json", "game/links.json")]
     [InlineData("game/./privacy//privacy.html", "game/privacy/privacy.html")]
     [InlineData("game/policy.html", "game/privacy/privacy.html")]

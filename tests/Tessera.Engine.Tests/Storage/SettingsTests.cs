@@ -267,6 +267,47 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(contents, File.ReadAllText(file));
     }
 
+    [Theory]
+    [InlineData("{\"ints\":{\"hearts\":5,\"level\":2.5}}", "\"ints\".\"level\"")]
+    [InlineData("{\"ints\":{\"hearts\":5},\"bools\":{\"muted\":true}}", "\"bools\"")]
+    [InlineData("{\"ints\":{\"hearts\":5,\"hearts\":6}}", "\"hearts\"")]
+    public void PartlyReadFile_IsCopiedAsideBeforeItIsFirstWrittenOver(string contents, string named)
+    {
+        File.WriteAllText(file, contents);
+        var settings = Restart();
+        Assert.Equal(5, settings.GetInt("hearts"));
+        using var log = Log.Capture();
+
+        settings.SetInt("hearts", 4);
+        settings.Flush();
+        settings.SetInt("hearts", 3);
+        settings.Flush();
+
+        string copy = Assert.Single(Directory.GetFiles(folder.Root, Settings.DefaultFileName + ".skipped-*"));
+        Assert.Equal(contents, File.ReadAllText(copy));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(PrivateFiles.FileMode, File.GetUnixFileMode(copy));
+        }
+
+        var line = Assert.Single(log.Warnings).Message;
+        Assert.Contains(named, line);
+        Assert.Contains(copy, line);
+        Assert.Equal(3, Restart().GetInt("hearts"));
+    }
+
+    [Fact]
+    public void WellReadFile_IsWrittenOverWithoutACopy()
+    {
+        File.WriteAllText(file, "{\"ints\":{\"hearts\":5}}");
+        var settings = Restart();
+
+        settings.SetInt("hearts", 4);
+        settings.Flush();
+
+        Assert.Equal([file], Directory.GetFiles(folder.Root));
+    }
+
     [Fact]
     public void InMemoryStore_KeepsValues_AndFlushOnlyClearsTheDirtyFlag()
     {

@@ -168,11 +168,15 @@ public class PolygonFillTests
     [InlineData(PolygonFill.maxTriangles + 1, false)]
     public void FillBeyondTheSixteenBitIndexLimit_IsRefused(int triangles, bool accepted)
     {
-        // A convex fan: n + 2 points on a parabola make n triangles.
+        // A star of n + 2 points, every other one halfway in, makes n triangles; it stays within the
+        // coordinates a fill works with.
         var ring = new Path64();
-        for (long i = 0; i < triangles + 2; i++)
+        const double radius = PolygonFill.maxCoordinate / 2;
+        for (int i = 0; i < triangles + 2; i++)
         {
-            ring.Add(new Point64(i, i * i));
+            double a = 2 * Math.PI * i / (triangles + 2);
+            double r = i % 2 == 0 ? radius : radius / 2;
+            ring.Add(new Point64((long)(r * Math.Cos(a)), (long)(r * Math.Sin(a))));
         }
 
         var fill = new PolygonFill();

@@ -6,7 +6,8 @@ namespace Tessera.Game.Tests.Geometry;
 /// <summary>Small shapes the geometry tests are built from.</summary>
 internal static class Shapes
 {
-    private const double CrossingDrift = 1.5;
+    /// <summary>How far from the exact crossing the library puts a corner it makes, in units (1.2 measured).</summary>
+    public const double CrossingDrift = 1.5;
 
     /// <summary>An axis-aligned integer square ring of outer (positive) orientation.</summary>
     public static Path64 Box(long x0, long y0, long x1, long y1) => [new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1)];
@@ -125,4 +126,7 @@ internal static class Shapes
 
         return rings;
     }
+
+    /// <summary>The largest distance of a coordinate from the origin along either axis.</summary>
+    public static long Extent(Paths64 rings) => rings.SelectMany(r => r).Select(p => Math.Max(Math.Abs(p.X), Math.Abs(p.Y))).DefaultIfEmpty(0).Max();
 }

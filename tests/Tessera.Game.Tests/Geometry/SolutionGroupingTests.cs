@@ -70,4 +70,47 @@ public class SolutionGroupingTests
         Assert.Equal([Shapes.Box(0, 0, 100, 100), Shapes.Hole(10, 10, 40, 50), Shapes.Ring(40, 50, 41, 50, 40, 51)], rings);
         Assert.Equal([2, 1], SolutionRings.Group(rings).Select(g => g.Count));
     }
+
+    /// <summary>Trees as the library hands them back for shapes that touch or round away.</summary>
+    public static TheoryData<string, Func<PolyTree64>, Paths64, int[]> Trees => new()
+    {
+        {
+            // A cut along a flat piece: the wedge between the flat piece and the cutting box shares an
+            // edge with the rest, and the library hangs it under that ring as a hole although it winds
+            // as solid ground and reaches outside. Taken for a stray hole, it was lost to the cut.
+            "solid wedge hung under its neighbour",
+            () =>
+            {
+                var tree = new PolyTree64();
+                tree.AddChild(Shapes.Box(0, 0, 100, 100)).AddChild(Shapes.Ring(100, 0, 150, 50, 100, 100));
+                return tree;
+            },
+            [Shapes.Box(0, 0, 100, 100), Shapes.Ring(100, 0, 150, 50, 100, 100)],
+            [1, 1]
+        },
+        {
+            // A sliver under a unit wide that the rounding turned over: read by its winding it would be
+            // a hole of the box before it.
+            "outer turned over beside another",
+            () =>
+            {
+                var tree = new PolyTree64();
+                tree.AddChild(Shapes.Box(0, 0, 100, 100));
+                tree.AddChild(Shapes.Ring(200, 0, 200, 50, 201, 0));
+                return tree;
+            },
+            [Shapes.Box(0, 0, 100, 100)],
+            [1]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Trees))]
+    public void Flatten_ReadsEachRingByItsWinding_WhereTheTreeSaysOtherwise(string fixture, Func<PolyTree64> tree, Paths64 expected, int[] ringsPerPolygon)
+    {
+        var rings = SolutionRings.Flatten(tree());
+
+        Assert.True(expected.Count == rings.Count && expected.Zip(rings).All(p => p.First.SequenceEqual(p.Second)), $"{fixture}: {Clipper.Paths64ToString(rings)}");
+        Assert.Equal(ringsPerPolygon, SolutionRings.Group(rings).Select(g => g.Count));
+    }
 }

@@ -245,7 +245,7 @@ public class OverlapRegionsProperties
     private static Paths64 Rings(IEnumerable<Path64> rings) => [.. rings];
 
     /// <summary>The length of every ring, in grid units, rounded up.</summary>
-    private static long Perimeter(Paths64 rings)
+    internal static long Perimeter(Paths64 rings)
     {
         double length = 0;
         foreach (var ring in rings)

@@ -170,6 +170,26 @@ public sealed class HeartsTests
         Assert.Equal([other], run.notifications.Pending.Select(n => n.Id));
     }
 
+    // A hand-edited file: below zero the hearts read as none, with one log line, and the next
+    // write stores a real count again.
+    [Fact]
+    public void NegativeStoredHearts_CountAsNone_WithOneLogLine()
+    {
+        var run = new ProgressGame();
+        var start = run.now;
+        run.settings.SetInt(GameManager.heartsKey, -3);
+        run.settings.SetString(GameManager.lastHeartKey, start.Ticks.ToString(CultureInfo.InvariantCulture));
+        using var log = Log.Capture();
+
+        Assert.Equal(0, run.game.GetHearts(out long leftTime, false));
+        Assert.Equal(30 * Second, leftTime);
+        Assert.False(run.game.UseHeart());
+        run.now = start.AddSeconds(30);
+        Assert.Equal(1, run.game.GetHearts(true));
+        Assert.Equal(1, run.settings.GetInt(GameManager.heartsKey));
+        Assert.Single(log.Warnings, w => w.Message.Contains(GameManager.heartsKey, StringComparison.Ordinal) && w.Message.Contains("-3", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("soon")]
     [InlineData("12.5")]

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+
+namespace Tessera.Desktop.Tests;
+
+/// <summary>
+/// An X display for tests that must start the game themselves (and so cannot go through xvfb-run):
+/// the session's own DISPLAY when there is one, else an Xvfb server of the test's own, stopped on dispose.
+/// </summary>
+internal sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process? server;
+
+    private VirtualDisplay(string name, Process? server)
+    {
+        this.name = name;
+        this.server = server;
+    }
+
+    /// <summary>The value for DISPLAY.</summary>
+    public string name { get; }
+
+    /// <summary>A display, or null when there is neither DISPLAY nor Xvfb.</summary>
+    public static VirtualDisplay? Open()
+    {
+        string? current = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(current))
+        {
+            return new VirtualDisplay(current, null);
+        }
+
+        if (!File.Exists("/usr/bin/Xvfb"))
+        {
+            return null;
+        }
+
+        // A display number no other server holds; the server's socket appears once it is ready.
+        for (int number = 90 + Random.Shared.Next(100); number < 400; number++)
+        {
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                continue;
+            }
+
+            var start = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var arg in new[] { $":{number}", "-screen", "0", "640x480x24", "-nolisten", "tcp" })
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            var server = Process.Start(start)!;
+            server.ErrorDataReceived += (_, _) => { };
+            server.OutputDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            server.BeginOutputReadLine();
+            var clock = Stopwatch.StartNew();
+            while (!server.HasExited && clock.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{number}"))
+                {
+                    return new VirtualDisplay($":{number}", server);
+                }
+
+                Thread.Sleep(50);
+            }
+
+            if (!server.HasExited)
+            {
+                server.Kill();
+            }
+
+            server.Dispose();
+        }
+
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (server is { HasExited: false })
+        {
+            server.Kill();
+            server.WaitForExit();
+        }
+
+        server?.Dispose();
+    }
+}

@@ -1,0 +1,69 @@
+using Tessera.Engine.Core;
+using Xunit.Abstractions;
+
+namespace Tessera.Game.Tests.Game;
+
+/// <summary>
+/// The short soak: the real game with the bot for 24,000 frames (under seven minutes of play). The
+/// full one, 200,000 frames, is <c>dotnet run -c Release --project bench/Tessera.Bench -- soak</c>.
+/// </summary>
+public class SoakTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void ShortSoak_GoesThroughEveryKindOfEvent_WithoutErrors_AndNothingPilesUp()
+    {
+        var run = new SoakRun(seed: 4);
+
+        run.Run(24_000, sampleEvery: 1_000, sample => output.WriteLine(sample.ToString()));
+
+        var bot = run.bot!;
+        output.WriteLine($"{bot.plays} plays, {bot.builds} builds, {bot.revives} revives, {bot.finishes} finished, {bot.gameOvers} game overs, {run.skips} skips, {run.levelChanges} other level changes");
+        Assert.Empty(run.Problems());
+        // Finishing is up to the bot's luck against the level's drain (a careful play finishes level 0
+        // about nine times in ten): the game scene's own tests see a play finish; here it may or may not.
+        Assert.All(
+            new[] { bot.plays, bot.builds, bot.revives, bot.gameOvers, run.skips, run.levelChanges },
+            count => Assert.True(count > 0, "the run missed a kind of event it is meant to go through"));
+        Assert.True(run.playsPerLevel.Count >= 5, $"plays on only {run.playsPerLevel.Count} levels");
+    }
+
+    // The same run as above for its first half; then a pool that gains instances every sample
+    // (a leak) and one error line, both of which the verdict must name.
+    [AllowLoggedErrors]
+    [Fact]
+    public void Problems_NameAnErrorLine_AndAPoolThatKeepsGrowing()
+    {
+        var run = new SoakRun(seed: 4);
+        run.Run(12_000, sampleEvery: 1_000);
+        var game = GameManager.instance!;
+        new Node("Faulty", game.node.scene!).AddComponent<LogsOneError>();
+
+        for (int i = 0; i < 12; i++)
+        {
+            for (int k = 0; k < 30; k++)
+            {
+                game.pool!.Spawn(game.pieceTemplate!);
+            }
+
+            run.Run(1_000, sampleEvery: 1_000);
+        }
+
+        var problems = run.Problems();
+        Assert.Contains(problems, p => p.Contains("pool instances kept growing", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("1 error line(s) logged, the first: soak probe", StringComparison.Ordinal));
+    }
+
+    private sealed class LogsOneError : Component
+    {
+        private bool logged;
+
+        public override void Update()
+        {
+            if (!logged)
+            {
+                logged = true;
+                Log.Error("soak probe");
+            }
+        }
+    }
+}
