@@ -43,7 +43,7 @@ internal static class SoakCommand
         var bot = run.bot!;
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"soak: {run.frames} frames in {clock.Elapsed.TotalSeconds:0.0} s; {bot.plays} plays, {bot.builds} builds, {bot.revives} revives, {bot.finishes} finished, {bot.gameOvers} game overs, {run.skips} skips, {run.levelChanges} other level changes; plays per level: {string.Join(", ", run.playsPerLevel.OrderBy(p => p.Key).Select(p => $"{p.Key}: {p.Value}"))}"));
+            $"soak: {run.frames} frames in {clock.Elapsed.TotalSeconds:0.0} s; {bot.plays} plays, {bot.builds} builds, {bot.revives} revives, {bot.finishes} finished, {bot.gameOvers} game overs, {run.skips} skips, {run.levelChanges} other level changes, {run.longPlaysEnded} long plays let run dry; plays per level: {string.Join(", ", run.playsPerLevel.OrderBy(p => p.Key).Select(p => $"{p.Key}: {p.Value}"))}"));
         foreach (var error in run.loggedErrors)
         {
             Console.WriteLine($"soak: logged {error}");

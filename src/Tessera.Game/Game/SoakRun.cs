@@ -47,6 +47,13 @@ public sealed class SoakRun
     private int forcedGen2;
     private bool onMenu;
     private bool wasPlaying;
+    private long playFrames;
+
+    /// <summary>
+    /// Frames after which the run lets a play run dry: a replay of a level below the furthest reached
+    /// has no clock, and the careful bot keeps one going for as long as pieces come.
+    /// </summary>
+    public const long longestPlay = 2 * 60 * 60;
 
     /// <summary>Sets the run up with <paramref name="seed"/> for the game's and the run's random choices.</summary>
     public SoakRun(int seed)
@@ -93,6 +100,9 @@ public sealed class SoakRun
 
     /// <summary>Frames stepped so far.</summary>
     public long frames { get; private set; }
+
+    /// <summary>Plays the run let run dry after <see cref="longestPlay"/> frames.</summary>
+    public int longPlaysEnded { get; private set; }
 
     /// <summary>
     /// Steps <paramref name="count"/> frames of 1/60 s, sampling first and then every
@@ -175,12 +185,26 @@ public sealed class SoakRun
                 plays[game.currentLevelIndex] = plays.GetValueOrDefault(game.currentLevelIndex) + 1;
             }
 
+            if (!wasPlaying)
+            {
+                playFrames = 0;
+            }
+
+            // The bot stands aside until the play has ended: the energy drains, the revive windows
+            // run out, and the game is over.
+            if (++playFrames == longestPlay)
+            {
+                longPlaysEnded++;
+                bot.enabled = false;
+            }
+
             wasPlaying = true;
             onMenu = false;
             return;
         }
 
         wasPlaying = false;
+        bot.enabled = true;
 
         // Once per visit of the menu, before the bot presses play.
         bool menu = game.menuPanel is { isActive: true };

@@ -115,11 +115,20 @@ public class Polygon : PoolObject
         RegisterAfterFrame();
     }
 
-    /// <summary>Every new use starts with the template's shape.</summary>
+    /// <summary>
+    /// Every new use starts with the template's shape, and at rest: a released body keeps its
+    /// velocities, and a spawner's push would add to what the last use left, so that over a long
+    /// session the pieces flew ever faster past the centre.
+    /// </summary>
     public override void OnSpawned()
     {
         base.OnSpawned();
         UpdateData(defaultData ?? data);
+        if (rb != null)
+        {
+            rb.velocity = Vector2.Zero;
+            rb.angularVelocity = 0f;
+        }
     }
 
     /// <summary>Hides the piece and takes it out of the live pieces (if it was there).</summary>

@@ -17,7 +17,7 @@ public class SoakTests(ITestOutputHelper output)
         run.Run(24_000, sampleEvery: 1_000, sample => output.WriteLine(sample.ToString()));
 
         var bot = run.bot!;
-        output.WriteLine($"{bot.plays} plays, {bot.builds} builds, {bot.revives} revives, {bot.finishes} finished, {bot.gameOvers} game overs, {run.skips} skips, {run.levelChanges} other level changes");
+        output.WriteLine($"{bot.plays} plays, {bot.builds} builds, {bot.revives} revives, {bot.finishes} finished, {bot.gameOvers} game overs, {run.skips} skips, {run.levelChanges} other level changes, {run.longPlaysEnded} long plays let run dry");
         Assert.Empty(run.Problems());
         // Finishing is up to the bot's luck against the level's drain (a careful play finishes level 0
         // about nine times in ten): the game scene's own tests see a play finish; here it may or may not.

@@ -31,4 +31,24 @@ public class PieceMotionTests
         Assert.Equal(new Vector3(0.5f, 0f, 0f), b.transform.position);
         Assert.Equal(0f, a.transform.rotation);
     }
+
+    [Fact]
+    public void ReusedPiece_StartsAtRest_SoPushesDoNotAddUpOverUses()
+    {
+        var f = new PieceFixture();
+        var first = f.pool.Spawn(f.square, Vector3.Zero, 0f);
+        first.rb!.velocity = new Vector2(3f, -2f);
+        first.rb.angularVelocity = 120f;
+        f.host.StepSeconds(0.1f);
+        first.Destroy(0f);
+        f.host.StepSeconds(0.1f);
+
+        var again = f.pool.Spawn(f.square, Vector3.Zero, 0f);
+        f.host.StepSeconds(0.5f);
+
+        Assert.Same(first, again);
+        Assert.Equal(Vector2.Zero, again.rb!.velocity);
+        Assert.Equal(0f, again.rb.angularVelocity);
+        Assert.Equal(Vector3.Zero, again.transform.position);
+    }
 }
