@@ -215,6 +215,9 @@ public sealed class SoakRun
         }
 
         onMenu = true;
+
+        // Most plays careful, some careless, so that finishes, revives and game overs all come.
+        bot.careful = choices.NextDouble() < 0.7;
         double roll = choices.NextDouble();
         if (game.currentLevelIndex >= game.levels || (roll >= 0.35 && roll < 0.5))
         {

@@ -241,7 +241,20 @@ public sealed class PolygonFill
             // Without the Delaunay pass: on some outlines (spikes that touch, a hole near a notch)
             // its edge flipping runs on without end, allocating until the process dies. The plain
             // constrained triangulation covers the same area, and the area is checked below anyway.
-            var result = Clipper.Triangulate(rings, out var triangles, false);
+            TriangulateResult result;
+            Paths64 triangles;
+            try
+            {
+                result = Clipper.Triangulate(rings, out triangles, false);
+            }
+            catch (InvalidOperationException)
+            {
+                // Its fix-up of crossing edges gives up on some outlines by throwing; another turn
+                // of the same rings usually goes through.
+                TurnQuarter(rings);
+                continue;
+            }
+
             if (result == TriangulateResult.success && CoveredArea(triangles) == expected)
             {
                 if (triangles.Count > maxTriangles)
@@ -315,13 +328,21 @@ public sealed class PolygonFill
         rings.Clear();
         for (int r = 0; r < region.Count; r++)
         {
-            TakeRing(r).AddRange(region[r]);
+            // The union can hand back rings that touch themselves in a spike; the triangulator
+            // loops on those without end, so they go the way of the given shape's.
+            var ring = TakeRing(rings.Count);
+            ring.AddRange(region[r]);
+            DropDegeneratePoints(ring);
+            if (ring.Count < 3)
+            {
+                rings.RemoveAt(rings.Count - 1);
+            }
         }
 
         return IntArea.Doubled(rings);
     }
 
-    /// <summary>Removes repeated points and the tips of zero-width spikes, all round the ring, until none is left.</summary>
+    /// <summary>Removes repeated points, the tips of zero-width spikes and points in line with their neighbours, all round the ring, until none is left.</summary>
     private static void DropDegeneratePoints(Path64 ring)
     {
         bool changed = true;
@@ -334,7 +355,9 @@ public sealed class PolygonFill
                 var before = ring[(at + ring.Count - 1) % ring.Count];
                 var point = ring[at];
                 var after = ring[(at + 1) % ring.Count];
-                if (point == before || IsSpike(before, point, after))
+                // A repeated point, a spike (out and straight back) or a point on the straight line
+                // between its neighbours: none of them encloses anything.
+                if (point == before || IntArea.Doubled(before, point, after) == 0)
                 {
                     ring.RemoveAt(at);
                     changed = true;
@@ -348,17 +371,6 @@ public sealed class PolygonFill
         }
     }
 
-    // The path goes to the point and straight back along the same line.
-    private static bool IsSpike(IntPoint before, IntPoint point, IntPoint after)
-    {
-        if (IntArea.Doubled(before, point, after) != 0)
-        {
-            return false;
-        }
-
-        long dot = ((point.X - before.X) * (after.X - point.X)) + ((point.Y - before.Y) * (after.Y - point.Y));
-        return dot < 0;
-    }
 
     /// <summary>Turns the outline positive and the holes negative; returns the doubled area they enclose.</summary>
     private long Orient()

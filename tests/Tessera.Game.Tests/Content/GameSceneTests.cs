@@ -79,8 +79,9 @@ public class GameSceneTests
 
     /// <summary>
     /// Steady play on a level's own spawners, the careful bot building and scoring: once the first
-    /// pieces have lived and the builds have begun, no pool of any loaded scene (the game's pieces,
-    /// overlap pieces and popups, each piece's outlines) makes another instance.
+    /// pieces have lived and the builds have begun, the pools of the spawners' pieces make no other
+    /// instance. (What the cuts make, remains, overlap pieces, their outlines and popups, follows how
+    /// many shards the builds keep leaving in the middle, which an endless play does not bound.)
     /// </summary>
     [Theory]
     [InlineData(0, 2)]
@@ -88,7 +89,7 @@ public class GameSceneTests
     [InlineData(5, 7)]
     [InlineData(9, 2)]
     [InlineData(9, 5)]
-    public void SteadyPlay_AfterWarmUp_MakesNoNewPooledInstances(int level, int seed)
+    public void SteadyPlay_AfterWarmUp_MakesNoNewPiecesForTheSpawners(int level, int seed)
     {
         var (host, bot, _) = Start(careful: true, seed, level);
         host.StepSeconds(20f);
@@ -97,20 +98,27 @@ public class GameSceneTests
         game.currentLevel!.time = 1e9f;
         game.currentLevel.energyLoss = 0f;
         int buildsBefore = bot.builds;
-        var before = PooledInstances(host);
+        var spawned = host.SceneManager.loadedScenes
+            .SelectMany(scene => scene.FindAll<Spawner<Polygon>>(includeInactive: true))
+            .SelectMany(spawner => spawner.templates)
+            .Select(template => template.node.name)
+            .ToHashSet(StringComparer.Ordinal);
+        Assert.NotEmpty(spawned);
+        var before = PooledInstances(host, spawned);
 
         host.StepSeconds(60f);
 
         Assert.True(game.isPlaying, "the play ended while it was measured");
         Assert.True(bot.builds > buildsBefore, "the bot never built while it was measured");
-        Assert.Equal(before, PooledInstances(host));
+        Assert.Equal(before, PooledInstances(host, spawned));
     }
 
-    /// <summary>"template: instances" for every template of every pool in the loaded scenes, sorted.</summary>
-    private static List<string> PooledInstances(EngineHost host) =>
+    /// <summary>"template: instances" for each of <paramref name="templates"/> over every pool in the loaded scenes, sorted.</summary>
+    private static List<string> PooledInstances(EngineHost host, HashSet<string> templates) =>
         host.SceneManager.loadedScenes
             .SelectMany(scene => scene.FindAll<ObjectPooler>(includeInactive: true))
             .SelectMany(pool => pool.poolDic)
+            .Where(kv => templates.Contains(kv.Key.node.name))
             .GroupBy(kv => kv.Key.node.name, kv => kv.Value.Count)
             .Select(g => $"{g.Key}: {g.Sum()}")
             .Order(StringComparer.Ordinal)

@@ -40,7 +40,7 @@ public class SoakTests(ITestOutputHelper output)
 
         for (int i = 0; i < 12; i++)
         {
-            for (int k = 0; k < 30; k++)
+            for (int k = 0; k < 80; k++)
             {
                 game.pool!.Spawn(game.pieceTemplate!);
             }

@@ -388,18 +388,36 @@ public class DegeneratePieceProperties(ITestOutputHelper output)
         Assert.All(SolutionRings.Group(kept), g => Assert.True(IntArea.Doubled(g) > 0));
     }
 
-    // Found by a long play with the pieces converging on the centre: an overlap region with touching
-    // spikes on its outline and two holes, on which the triangulator's Delaunay pass flipped edges
-    // without end, allocating until the process was killed. Should that come back, the watchdog
-    // stops the test run before it takes the machine's memory.
-    [Fact]
-    public void Fill_OfAnOverlapTheDelaunayPassRanAwayOn_FillsAtOnce()
+    // Found by long plays with the pieces converging on the centre, each an overlap region the
+    // triangulator ran away on, allocating until the process was killed: touching spikes on the
+    // outline and two holes (its Delaunay pass flipped edges without end), and an outline with a hole
+    // that crosses itself (the region it winds around came back with a spike in a ring, on which
+    // the triangulator's own path set-up looped). Should either come back, the watchdog stops the
+    // test run before it takes the machine's memory.
+    public static TheoryData<string> RunawayRegions => new()
     {
-        var region = Shapes.Rings("""
+        """
             -3098,-5104 -3092,-5076 -3070,-3912 -1662,-3874 -461,-2847 940,-3737 1041,-3630 911,-3541 1103,-3564 1683,-2947 1646,-1721 1360,-1654 1633,-1317 1622,-969 1528,-753 1615,-715 1522,2268 2523,2060 4922,4115 4474,4639 535,5547 522,4898 288,4964 289,4985 195,4766 364,4406 514,4450 496,3515 -1050,4970 -1107,4941 -1066,4986 -1281,5188 -1575,5228 -1730,5324 -1739,5324 -1732,5274 -1579,5228 -1813,5261 -1856,5290 -1843,5265 -1921,5275 -2399,5150 -2544,4518 -2028,3914 -1647,4338 -1721,2594 -2570,1868 -2549,1814 -1823,1131 -2053,1815 -1750,1909 -1784,1095 -1768,1080 -1746,386 -1813,397 -1911,-1919 -3570,-3680 -4720,-3715 -4804,-3891 -4770,-3896 -4759,-3931 -4855,-3921 -4922,-4016 -3614,-5547
             -1748,2303 -1733,2302 -1734,2288
             -337,1860 -223,1929 -113,2178 -85,2194 273,1906 -249,1702
-            """);
+            """,
+        """
+            -821,-1803 -813,-1801 -818,-1799 -805,-1776 -836,-1754 -734,-1656 -697,-1559 -602,-1519 -677,-1693 -539,-1681 -507,-1541 -520,-1530 -479,-1429 -475,-1420 -481,-1419 -499,-1383 -466,-1383 -466,-1377 -468,-1376 -465,-1372 -414,-1153 -389,-1151 -423,-1068 -569,-1085 -596,-1128 -628,-1121 -703,-1189 -770,-1207 -674,-1083 -921,-1016 -815,-972 -787,-1023 -736,-1007 -709,-1034 -657,-907 -474,-831 -410,-893 -399,-896 -401,-803 -224,-810 -226,-805 -211,-807 -259,-762 -259,-776 -290,-738 -400,-636 -398,-601 -66,-583 5,-641 2209,-451 905,523 856,447 829,500 861,555 221,1033 203,952 194,954 192,1054 -1039,1974 -1799,1299 -1664,1319 -1559,1234 -1578,1226 -1557,1168 -1943,918 -1909,846 -1991,888 -2051,849 -2074,785 -2165,817 -2209,857 -2186,806 -2109,742 -1892,853 -1559,776 -1444,-143 -1215,-101 -1350,-461 -1288,-637 -1371,-735 -1350,-900 -1489,-995 -1446,-1022 -1319,-1004 -1315,-966 -1313,-1002 -1197,-986 -1144,-925 -1153,-1031 -1130,-1099 -1475,-1758 -1366,-1749 -1393,-1706 -1387,-1699 -1348,-1713 -1348,-1747 -1305,-1744 -1302,-1724 -1258,-1681 -920,-1690 -997,-1794 -1008,-1790 -1003,-1801 -1115,-1952 -931,-1974
+            -1193,1811 -1155,1870 -960,1897 -953,1798 -1139,1790 -1120,1807 -1158,1861 -1164,1789 -1187,1787
+            -383,340 -380,346 -363,334 -369,332
+            -277,167 -493,146 -504,207 -136,316 -10,27
+            -484,-661 -437,-702 -633,-866
+            -678,-679 -641,-677 -662,-697
+            -694,-1390 -677,-1374 -717,-1359 -721,-1333 -714,-1313 -728,-1318 -733,-1296 -678,-1225 -635,-1435 -638,-1437
+            -800,-1395 -798,-1397 -805,-1386 -798,-1388 -798,-1399 -784,-1412 -788,-1417
+            """,
+    };
+
+    [Theory]
+    [MemberData(nameof(RunawayRegions))]
+    public void Fill_OfAnOverlapTheTriangulatorRanAwayOn_FillsAtOnce(string rings)
+    {
+        var region = Shapes.Rings(rings);
         var fill = new PolygonFill();
         using var done = new ManualResetEventSlim();
 
@@ -429,9 +447,10 @@ public class DegeneratePieceProperties(ITestOutputHelper output)
             watchdog.Join();
         }
 
+        // Filled, it covers what the outline winds around (its own area when it does not cross itself).
         if (filled)
         {
-            Assert.Equal(IntArea.Doubled(region), fill.doubledArea);
+            Assert.Equal(IntArea.Doubled(Clipper.Union(region, FillRule.Positive)), fill.doubledArea);
         }
         else
         {
