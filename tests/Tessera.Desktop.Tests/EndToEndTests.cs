@@ -52,9 +52,9 @@ public sealed partial class EndToEndTests(ITestOutputHelper testOutput)
         Step(Playing, "print-panels");
 
         // Builds once the pieces have drifted to the centre, by key and by presses on the field.
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < 19; i++)
         {
-            Step(400 + (i * 100), i % 2 == 0 ? "key Space" : $"click-at 0.5 {(i % 4 == 1 ? "0.55" : "0.45")}");
+            Step(250 + (i * 40), i % 2 == 0 ? "key Space" : $"click-at 0.5 {(i % 4 == 1 ? "0.55" : "0.45")}");
         }
 
         Step(1010, "screenshot 04-play.png");
