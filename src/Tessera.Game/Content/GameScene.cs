@@ -121,7 +121,7 @@ public static class GameScene
         var newWorld = DialogScreens.NewBackground(panels);
         var gameOver = DialogScreens.GameOver(panels);
         // The policy page holds both languages; a Persian player lands on the Persian half.
-        string policy = UiKit.language == LanguageManager.PersianCode && links.privacyPolicyUrl.Length > 0 && !links.privacyPolicyUrl.Contains('#', StringComparison.Ordinal)
+        string policy = UiKit.persian && links.privacyPolicyUrl.Length > 0 && !links.privacyPolicyUrl.Contains('#', StringComparison.Ordinal)
             ? links.privacyPolicyUrl + "#fa"
             : links.privacyPolicyUrl;
         var privacy = DialogScreens.Privacy(panels, policy);

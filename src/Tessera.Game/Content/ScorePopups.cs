@@ -69,7 +69,7 @@ public static class ScorePopups
         var helper = node.AddComponent<TextHelper>();
 
         // Points in Persian digits when the scene is built in Persian, as on the HUD.
-        if (UiKit.language == LanguageManager.PersianCode)
+        if (UiKit.persian)
         {
             node.AddComponent<TextFa>();
         }

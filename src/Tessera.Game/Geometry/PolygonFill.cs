@@ -127,15 +127,7 @@ public sealed class PolygonFill
         // The triangulator can run away on a ring that doubles back on itself (a spike of zero width,
         // which a shape stored in floats makes where two points collapse into one), so such points go
         // first: they enclose nothing.
-        for (int r = rings.Count - 1; r >= 0; r--)
-        {
-            DropDegeneratePoints(rings[r]);
-            if (r > 0 && rings[r].Count < 3)
-            {
-                rings.RemoveAt(r);
-            }
-        }
-
+        DropDegenerateRings(firstDroppable: 1);
         if (rings[0].Count < 3)
         {
             return Refuse("the outline keeps fewer than three points once repeated and doubling-back points are dropped");
@@ -328,18 +320,29 @@ public sealed class PolygonFill
         rings.Clear();
         for (int r = 0; r < region.Count; r++)
         {
-            // The union can hand back rings that touch themselves in a spike; the triangulator
-            // loops on those without end, so they go the way of the given shape's.
-            var ring = TakeRing(rings.Count);
-            ring.AddRange(region[r]);
-            DropDegeneratePoints(ring);
-            if (ring.Count < 3)
-            {
-                rings.RemoveAt(rings.Count - 1);
-            }
+            TakeRing(r).AddRange(region[r]);
         }
 
+        // The union can hand back rings that touch themselves in a spike; the triangulator loops on
+        // those without end, so they go the way of the given shape's.
+        DropDegenerateRings(firstDroppable: 0);
         return IntArea.Doubled(rings);
+    }
+
+    /// <summary>
+    /// Drops the degenerate points of every ring, and every ring from <paramref name="firstDroppable"/>
+    /// on that keeps fewer than three points.
+    /// </summary>
+    private void DropDegenerateRings(int firstDroppable)
+    {
+        for (int r = rings.Count - 1; r >= 0; r--)
+        {
+            DropDegeneratePoints(rings[r]);
+            if (r >= firstDroppable && rings[r].Count < 3)
+            {
+                rings.RemoveAt(r);
+            }
+        }
     }
 
     /// <summary>Removes repeated points, the tips of zero-width spikes and points in line with their neighbours, all round the ring, until none is left.</summary>

@@ -47,7 +47,7 @@ public static class DialogScreens
         var score = UiKit.Value(card.node, "Score", 96f, UiColors.text, new Vector2(0f, -140f), new Vector2(600f, 110f));
         score.node.AddComponent<PlayScoreText>();
         // Forward reads right to left in Persian, so the chevron there points left.
-        var forward = UiKit.language == LanguageManager.PersianCode ? UiTextures.previous : UiTextures.next;
+        var forward = UiKit.persian ? UiTextures.previous : UiTextures.next;
         var next = UiKit.TextButton(card.node, "Next", Texts.nextLevel, UiColors.go, PillSize, new Vector2(0f, -300f), forward);
         next.onClick += game.GoOnAfterFinish;
         return panel;
@@ -66,7 +66,7 @@ public static class DialogScreens
         {
             // The bullets stand at the side where the lines begin: the right in Persian.
             float y = -10f - (i * 145f);
-            float side = UiKit.language == LanguageManager.PersianCode ? 1f : -1f;
+            float side = UiKit.persian ? 1f : -1f;
             HudScreen.Icon(card.node, "Bullet " + i, UiTextures.disc, colors[i], new Vector2(side * 385f, y), 34f);
             UiKit.Text(card.node, "Line " + i, lines[i], 37f, UiColors.text, new Vector2(-side * 15f, y), new Vector2(690f, 140f), TextAlignment.MiddleLeft);
         }

@@ -62,7 +62,7 @@ public static class HelpDemo
         label.fontSize = 72f;
         label.color = Color.FromHex("#FFE082");
         label.raycastTarget = false;
-        if (UiKit.language == LanguageManager.PersianCode)
+        if (UiKit.persian)
         {
             label.text = label.text.FaNum();
         }

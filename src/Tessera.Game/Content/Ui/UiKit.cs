@@ -104,7 +104,8 @@ public static class UiKit
     /// </summary>
     public static string language { get; set; } = LanguageManager.EnglishCode;
 
-    private static bool persian => language == LanguageManager.PersianCode;
+    /// <summary>Whether the scene is being built in Persian.</summary>
+    internal static bool persian => language == LanguageManager.PersianCode;
 
     /// <summary>
     /// A fixed text in both languages: a node with a <see cref="LanguageItem"/> over an "en" and a "fa"
