@@ -109,7 +109,9 @@ internal static class SolutionRings
 
     private static bool WindsAsOuter(Path64 ring) => IntArea.Doubled(ring) > 0;
 
-    // A hole may touch its outer ring, but no point of it lies outside, and it is never the larger.
+    // A hole may touch its outer ring and is never the larger. Its corners decide by majority: where
+    // the hole meets its outer at a corner the library's rounding can leave that corner a unit
+    // outside, so one corner alone cannot say (a pocket between pieces was lost that way).
     private static bool Holds(Path64 outline, Path64 hole)
     {
         if (-IntArea.Doubled(hole) > IntArea.Doubled(outline))
@@ -117,16 +119,22 @@ internal static class SolutionRings
             return false;
         }
 
+        int inside = 0;
+        int outside = 0;
         for (int i = 0; i < hole.Count; i++)
         {
             var where = Clipper.PointInPolygon(hole[i], outline);
-            if (where != PointInPolygonResult.IsOn)
+            if (where == PointInPolygonResult.IsInside)
             {
-                return where == PointInPolygonResult.IsInside;
+                inside++;
+            }
+            else if (where == PointInPolygonResult.IsOutside)
+            {
+                outside++;
             }
         }
 
-        return true;
+        return inside >= outside;
     }
 
     private static void Rehome(Path64 hole, Paths64 rings)

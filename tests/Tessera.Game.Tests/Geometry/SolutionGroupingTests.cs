@@ -102,6 +102,20 @@ public class SolutionGroupingTests
             [Shapes.Box(0, 0, 100, 100)],
             [1]
         },
+        {
+            // A pocket between pieces that touches the overlap round it at a corner, which the
+            // rounding left a unit outside: read by that first corner alone, the pocket was dropped
+            // and filled in as overlap.
+            "hole touching its outer a unit outside",
+            () =>
+            {
+                var tree = new PolyTree64();
+                tree.AddChild(Shapes.Box(0, 0, 100, 100)).AddChild(Clipper.ReversePath(Shapes.Ring(30, 20, 60, 50, 30, 80, -1, 50)));
+                return tree;
+            },
+            [Shapes.Box(0, 0, 100, 100), Clipper.ReversePath(Shapes.Ring(30, 20, 60, 50, 30, 80, -1, 50))],
+            [2]
+        },
     };
 
     [Theory]
