@@ -61,6 +61,14 @@ public partial class GameManager
         onBuild();
     }
 
+    /// <summary>
+    /// How long the remains of <paramref name="piece"/> live: <see cref="lifeTime"/>, but the remains
+    /// of a remain keep the time it had left. Otherwise a remain cut again by every build started a
+    /// fresh life each time, and the shards of pieces that meet in the middle never left the field.
+    /// </summary>
+    private float RemainLife(Polygon piece) =>
+        piece.isRemain && piece.deathTime >= 0f ? MathF.Min(lifeTime, piece.deathTime - Time.time) : lifeTime;
+
     /// <summary>The highest range whose threshold <paramref name="value"/> reaches; −1 below the first.</summary>
     private static int ScoreRange(float[] ranges, float value)
     {
@@ -114,13 +122,16 @@ public partial class GameManager
             }
 
             var remains = PolygonData.SplitSolution(PolygonData.ClipPolygon(snapshot[i], Extensions.Merge(others), ClipType.Difference));
-            var pieces = Extensions.CreateAll(remains, pieceTemplate!, pool!);
+            remains.RemoveAll(remain => remain.Breadth() < shardBreadth);
+            float life = RemainLife(p);
+            var pieces = life > 0f ? Extensions.CreateAll(remains, pieceTemplate!, pool!) : [];
             var body = p.rb!;
             foreach (var piece in pieces)
             {
+                piece.isRemain = true;
                 piece.rb!.velocity = body.velocity;
                 piece.rb.angularVelocity = body.angularVelocity;
-                piece.Destroy(lifeTime);
+                piece.Destroy(life);
             }
 
             p.Destroy(0f);

@@ -50,6 +50,16 @@ public partial class GameManager : Component
     /// <summary>Bound of the random spin given to each scored piece.</summary>
     public float randomTorque = 20f;
 
+    /// <summary>
+    /// Remains narrower than this on average (world units, see <see cref="PolygonData.Breadth"/>) are
+    /// not made into pieces: the slivers a cut leaves where outlines nearly meet, a fraction of a
+    /// pixel wide, which would be cut again build after build.
+    /// </summary>
+    public float shardBreadth = DefaultShardBreadth;
+
+    /// <summary>The narrowest shape worth a piece of its own: a fifth of a pixel where the world is drawn 600 pixels wide.</summary>
+    public const float DefaultShardBreadth = 0.002f;
+
     /// <summary>Game seconds that cut remains and scored pieces live.</summary>
     public float lifeTime = 2f;
 

@@ -21,6 +21,12 @@ public class OverlapBuilder : Component
     /// </summary>
     public float radius = 5f;
 
+    /// <summary>
+    /// Overlaps narrower than this on average (world units, see <see cref="PolygonData.Breadth"/>) are
+    /// not shown: slivers where two outlines nearly meet, worth no point and too thin to see.
+    /// </summary>
+    public float shardBreadth = GameManager.DefaultShardBreadth;
+
     /// <summary>The template of the overlap pieces, used unless the current level names its own.</summary>
     public Polygon? overlapTemplate;
 
@@ -97,7 +103,9 @@ public class OverlapBuilder : Component
         var template = game?.currentLevel?.overlapTemplate ?? overlapTemplate
             ?? throw new InvalidOperationException($"{this} has no overlap template.");
         var owner = pool ?? throw new InvalidOperationException($"{this} has no pool to take overlap pieces from.");
-        currentPolygons.AddRange(Extensions.CreateAll(Extensions.ToPolygonData(rings), template, owner));
+        var shapes = Extensions.ToPolygonData(rings);
+        shapes.RemoveAll(shape => shape.Breadth() < shardBreadth);
+        currentPolygons.AddRange(Extensions.CreateAll(shapes, template, owner));
     }
 
     /// <summary>

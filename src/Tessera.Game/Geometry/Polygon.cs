@@ -60,6 +60,10 @@ public class Polygon : PoolObject
     /// <summary>The chosen texture.</summary>
     public Sprite? atlas;
 
+    /// <summary>Whether this use of the piece is what a build's cut left of another piece; cleared on every hand-out.</summary>
+    [NonSerialized]
+    public bool isRemain;
+
     /// <summary>The fill and <see cref="area"/> must be rebuilt at the end of this frame.</summary>
     public bool dirty;
 
@@ -123,6 +127,7 @@ public class Polygon : PoolObject
     public override void OnSpawned()
     {
         base.OnSpawned();
+        isRemain = false;
         UpdateData(defaultData ?? data);
         if (rb != null)
         {

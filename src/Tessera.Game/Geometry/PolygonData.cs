@@ -125,6 +125,30 @@ public partial class PolygonData
     }
 
     /// <summary>
+    /// How wide the shape is on average: twice its area (holes taken away) over the length of all its
+    /// rings, in the units of its points. A strip w wide gives about w, a disc its radius; a sliver
+    /// the grid leaves where two outlines nearly meet gives a tiny fraction of a pixel.
+    /// </summary>
+    public float Breadth()
+    {
+        double doubledArea = 0;
+        double length = 0;
+        for (int r = 0; r < pathes.Count; r++)
+        {
+            var points = pathes[r].points;
+            for (int i = 0; i < points.Count; i++)
+            {
+                var a = points[i];
+                var b = points[(i + 1) % points.Count];
+                doubledArea += ((double)a.X * b.Y) - ((double)b.X * a.Y);
+                length += Vector2.Distance(a, b);
+            }
+        }
+
+        return length > 0 ? (float)(Math.Abs(doubledArea) / length) : 0f;
+    }
+
+    /// <summary>
     /// One shape holding the rings of all <paramref name="polygons"/> (the ring objects themselves),
     /// element after element, placed by the first element's transform.
     /// </summary>

@@ -169,6 +169,23 @@ public class PolygonConversionTests
         Assert.Null(clone.data.transform);
     }
 
+    public static TheoryData<string, PolygonData, float> Breadths => new()
+    {
+        // Twice the area over the whole outline: 2 × 1 / 5.
+        { "bar", Shapes.Data(Shapes.BoxPath(0f, 0f, 2f, 0.5f)), 0.4f },
+        { "bar wound the other way", Shapes.Data(new PolygonPath([new(0f, 0f), new(0f, 0.5f), new(2f, 0.5f), new(2f, 0f)])), 0.4f },
+
+        // The hole takes its area away and adds its outline: 2 × 12 / 24.
+        { "frame", Shapes.Data(Shapes.BoxPath(0f, 0f, 4f, 4f), new PolygonPath([new(1f, 1f), new(1f, 3f), new(3f, 3f), new(3f, 1f)])), 1f },
+        { "sliver", Shapes.Data(Shapes.BoxPath(0f, 0f, 3f, 0.0002f)), 0.0002f },
+        { "no ring", new PolygonData(), 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breadths))]
+    public void Breadth_IsTwiceTheAreaOverTheOutline(string shape, PolygonData data, float expected) =>
+        Assert.True(MathF.Abs(expected - data.Breadth()) <= expected * 1e-3f, $"{shape}: {data.Breadth()}");
+
     private sealed class ShapeHolder : Component
     {
         public PolygonData? data;

@@ -32,6 +32,21 @@ public class OverlapBuilderTests
         Assert.Same(s.pieces.game, s.builder.game);
     }
 
+    /// <summary>Two squares overlapping in a strip: one too thin to see (and worth no point) is not shown.</summary>
+    [Theory]
+    [InlineData(0.0005f, 0)]
+    [InlineData(0.05f, 1)]
+    public void AnOverlapTooThinToSee_IsNotShown(float strip, int shown)
+    {
+        var s = new OverlapScene();
+        s.AddSquare(1f, 0f, 0f);
+        s.AddSquare(1f, 1f - strip, 0f);
+
+        s.Frame();
+
+        Assert.Equal(shown, s.shown.Count);
+    }
+
     [Fact]
     public void TwoPiecesOverlappingInTwoPlaces_ShowTwoPieces_EachCentredOnItsRegion()
     {

@@ -99,6 +99,78 @@ public sealed class BuildTests
         Assert.Equal(other == null ? 0 : 1, play.game.currentPolygons.Count);
     }
 
+    /// <summary>
+    /// Seconds the piece has left before the build (none: no expiry), and how long its remains live:
+    /// the life time for a spawner's piece however long it had left, never past its end for a remain.
+    /// </summary>
+    [Theory]
+    [InlineData(false, null, 2f)]
+    [InlineData(false, 5f, 2f)]
+    [InlineData(false, 0.5f, 2f)]
+    [InlineData(true, 1.5f, 1.5f)]
+    [InlineData(true, 0.25f, 0.25f)]
+    public void Build_GivesRemainsTheLifeTime_ButARemainsOwnRemainsKeepItsEnd(bool remain, float? left, float expected)
+    {
+        var play = new PlayScene();
+        var piece = play.Place(PlayScene.Rect(4f, 0.5f), 0f, 0f);
+        if (remain)
+        {
+            play.game.Build();
+            piece = Assert.Single(play.game.currentPolygons);
+            play.StepSeconds(play.game.lifeTime - left!.Value);
+            Assert.True(piece.isActive);
+        }
+        else if (left is { } seconds)
+        {
+            piece.Destroy(seconds);
+        }
+
+        play.game.Build();
+
+        var successor = Assert.Single(play.game.currentPolygons);
+        Assert.NotSame(piece, successor);
+        Assert.Equal(play.now + expected, successor.deathTime, 3);
+    }
+
+    [Fact]
+    public void Build_CuttingARemainAgain_KeepsItsEnd_SoTheShardsLeaveTheFieldOnTime()
+    {
+        var play = new PlayScene();
+        play.Place(PlayScene.Rect(4f, 0.5f), 0f, 0f);
+        play.Place(PlayScene.Rect(0.5f, 4f), 0f, 0f);
+        play.game.Build();
+        float end = play.now + play.game.lifeTime;
+
+        // Build after build while the remains stay in the middle.
+        for (int k = 0; k < 3; k++)
+        {
+            play.StepSeconds(0.5f);
+            play.game.Build();
+            Assert.NotEmpty(play.game.currentPolygons);
+            Assert.All(play.game.currentPolygons, p => Assert.Equal(end, p.deathTime, 4));
+        }
+
+        play.StepSeconds(end - play.now + PlayScene.Frame);
+        Assert.Empty(play.game.currentPolygons);
+    }
+
+    /// <summary>A bar cut by a cover that leaves a strip of it uncovered: too thin a strip makes no piece.</summary>
+    [Theory]
+    [InlineData(0.0005f, 0)]
+    [InlineData(0.05f, 1)]
+    public void Build_MakesNoPieceOfARemainTooThinToSee(float strip, int remains)
+    {
+        var play = new PlayScene();
+        var bar = play.Place(PlayScene.Rect(2f, 0.5f), 0f, 0f);
+        // The cover lies outside the central zone, so it is not cut itself.
+        var cover = play.Place(PlayScene.Rect(10f, 0.5f - strip), 3.5f, strip / 2f);
+
+        play.game.Build();
+
+        Assert.False(bar.isActive);
+        Assert.Equal(remains, play.game.currentPolygons.Count(p => p != cover));
+    }
+
     [Fact]
     public void Build_GivesAnUntouchedPieceASuccessorOfTheSameWorldShape()
     {
