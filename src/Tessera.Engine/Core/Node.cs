@@ -15,6 +15,9 @@ public sealed class Node
     private static readonly Action<Component> DisableHook = c => c.OnDisable();
     private static readonly Action<Component> DestroyHook = c => c.OnDestroy();
 
+    [ThreadStatic]
+    private static Stack<List<Node>>? spareSubtrees;
+
     private readonly List<Component> componentList = [];
     private bool active = true;
 
@@ -398,8 +401,7 @@ public sealed class Node
     /// <summary>Runs Awake for every component of the subtree that has not woken yet.</summary>
     internal void WakeSubtree()
     {
-        var subtree = new List<Node>();
-        CollectSubtree(subtree);
+        var subtree = RentSubtree();
         foreach (var n in subtree)
         {
             for (int i = 0; i < n.componentList.Count; i++)
@@ -412,6 +414,8 @@ public sealed class Node
                 }
             }
         }
+
+        ReturnSubtree(subtree);
     }
 
     internal void OnComponentEnabledChanged(Component component, bool wasRunning)
@@ -451,12 +455,33 @@ public sealed class Node
 
     private void RefreshRunningState()
     {
-        var subtree = new List<Node>();
-        CollectSubtree(subtree);
+        var subtree = RentSubtree();
         foreach (var n in subtree)
         {
             n.RefreshOwnComponents();
         }
+
+        ReturnSubtree(subtree);
+    }
+
+    /// <summary>
+    /// The subtree, in a list lent for the caller's hooks to run over: a hook may change the tree,
+    /// so the walk takes its snapshot first. Pooled pieces are shown and hidden many times a frame,
+    /// so the lists are kept (per thread, since hosts may run side by side) rather than made anew;
+    /// a hook that shows another subtree meanwhile just borrows a second list.
+    /// </summary>
+    private List<Node> RentSubtree()
+    {
+        var spare = spareSubtrees ??= [];
+        var subtree = spare.Count > 0 ? spare.Pop() : [];
+        CollectSubtree(subtree);
+        return subtree;
+    }
+
+    private static void ReturnSubtree(List<Node> subtree)
+    {
+        subtree.Clear();
+        spareSubtrees!.Push(subtree);
     }
 
     private void RefreshOwnComponents()

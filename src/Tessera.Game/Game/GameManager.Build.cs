@@ -103,6 +103,12 @@ public partial class GameManager
     private void Cut()
     {
         var snapshot = Extensions.ToIntPoints(Extensions.ToData(currentPolygons));
+        var boxes = new Rect64[snapshot.Count];
+        for (int j = 0; j < snapshot.Count; j++)
+        {
+            boxes[j] = Clipper.GetBounds(snapshot[j]);
+        }
+
         var others = new List<Paths64>(snapshot.Count);
         for (int i = snapshot.Count - 1; i >= 0; i--)
         {
@@ -112,10 +118,12 @@ public partial class GameManager
                 continue;
             }
 
+            // Every other piece of the snapshot, but one whose box misses this piece's box covers
+            // none of it: leaving it out changes nothing but the work.
             others.Clear();
             for (int j = 0; j < snapshot.Count; j++)
             {
-                if (j != i)
+                if (j != i && Boxes.Meet(boxes[i], boxes[j]))
                 {
                     others.Add(snapshot[j]);
                 }

@@ -53,6 +53,9 @@ public class OverlapBuilder : Component
     private readonly List<Paths64> sets = [];
 
     [NonSerialized]
+    private readonly List<Paths64> spareSets = [];
+
+    [NonSerialized]
     private readonly OverlapRegions regions = new();
 
     /// <summary>Before the first frame: takes the game controller's instance.</summary>
@@ -87,10 +90,17 @@ public class OverlapBuilder : Component
             return;
         }
 
-        sets.Clear();
-        foreach (var piece in selected)
+        // The selected pieces' rings, in storage kept from frame to frame.
+        while (spareSets.Count < selected.Count)
         {
-            sets.Add(piece.data.ToIntPoints());
+            spareSets.Add([]);
+        }
+
+        sets.Clear();
+        for (int i = 0; i < selected.Count; i++)
+        {
+            selected[i].data.ToIntPoints(spareSets[i]);
+            sets.Add(spareSets[i]);
         }
 
         var rings = regions.Build(sets);

@@ -158,7 +158,7 @@ internal sealed class OverlapRegions
     {
         for (int j = 0; j < bounds.Count; j++)
         {
-            if (j != i && Meet(bounds[i], bounds[j]))
+            if (j != i && Boxes.Meet(bounds[i], bounds[j]))
             {
                 return true;
             }
@@ -181,8 +181,4 @@ internal sealed class OverlapRegions
 
     private static Rect64 Grow(Rect64 a, Rect64 b) =>
         new(Math.Min(a.left, b.left), Math.Min(a.top, b.top), Math.Max(a.right, b.right), Math.Max(a.bottom, b.bottom));
-
-    /// <summary>Whether two boxes share at least one point.</summary>
-    private static bool Meet(Rect64 a, Rect64 b) =>
-        a.left <= b.right && b.left <= a.right && a.top <= b.bottom && b.top <= a.bottom;
 }

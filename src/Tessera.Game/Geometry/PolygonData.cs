@@ -39,21 +39,43 @@ public partial class PolygonData
     public Paths64 ToIntPoints()
     {
         var result = new Paths64(pathes.Count);
+        ToIntPoints(result);
+        return result;
+    }
+
+    /// <summary>
+    /// <see cref="ToIntPoints()"/> into <paramref name="rings"/>, reusing the rings it already holds
+    /// (a caller converting the same pieces every frame allocates nothing once they have grown).
+    /// </summary>
+    public void ToIntPoints(Paths64 rings)
+    {
         bool placed = TryPlacement(transform, out var origin, out var right, out var up);
         for (int r = 0; r < pathes.Count; r++)
         {
             var points = pathes[r].points;
-            var ring = new Path64(points.Count);
+            Path64 ring;
+            if (r < rings.Count)
+            {
+                ring = rings[r];
+                ring.Clear();
+            }
+            else
+            {
+                ring = new Path64(points.Count);
+                rings.Add(ring);
+            }
+
             for (int i = 0; i < points.Count; i++)
             {
                 var p = points[i];
                 ring.Add(ToIntPoint(placed ? origin + ((p.X * right) + (p.Y * up)) : p));
             }
-
-            result.Add(ring);
         }
 
-        return result;
+        if (rings.Count > pathes.Count)
+        {
+            rings.RemoveRange(pathes.Count, rings.Count - pathes.Count);
+        }
     }
 
     /// <summary>A new list of the points of every ring, ring after ring.</summary>

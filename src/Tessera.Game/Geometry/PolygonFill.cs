@@ -6,7 +6,9 @@ namespace Tessera.Game;
 
 /// <summary>
 /// The filled mesh of a shape and its true area. Ring 0 is the outline, further rings are holes; the
-/// rings are triangulated in integer local coordinates (constrained, without the Delaunay pass), three unshared vertices
+/// rings are triangulated in integer local coordinates (a simple outline of up to 128 corners by
+/// clipping its ears, anything else by the library's constrained triangulation without the Delaunay
+/// pass), three unshared vertices
 /// and the indices 3i, 3i + 1, 3i + 2 per triangle, vertices mapped into the sprite's texel space.
 /// Repeated points and zero-width spikes are dropped first. Every triangulation is checked: the
 /// triangles must cover exactly the shape's integer area. One that does not is retried with the shape
@@ -32,12 +34,18 @@ public sealed class PolygonFill
     /// </summary>
     public const long maxCoordinate = 1L << 25;
 
+    /// <summary>The most corners an outline may have to have its ears clipped: the work grows with their square.</summary>
+    private const int MaxEarCorners = 128;
+
     private const int QuarterTurns = 4;
     private const int Magnifications = 2;
     private const double UnitsSquared = (double)PolygonData.multiper * PolygonData.multiper;
 
     private readonly Paths64 rings = [];
     private readonly List<Path64> spareRings = [];
+    private int[] nextCorner = [];
+    private int[] previousCorner = [];
+    private int[] earCorners = [];
     private Vector2[] vertexBuffer = [];
     private ushort[] indexBuffer = [];
     private int givenRings;
@@ -145,6 +153,13 @@ public sealed class PolygonFill
             return Refuse($"the shape reaches {extent} units from its origin, beyond the {maxCoordinate} a fill works with");
         }
 
+        // Most shapes are one simple outline: clipping its ears needs no library call and no
+        // allocation. Holes, and outlines that touch or cross themselves, go to the triangulator.
+        if (rings.Count == 1 && rings[0].Count <= MaxEarCorners && OverlapRegions.IsOwnRegion(rings) && TryClipEars(expected, scale, ppu))
+        {
+            return true;
+        }
+
         if (TryTriangulate(expected, scale, ppu, out var refusal))
         {
             return true;
@@ -165,6 +180,104 @@ public sealed class PolygonFill
         }
 
         return Refuse(refusal ?? "no turn of the shape, nor of the region it covers, triangulates to its area");
+    }
+
+    /// <summary>
+    /// Triangulates a simple outline wound positively by cutting off ears: a corner that turns left
+    /// and whose triangle with its two neighbours holds no other corner, not even on its edges. Every
+    /// cut keeps the rest simple, so an outline of n corners gives n − 2 triangles whose doubled
+    /// areas add up to exactly <paramref name="expected"/>; anything else leaves the fill to the
+    /// triangulator.
+    /// </summary>
+    private bool TryClipEars(long expected, float scale, float ppu)
+    {
+        var ring = rings[0];
+        int n = ring.Count;
+        if (nextCorner.Length < n)
+        {
+            nextCorner = new int[Math.Max(n, nextCorner.Length * 2)];
+            previousCorner = new int[nextCorner.Length];
+            earCorners = new int[3 * nextCorner.Length];
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            nextCorner[i] = i + 1 == n ? 0 : i + 1;
+            previousCorner[i] = i == 0 ? n - 1 : i - 1;
+        }
+
+        int left = n;
+        int corner = 0;
+        int triangles = 0;
+        int tried = 0;
+        long covered = 0;
+        while (left > 3)
+        {
+            int before = previousCorner[corner];
+            int after = nextCorner[corner];
+            if (IsEar(ring, before, corner, after))
+            {
+                earCorners[(3 * triangles) + 0] = before;
+                earCorners[(3 * triangles) + 1] = corner;
+                earCorners[(3 * triangles) + 2] = after;
+                triangles++;
+                covered += IntArea.Doubled(ring[before], ring[corner], ring[after]);
+                nextCorner[before] = after;
+                previousCorner[after] = before;
+                left--;
+                corner = before;
+                tried = 0;
+            }
+            else if (++tried > left)
+            {
+                // A whole round without an ear: the outline is not what it seemed.
+                return false;
+            }
+            else
+            {
+                corner = after;
+            }
+        }
+
+        int first = previousCorner[corner];
+        int last = nextCorner[corner];
+        long rest = IntArea.Doubled(ring[first], ring[corner], ring[last]);
+        if (rest <= 0 || covered + rest != expected)
+        {
+            return false;
+        }
+
+        earCorners[(3 * triangles) + 0] = first;
+        earCorners[(3 * triangles) + 1] = corner;
+        earCorners[(3 * triangles) + 2] = last;
+        triangles++;
+        EmitCorners(ring, triangles, scale, ppu);
+        doubledArea = expected;
+        area = (float)(doubledArea / (2.0 * UnitsSquared));
+        return true;
+    }
+
+    /// <summary>Whether the corner <paramref name="b"/> turns left and no other corner still in the outline lies in or on its triangle.</summary>
+    private bool IsEar(Path64 ring, int a, int b, int c)
+    {
+        var pa = ring[a];
+        var pb = ring[b];
+        var pc = ring[c];
+        if (IntArea.Doubled(pa, pb, pc) <= 0)
+        {
+            return false;
+        }
+
+        for (int k = nextCorner[c]; k != a; k = nextCorner[k])
+        {
+            var p = ring[k];
+            if (IntArea.Doubled(pa, pb, p) >= 0 && IntArea.Doubled(pb, pc, p) >= 0 && IntArea.Doubled(pc, pa, p) >= 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>
@@ -431,17 +544,7 @@ public sealed class PolygonFill
 
     private void Emit(Paths64 triangles, int turns, int magnified, float scale, float ppu)
     {
-        int count = triangles.Count * 3;
-        if (vertexBuffer.Length < count)
-        {
-            int capacity = Math.Min(Math.Max(count, vertexBuffer.Length * 2), maxTriangles * 3);
-            vertexBuffer = new Vector2[capacity];
-            indexBuffer = new ushort[capacity];
-            for (int i = 0; i < capacity; i++)
-            {
-                indexBuffer[i] = (ushort)i;
-            }
-        }
+        EnsureVertexBuffers(triangles.Count * 3);
 
         float half = ppu * 0.5f;
         int v = 0;
@@ -457,6 +560,35 @@ public sealed class PolygonFill
         }
 
         triangleCount = triangles.Count;
+    }
+
+    private void EmitCorners(Path64 ring, int triangles, float scale, float ppu)
+    {
+        EnsureVertexBuffers(triangles * 3);
+        float half = ppu * 0.5f;
+        for (int v = 0; v < triangles * 3; v++)
+        {
+            var local = PolygonData.FromIntPoint(ring[earCorners[v]]);
+            vertexBuffer[v] = new Vector2((scale * local.X) + half, (scale * local.Y) + half);
+        }
+
+        triangleCount = triangles;
+    }
+
+    private void EnsureVertexBuffers(int count)
+    {
+        if (vertexBuffer.Length >= count)
+        {
+            return;
+        }
+
+        int capacity = Math.Min(Math.Max(count, vertexBuffer.Length * 2), maxTriangles * 3);
+        vertexBuffer = new Vector2[capacity];
+        indexBuffer = new ushort[capacity];
+        for (int i = 0; i < capacity; i++)
+        {
+            indexBuffer[i] = (ushort)i;
+        }
     }
 
     private bool Refuse(string reason)

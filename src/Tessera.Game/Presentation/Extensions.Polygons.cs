@@ -5,7 +5,7 @@ namespace Tessera.Game;
 // The helpers that turn shapes into the integer sets of the boolean operations and back.
 public static partial class Extensions
 {
-    /// <summary>Each shape as integer world rings (<see cref="PolygonData.ToIntPoints"/>), in list order.</summary>
+    /// <summary>Each shape as integer world rings (<see cref="PolygonData.ToIntPoints()"/>), in list order.</summary>
     public static List<Paths64> ToIntPoints(IReadOnlyList<PolygonData> polygons)
     {
         var sets = new List<Paths64>(polygons.Count);

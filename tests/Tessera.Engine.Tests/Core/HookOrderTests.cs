@@ -28,6 +28,34 @@ public class HookOrderTests
         }
     }
 
+    private sealed class ShowsOnEnable : Component
+    {
+        public Node? other;
+
+        public override void OnEnable() => other?.SetActive(true);
+    }
+
+    [Fact]
+    public void OnEnable_ThatShowsAnotherSubtree_LeavesTheRestOfItsOwnToBeEnabled()
+    {
+        // a (shows x when enabled) with children b and c; x with child y.
+        var (host, scene, log) = NewWorld();
+        var x = new Node("x", scene);
+        new Node("y", x.transform).AddComponent<Recorder>().log = log;
+        x.SetActive(false);
+        var a = new Node("a", scene);
+        a.AddComponent<ShowsOnEnable>().other = x;
+        new Node("b", a.transform).AddComponent<Recorder>().log = log;
+        new Node("c", a.transform).AddComponent<Recorder>().log = log;
+        a.SetActive(false);
+        log.Clear();
+
+        a.SetActive(true);
+
+        Assert.Equal(["y.OnEnable", "b.OnEnable", "c.OnEnable"], log);
+        host.Step(0.02f);
+    }
+
     [Fact]
     public void Frame_RunsHooksInDocumentedOrder()
     {

@@ -83,6 +83,67 @@ public class GeometryPropertyTests(ITestOutputHelper output)
         Assert.InRange(flawed, 0, polygons / 200);
     }
 
+    /// <summary>
+    /// Random simple outlines, convex to deeply notched (corners at random angles and distances round
+    /// a centre): the fill's triangles cover every point inside exactly once and none outside. A sum
+    /// of areas alone would pass triangles that overlap where others leave a gap.
+    /// </summary>
+    [Fact]
+    public void SimpleOutlines_AreCoveredOnceByTheirTriangles()
+    {
+        var outlines = Gen.Select(Gen.Double[0, 0.9], Gen.Int[1000, 10000]).Array[3, 40].Select(corners =>
+        {
+            var ring = new Path64();
+            for (int k = 0; k < corners.Length; k++)
+            {
+                var (jitter, radius) = corners[k];
+                double a = (k + jitter) * 2 * Math.PI / corners.Length;
+                ring.Add(new Point64((long)(radius * Math.Cos(a)), (long)(radius * Math.Sin(a))));
+            }
+
+            return ring;
+        });
+        Gen.Select(outlines, Gen.Int).Sample(
+            (ring, seed) =>
+            {
+                var fill = new PolygonFill();
+                if (!OverlapRegions.IsOwnRegion([ring]))
+                {
+                    return;
+                }
+
+                Assert.True(fill.Build([ring], PolygonData.multiper, 0f), $"no fill for {Clipper.Path64ToString(ring)}");
+
+                // The vertices are the ring's integer corners again (scale one unit per unit), so the
+                // tests below are exact; a point on the edge of any triangle says nothing and is skipped.
+                var v = fill.vertices.ToArray().Select(q => new Point64((long)Math.Round(q.X), (long)Math.Round(q.Y))).ToArray();
+                var random = new Random(seed);
+                for (int k = 0; k < 200; k++)
+                {
+                    var p = new Point64(random.Next(-11000, 11000), random.Next(-11000, 11000));
+                    var where = Clipper.PointInPolygon(p, ring);
+                    int covering = 0;
+                    bool onEdge = false;
+                    for (int t = 0; t < fill.triangleCount; t++)
+                    {
+                        long d1 = IntArea.Doubled(v[3 * t], v[(3 * t) + 1], p);
+                        long d2 = IntArea.Doubled(v[(3 * t) + 1], v[(3 * t) + 2], p);
+                        long d3 = IntArea.Doubled(v[(3 * t) + 2], v[3 * t], p);
+                        bool inside = (d1 > 0 && d2 > 0 && d3 > 0) || (d1 < 0 && d2 < 0 && d3 < 0);
+                        onEdge |= !inside && (d1 >= 0 && d2 >= 0 && d3 >= 0 || d1 <= 0 && d2 <= 0 && d3 <= 0);
+                        covering += inside ? 1 : 0;
+                    }
+
+                    if (where != PointInPolygonResult.IsOn && !onEdge)
+                    {
+                        Assert.True(covering == (where == PointInPolygonResult.IsInside ? 1 : 0), $"{covering} triangles cover {p} ({where}) of {Clipper.Path64ToString(ring)}");
+                    }
+                }
+            },
+            iter: Cases,
+            writeLine: output.WriteLine);
+    }
+
     // Where pieces overlap: every pairwise intersection, united.
     private static Paths64 Overlap(List<Paths64> sets)
     {

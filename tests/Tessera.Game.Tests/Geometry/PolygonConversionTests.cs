@@ -169,6 +169,23 @@ public class PolygonConversionTests
         Assert.Null(clone.data.transform);
     }
 
+    [Fact]
+    public void ToIntPoints_IntoRingsOfAnEarlierShape_GivesWhatAFreshConversionGives()
+    {
+        var framed = Shapes.Data(Shapes.BoxPath(0f, 0f, 4f, 4f), Shapes.BoxPath(1f, 1f, 2f, 2f), Shapes.BoxPath(2.5f, 2.5f, 3f, 3f));
+        var square = Shapes.Data(Shapes.BoxPath(-1f, -1f, 1f, 1f));
+        var rings = new Paths64();
+
+        framed.ToIntPoints(rings);
+        var first = rings[0];
+        square.ToIntPoints(rings);
+
+        Assert.Same(first, rings[0]);
+        Assert.Equal(square.ToIntPoints(), rings);
+        framed.ToIntPoints(rings);
+        Assert.Equal(framed.ToIntPoints(), rings);
+    }
+
     public static TheoryData<string, PolygonData, float> Breadths => new()
     {
         // Twice the area over the whole outline: 2 × 1 / 5.

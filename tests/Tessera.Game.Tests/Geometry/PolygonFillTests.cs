@@ -27,6 +27,28 @@ public class PolygonFillTests
         });
     }
 
+    /// <summary>Outlines as x, y pairs: a square, an L, a comb with deep notches, a spiky star.</summary>
+    [Theory]
+    [InlineData(new float[] { 0, 0, 1, 0, 1, 1, 0, 1 })]
+    [InlineData(new float[] { 0, 0, 3, 0, 3, 1, 1, 1, 1, 3, 0, 3 })]
+    [InlineData(new float[] { 0, 0, 5, 0, 5, 3, 4, 3, 4, 1, 3, 1, 3, 3, 2, 3, 2, 1, 1, 1, 1, 3, 0, 3 })]
+    [InlineData(new float[] { 2, 0, 0.5f, 0.5f, 0, 2, -0.5f, 0.5f, -2, 0, -0.5f, -0.5f, 0, -2, 0.5f, -0.5f })]
+    public void SimpleOutline_FillsInCornersLessTwoTriangles_WithoutAllocatingOnceWarm(float[] xy)
+    {
+        var outline = Enumerable.Range(0, xy.Length / 2).Select(i => new Vector2(xy[2 * i], xy[(2 * i) + 1])).ToArray();
+        var shape = Shapes.Data(outline);
+        var fill = new PolygonFill();
+        Assert.True(fill.Build(shape, 1f, 0f));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(fill.Build(shape, 1f, 0f));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(outline.Length - 2, fill.triangleCount);
+        Assert.Equal(Math.Abs(Clipper.Area(shape.ToIntPoints())) * 2, fill.doubledArea);
+    }
+
     [Fact]
     public void ShapeWithAHole_LeavesTheHoleUncoveredAndCountsOnlyTheSolidArea()
     {
