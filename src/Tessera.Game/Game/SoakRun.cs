@@ -33,8 +33,8 @@ public readonly record struct SoakSample(
 /// <summary>
 /// The real game scene played headless by the <see cref="AutoPlayer"/> for a long time, to show that
 /// nothing piles up: plays, builds, revives, game overs and finishes come from the bot; on the menu
-/// the run now and then skips a level or steps back one, and past the last level of its own it goes
-/// back to a random one, so every level is played. Every <c>sampleEvery</c> frames it records a
+/// the run first goes through every level once, then now and then skips a level or steps back one,
+/// and past the last level of its own it goes back to the least played one. Every <c>sampleEvery</c> frames it records a
 /// <see cref="SoakSample"/>; every error line logged on its thread is kept.
 /// </summary>
 public sealed class SoakRun
@@ -132,10 +132,10 @@ public sealed class SoakRun
 
     /// <summary>
     /// What went wrong, empty for a sound run: an error logged; the pool, the nodes or the managed
-    /// heap still growing. The first quarter of the samples is warm-up (the pool grows to what the
-    /// busiest moments need, the runtime settles); past it, the highest figure of the last half may
-    /// exceed the highest of the warm-up and the first half by a quarter (busier moments than any
-    /// before still come) and, for the heap, 2 MB.
+    /// heap still growing. The first half holds the warm-up (the tour of the levels; the pool grows
+    /// to what the busiest moments need, the runtime settles): the highest figure of the second half
+    /// may exceed the highest of the first by a quarter (busier moments than any before still come)
+    /// and, for the heap, 2 MB.
     /// </summary>
     public IReadOnlyList<string> Problems()
     {
@@ -219,7 +219,14 @@ public sealed class SoakRun
         // Most plays careful, some careless, so that finishes, revives and game overs all come.
         bot.careful = choices.NextDouble() < 0.7;
         double roll = choices.NextDouble();
-        if (game.currentLevelIndex >= game.levels || (roll >= 0.35 && roll < 0.5))
+        if (plays.Count < game.levels && plays.ContainsKey(game.currentLevelIndex))
+        {
+            // First a tour of every level, so that what the pool holds for each has been made
+            // before the verdict looks for growth.
+            levelChanges++;
+            game.LoadLevel(LeastPlayed(game.levels));
+        }
+        else if (game.currentLevelIndex >= game.levels || (roll >= 0.35 && roll < 0.5))
         {
             levelChanges++;
             game.LoadLevel(LeastPlayed(game.levels));

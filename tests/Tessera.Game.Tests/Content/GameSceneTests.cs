@@ -79,9 +79,9 @@ public class GameSceneTests
 
     /// <summary>
     /// Steady play on a level's own spawners, the careful bot building and scoring: once the first
-    /// pieces have lived and the builds have begun, the pools of the spawners' pieces make no other
-    /// instance. (What the cuts make, remains, overlap pieces, their outlines and popups, follows how
-    /// many shards the builds keep leaving in the middle, which an endless play does not bound.)
+    /// pieces have lived and the builds have begun, the game's pool makes no other instance, of the
+    /// spawners' pieces, the remains, the overlap pieces or the popups. (Each piece's own outlines
+    /// follow the most rings it has had, which a rare overlap of many rings still raises.)
     /// </summary>
     [Theory]
     [InlineData(0, 2)]
@@ -89,38 +89,28 @@ public class GameSceneTests
     [InlineData(5, 7)]
     [InlineData(9, 2)]
     [InlineData(9, 5)]
-    public void SteadyPlay_AfterWarmUp_MakesNoNewPiecesForTheSpawners(int level, int seed)
+    public void SteadyPlay_AfterWarmUp_MakesNoNewPieces(int level, int seed)
     {
         var (host, bot, _) = Start(careful: true, seed, level);
-        host.StepSeconds(20f);
+        host.StepSeconds(30f);
         var game = GameManager.instance!;
         Assert.True(game.isPlaying, "the bot is not playing after the warm-up");
         game.currentLevel!.time = 1e9f;
         game.currentLevel.energyLoss = 0f;
         int buildsBefore = bot.builds;
-        var spawned = host.SceneManager.loadedScenes
-            .SelectMany(scene => scene.FindAll<Spawner<Polygon>>(includeInactive: true))
-            .SelectMany(spawner => spawner.templates)
-            .Select(template => template.node.name)
-            .ToHashSet(StringComparer.Ordinal);
-        Assert.NotEmpty(spawned);
-        var before = PooledInstances(host, spawned);
+        var before = PooledInstances(game.pool!);
 
         host.StepSeconds(60f);
 
         Assert.True(game.isPlaying, "the play ended while it was measured");
         Assert.True(bot.builds > buildsBefore, "the bot never built while it was measured");
-        Assert.Equal(before, PooledInstances(host, spawned));
+        Assert.Equal(before, PooledInstances(game.pool!));
     }
 
-    /// <summary>"template: instances" for each of <paramref name="templates"/> over every pool in the loaded scenes, sorted.</summary>
-    private static List<string> PooledInstances(EngineHost host, HashSet<string> templates) =>
-        host.SceneManager.loadedScenes
-            .SelectMany(scene => scene.FindAll<ObjectPooler>(includeInactive: true))
-            .SelectMany(pool => pool.poolDic)
-            .Where(kv => templates.Contains(kv.Key.node.name))
-            .GroupBy(kv => kv.Key.node.name, kv => kv.Value.Count)
-            .Select(g => $"{g.Key}: {g.Sum()}")
+    /// <summary>"template: instances" for every template of <paramref name="pool"/>, sorted.</summary>
+    private static List<string> PooledInstances(ObjectPooler pool) =>
+        pool.poolDic
+            .Select(kv => $"{kv.Key.node.name}: {kv.Value.Count}")
             .Order(StringComparer.Ordinal)
             .ToList();
 }

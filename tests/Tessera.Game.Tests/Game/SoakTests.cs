@@ -4,7 +4,8 @@ using Xunit.Abstractions;
 namespace Tessera.Game.Tests.Game;
 
 /// <summary>
-/// The short soak: the real game with the bot for 24,000 frames (under seven minutes of play). The
+/// The short soak: the real game with the bot for 60,000 frames (under seventeen minutes of play,
+/// the tour of every level in its first half). The
 /// full one, 200,000 frames, is <c>dotnet run -c Release --project bench/Tessera.Bench -- soak</c>.
 /// </summary>
 public class SoakTests(ITestOutputHelper output)
@@ -14,7 +15,7 @@ public class SoakTests(ITestOutputHelper output)
     {
         var run = new SoakRun(seed: 4);
 
-        run.Run(24_000, sampleEvery: 1_000, sample => output.WriteLine(sample.ToString()));
+        run.Run(60_000, sampleEvery: 2_000, sample => output.WriteLine(sample.ToString()));
 
         var bot = run.bot!;
         output.WriteLine($"{bot.plays} plays, {bot.builds} builds, {bot.revives} revives, {bot.finishes} finished, {bot.gameOvers} game overs, {run.skips} skips, {run.levelChanges} other level changes, {run.longPlaysEnded} long plays let run dry");
