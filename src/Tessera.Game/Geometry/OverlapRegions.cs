@@ -86,73 +86,8 @@ internal sealed class OverlapRegions
     /// repeated corner, no spike, no two edges that meet but at their shared corner). Most pieces
     /// are such a ring, and skip an operation of their own.
     /// </summary>
-    internal static bool IsOwnRegion(Paths64 set)
-    {
-        if (set.Count != 1 || set[0].Count < 3 || Clipper.Area(set[0]) <= 0)
-        {
-            return false;
-        }
-
-        var ring = set[0];
-        int n = ring.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var a = ring[i];
-            var b = ring[(i + 1) % n];
-            var c = ring[(i + 2) % n];
-            if (a == b || (Side(a, b, c) == 0 && Dot(a, b, c) < 0))
-            {
-                return false;
-            }
-
-            // Edges that share no corner with edge i must not meet it at all.
-            for (int j = i + 2; j < n; j++)
-            {
-                if (i == 0 && j == n - 1)
-                {
-                    continue;
-                }
-
-                if (SegmentsMeet(a, b, ring[j], ring[(j + 1) % n]))
-                {
-                    return false;
-                }
-            }
-        }
-
-        return true;
-    }
-
-    /// <summary>The dot product of b − a and c − b: negative where the way from a through b turns back.</summary>
-    private static Int128 Dot(IntPoint a, IntPoint b, IntPoint c) =>
-        ((Int128)(b.X - a.X) * (c.X - b.X)) + ((Int128)(b.Y - a.Y) * (c.Y - b.Y));
-
-    /// <summary>Whether segments p1p2 and q1q2 share at least one point, exactly.</summary>
-    private static bool SegmentsMeet(IntPoint p1, IntPoint p2, IntPoint q1, IntPoint q2)
-    {
-        int d1 = Side(q1, q2, p1);
-        int d2 = Side(q1, q2, p2);
-        int d3 = Side(p1, p2, q1);
-        int d4 = Side(p1, p2, q2);
-        if (d1 * d2 < 0 && d3 * d4 < 0)
-        {
-            return true;
-        }
-
-        return (d1 == 0 && Within(q1, q2, p1)) || (d2 == 0 && Within(q1, q2, p2))
-            || (d3 == 0 && Within(p1, p2, q1)) || (d4 == 0 && Within(p1, p2, q2));
-    }
-
-    /// <summary>Which side of the line through a and b the point p lies on: 1 left, −1 right, 0 on it.</summary>
-    private static int Side(IntPoint a, IntPoint b, IntPoint p)
-    {
-        var cross = ((Int128)(b.X - a.X) * (p.Y - a.Y)) - ((Int128)(b.Y - a.Y) * (p.X - a.X));
-        return cross > 0 ? 1 : cross < 0 ? -1 : 0;
-    }
-
-    /// <summary>Whether p, known to lie on the line through a and b, lies between them.</summary>
-    private static bool Within(IntPoint a, IntPoint b, IntPoint p) =>
-        Math.Min(a.X, b.X) <= p.X && p.X <= Math.Max(a.X, b.X) && Math.Min(a.Y, b.Y) <= p.Y && p.Y <= Math.Max(a.Y, b.Y);
+    internal static bool IsOwnRegion(Paths64 set) =>
+        set.Count == 1 && Clipper.Area(set[0]) > 0 && Segments.Apart(set);
 
     private bool MeetsAnother(int i)
     {

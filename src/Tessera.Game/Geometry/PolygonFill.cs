@@ -6,9 +6,9 @@ namespace Tessera.Game;
 
 /// <summary>
 /// The filled mesh of a shape and its true area. Ring 0 is the outline, further rings are holes; the
-/// rings are triangulated in integer local coordinates (a simple outline of up to 128 corners by
-/// clipping its ears, anything else by the library's constrained triangulation without the Delaunay
-/// pass), three unshared vertices
+/// rings are triangulated in integer local coordinates (a simple outline with holes clear of it, of
+/// up to 128 corners, by clipping its ears, anything else by the library's constrained
+/// triangulation without the Delaunay pass), three unshared vertices
 /// and the indices 3i, 3i + 1, 3i + 2 per triangle, vertices mapped into the sprite's texel space.
 /// Repeated points and zero-width spikes are dropped first. Every triangulation is checked: the
 /// triangles must cover exactly the shape's integer area. One that does not is retried with the shape
@@ -43,6 +43,9 @@ public sealed class PolygonFill
 
     private readonly Paths64 rings = [];
     private readonly List<Path64> spareRings = [];
+    private readonly List<int> holeOrder = [];
+    private readonly Path64 outline = [];
+    private readonly Path64 spareOutline = [];
     private int[] nextCorner = [];
     private int[] previousCorner = [];
     private int[] earCorners = [];
@@ -153,14 +156,9 @@ public sealed class PolygonFill
             return Refuse($"the shape reaches {extent} units from its origin, beyond the {maxCoordinate} a fill works with");
         }
 
-        // Most shapes are one simple outline: clipping its ears needs no library call and no
-        // allocation. Holes, and outlines that touch or cross themselves, go to the triangulator.
-        if (rings.Count == 1 && rings[0].Count <= MaxEarCorners && OverlapRegions.IsOwnRegion(rings) && TryClipEars(expected, scale, ppu))
-        {
-            return true;
-        }
-
-        if (TryTriangulate(expected, scale, ppu, out var refusal))
+        // Most shapes are a simple outline, some with holes clear of it and of each other: clipping
+        // ears needs no library call and no allocation. Rings that touch or cross go to the triangulator.
+        if (TryClipEars(expected, scale, ppu) || TryTriangulate(expected, scale, ppu, out var refusal))
         {
             return true;
         }
@@ -174,7 +172,7 @@ public sealed class PolygonFill
         // operation left a spike; the triangulator then misses its area. What the shape covers is the
         // part of the plane it winds around positively: fill that instead.
         long cleaned = Clean();
-        if (cleaned > 0 && TryTriangulate(cleaned, scale, ppu, out refusal))
+        if (cleaned > 0 && (TryClipEars(cleaned, scale, ppu) || TryTriangulate(cleaned, scale, ppu, out refusal)))
         {
             return true;
         }
@@ -191,7 +189,12 @@ public sealed class PolygonFill
     /// </summary>
     private bool TryClipEars(long expected, float scale, float ppu)
     {
-        var ring = rings[0];
+        if (!EarClippable() || !Bridge())
+        {
+            return false;
+        }
+
+        var ring = outline;
         int n = ring.Count;
         if (nextCorner.Length < n)
         {
@@ -257,7 +260,11 @@ public sealed class PolygonFill
         return true;
     }
 
-    /// <summary>Whether the corner <paramref name="b"/> turns left and no other corner still in the outline lies in or on its triangle.</summary>
+    /// <summary>
+    /// Whether the corner <paramref name="b"/> turns left and no other corner still in the outline
+    /// lies in or on its triangle. The two ends of a bridge to a hole come twice: such a twin of a
+    /// corner of the triangle may stay, so long as neither of its edges heads into the triangle.
+    /// </summary>
     private bool IsEar(Path64 ring, int a, int b, int c)
     {
         var pa = ring[a];
@@ -271,6 +278,16 @@ public sealed class PolygonFill
         for (int k = nextCorner[c]; k != a; k = nextCorner[k])
         {
             var p = ring[k];
+            if (p == pa || p == pb || p == pc)
+            {
+                if (Enters(pa, pb, pc, p, ring[previousCorner[k]]) || Enters(pa, pb, pc, p, ring[nextCorner[k]]))
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
             if (IntArea.Doubled(pa, pb, p) >= 0 && IntArea.Doubled(pb, pc, p) >= 0 && IntArea.Doubled(pc, pa, p) >= 0)
             {
                 return false;
@@ -278,6 +295,220 @@ public sealed class PolygonFill
         }
 
         return true;
+    }
+
+    /// <summary>Whether the edge from the triangle's corner <paramref name="at"/> towards <paramref name="towards"/> starts into the triangle a, b, c (wound positively).</summary>
+    private static bool Enters(IntPoint a, IntPoint b, IntPoint c, IntPoint at, IntPoint towards)
+    {
+        long ab = IntArea.Doubled(a, b, towards);
+        long bc = IntArea.Doubled(b, c, towards);
+        long ca = IntArea.Doubled(c, a, towards);
+        return at == a ? ca > 0 && ab > 0 : at == b ? ab > 0 && bc > 0 : bc > 0 && ca > 0;
+    }
+
+    /// <summary>An outline wound positively, then holes wound the other way, none touching another, and not too many corners in all.</summary>
+    private bool EarClippable()
+    {
+        int corners = 0;
+        for (int r = 0; r < rings.Count; r++)
+        {
+            corners += rings[r].Count + 2;
+            if ((IntArea.Doubled(rings[r]) > 0) != (r == 0))
+            {
+                return false;
+            }
+        }
+
+        return corners <= MaxEarCorners && Segments.Apart(rings);
+    }
+
+    /// <summary>
+    /// Joins the holes into the outline, into one ring for the ear clipping: each hole, the one
+    /// reaching furthest right first, is entered from its rightmost corner along a bridge to a
+    /// corner of the ring that the bridge sees without meeting any edge, walked round, and left
+    /// along the same bridge. False when a bridge cannot be laid.
+    /// </summary>
+    private bool Bridge()
+    {
+        outline.Clear();
+        outline.AddRange(rings[0]);
+        holeOrder.Clear();
+        for (int h = 1; h < rings.Count; h++)
+        {
+            holeOrder.Add(h);
+        }
+
+        // By the rightmost corner, furthest first (insertion sort: a few holes at most).
+        for (int i = 1; i < holeOrder.Count; i++)
+        {
+            int h = holeOrder[i];
+            long x = rings[h][Rightmost(rings[h])].X;
+            int j = i - 1;
+            while (j >= 0 && rings[holeOrder[j]][Rightmost(rings[holeOrder[j]])].X < x)
+            {
+                holeOrder[j + 1] = holeOrder[j];
+                j--;
+            }
+
+            holeOrder[j + 1] = h;
+        }
+
+        for (int i = 0; i < holeOrder.Count; i++)
+        {
+            if (!BridgeHole(rings[holeOrder[i]]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static int Rightmost(Path64 ring)
+    {
+        int best = 0;
+        for (int i = 1; i < ring.Count; i++)
+        {
+            if (ring[i].X > ring[best].X)
+            {
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    private bool BridgeHole(Path64 hole)
+    {
+        int m = Rightmost(hole);
+        var mp = hole[m];
+        int target = BridgeTarget(mp);
+        if (target < 0)
+        {
+            return false;
+        }
+
+        var tp = outline[target];
+
+        // The bridge must meet no edge of the ring nor of the hole but at its own two ends, and its
+        // end on the ring must be a corner that comes once.
+        int n = outline.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var u = outline[i];
+            var v = outline[(i + 1) % n];
+            if (i != target && u == tp)
+            {
+                return false;
+            }
+
+            if (u != tp && v != tp && Segments.Meet(mp, tp, u, v))
+            {
+                return false;
+            }
+        }
+
+        for (int i = 0; i < hole.Count; i++)
+        {
+            var u = hole[i];
+            var v = hole[(i + 1) % hole.Count];
+            if (u != mp && v != mp && Segments.Meet(mp, tp, u, v))
+            {
+                return false;
+            }
+        }
+
+        // ..., target, hole corner m round to m again, target again, ...
+        spareOutline.Clear();
+        for (int i = 0; i <= target; i++)
+        {
+            spareOutline.Add(outline[i]);
+        }
+
+        for (int k = 0; k <= hole.Count; k++)
+        {
+            spareOutline.Add(hole[(m + k) % hole.Count]);
+        }
+
+        spareOutline.Add(tp);
+        for (int i = target + 1; i < n; i++)
+        {
+            spareOutline.Add(outline[i]);
+        }
+
+        outline.Clear();
+        outline.AddRange(spareOutline);
+        return true;
+    }
+
+    /// <summary>
+    /// The corner of the ring to bridge to from <paramref name="m"/>: the nearer end, rightwards, of
+    /// the first edge a ray from m to the right meets, unless a corner turning back lies between;
+    /// then, of those, the one at the smallest angle to the ray. −1 when the ray meets nothing.
+    /// </summary>
+    private int BridgeTarget(IntPoint m)
+    {
+        int n = outline.Count;
+        int edge = -1;
+        double nearest = double.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % n];
+            if ((a.Y > m.Y && b.Y > m.Y) || (a.Y < m.Y && b.Y < m.Y) || a.Y == b.Y)
+            {
+                continue;
+            }
+
+            double x = a.X + ((double)(m.Y - a.Y) * (b.X - a.X) / (b.Y - a.Y));
+            if (x >= m.X && x < nearest)
+            {
+                nearest = x;
+                edge = i;
+            }
+        }
+
+        if (edge < 0)
+        {
+            return -1;
+        }
+
+        int candidate = outline[edge].X >= outline[(edge + 1) % n].X ? edge : (edge + 1) % n;
+        var p = outline[candidate];
+        if (p.Y == m.Y)
+        {
+            return candidate;
+        }
+
+        // Corners inside the triangle m, the hit, p: the one nearest the ray in angle is seen from m.
+        var hit = new Point64((long)Math.Round(nearest), m.Y);
+        int best = candidate;
+        double bestSlope = Math.Abs((double)(p.Y - m.Y) / Math.Max(1, p.X - m.X));
+        for (int i = 0; i < n; i++)
+        {
+            var q = outline[i];
+            if (i == candidate || q.X < m.X || !InOrOn(m, hit, p, q))
+            {
+                continue;
+            }
+
+            double slope = Math.Abs((double)(q.Y - m.Y) / Math.Max(1, q.X - m.X));
+            if (slope < bestSlope || (slope == bestSlope && q.X < outline[best].X))
+            {
+                best = i;
+                bestSlope = slope;
+            }
+        }
+
+        return best;
+    }
+
+    private static bool InOrOn(IntPoint a, IntPoint b, IntPoint c, IntPoint p)
+    {
+        long d1 = IntArea.Doubled(a, b, p);
+        long d2 = IntArea.Doubled(b, c, p);
+        long d3 = IntArea.Doubled(c, a, p);
+        return (d1 >= 0 && d2 >= 0 && d3 >= 0) || (d1 <= 0 && d2 <= 0 && d3 <= 0);
     }
 
     /// <summary>

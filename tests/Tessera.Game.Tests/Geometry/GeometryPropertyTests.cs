@@ -85,11 +85,12 @@ public class GeometryPropertyTests(ITestOutputHelper output)
 
     /// <summary>
     /// Random simple outlines, convex to deeply notched (corners at random angles and distances round
-    /// a centre): the fill's triangles cover every point inside exactly once and none outside. A sum
-    /// of areas alone would pass triangles that overlap where others leave a gap.
+    /// a centre), with up to three square holes near the centre when the outline surely holds them:
+    /// the fill's triangles cover every point of the shape exactly once and no other point. A sum of
+    /// areas alone would pass triangles that overlap where others leave a gap.
     /// </summary>
     [Fact]
-    public void SimpleOutlines_AreCoveredOnceByTheirTriangles()
+    public void Shapes_AreCoveredOnceByTheirTriangles()
     {
         var outlines = Gen.Select(Gen.Double[0, 0.9], Gen.Int[1000, 10000]).Array[3, 40].Select(corners =>
         {
@@ -103,27 +104,40 @@ public class GeometryPropertyTests(ITestOutputHelper output)
 
             return ring;
         });
-        Gen.Select(outlines, Gen.Int).Sample(
-            (ring, seed) =>
+
+        // With eight corners or more, every gap between neighbours is under 86 degrees, so the
+        // outline holds the disc of radius 730 round the centre, and these squares with it.
+        var holes = Gen.Select(Gen.Int[-300, 300], Gen.Int[-300, 300], Gen.Int[50, 150]).Array[0, 3]
+            .Select(squares => squares.Select(q => Shapes.Hole(q.Item1, q.Item2, q.Item1 + q.Item3, q.Item2 + q.Item3)).ToList());
+        Gen.Select(outlines, holes, Gen.Int).Sample(
+            (ring, squares, seed) =>
             {
-                var fill = new PolygonFill();
-                if (!OverlapRegions.IsOwnRegion([ring]))
+                var shape = new Paths64 { ring };
+                if (ring.Count >= 8 && squares.All(a => squares.All(b => a == b || !Boxes.Meet(Clipper.GetBounds(a), Clipper.GetBounds(b)))))
+                {
+                    shape.AddRange(squares);
+                }
+
+                if (!Segments.Apart([ring]))
                 {
                     return;
                 }
 
-                Assert.True(fill.Build([ring], PolygonData.multiper, 0f), $"no fill for {Clipper.Path64ToString(ring)}");
+                var fill = new PolygonFill();
+                Assert.True(fill.Build(shape, PolygonData.multiper, 0f), $"no fill for {Clipper.Paths64ToString(shape)}");
 
-                // The vertices are the ring's integer corners again (scale one unit per unit), so the
+                // The vertices are the rings' integer corners again (scale one unit per unit), so the
                 // tests below are exact; a point on the edge of any triangle says nothing and is skipped.
                 var v = fill.vertices.ToArray().Select(q => new Point64((long)Math.Round(q.X), (long)Math.Round(q.Y))).ToArray();
                 var random = new Random(seed);
                 for (int k = 0; k < 200; k++)
                 {
-                    var p = new Point64(random.Next(-11000, 11000), random.Next(-11000, 11000));
-                    var where = Clipper.PointInPolygon(p, ring);
+                    // Half the points near the centre, where the holes are.
+                    int reach = k % 2 == 0 ? 11000 : 800;
+                    var p = new Point64(random.Next(-reach, reach), random.Next(-reach, reach));
+                    var where = shape.Select(r => Clipper.PointInPolygon(p, r)).ToList();
                     int covering = 0;
-                    bool onEdge = false;
+                    bool onEdge = where.Contains(PointInPolygonResult.IsOn);
                     for (int t = 0; t < fill.triangleCount; t++)
                     {
                         long d1 = IntArea.Doubled(v[3 * t], v[(3 * t) + 1], p);
@@ -134,9 +148,10 @@ public class GeometryPropertyTests(ITestOutputHelper output)
                         covering += inside ? 1 : 0;
                     }
 
-                    if (where != PointInPolygonResult.IsOn && !onEdge)
+                    bool solid = where[0] == PointInPolygonResult.IsInside && where.Skip(1).All(w => w == PointInPolygonResult.IsOutside);
+                    if (!onEdge)
                     {
-                        Assert.True(covering == (where == PointInPolygonResult.IsInside ? 1 : 0), $"{covering} triangles cover {p} ({where}) of {Clipper.Path64ToString(ring)}");
+                        Assert.True(covering == (solid ? 1 : 0), $"{covering} triangles cover {p} (in the shape: {solid}) of {Clipper.Paths64ToString(shape)}");
                     }
                 }
             },

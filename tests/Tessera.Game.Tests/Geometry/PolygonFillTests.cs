@@ -27,26 +27,36 @@ public class PolygonFillTests
         });
     }
 
-    /// <summary>Outlines as x, y pairs: a square, an L, a comb with deep notches, a spiky star.</summary>
-    [Theory]
-    [InlineData(new float[] { 0, 0, 1, 0, 1, 1, 0, 1 })]
-    [InlineData(new float[] { 0, 0, 3, 0, 3, 1, 1, 1, 1, 3, 0, 3 })]
-    [InlineData(new float[] { 0, 0, 5, 0, 5, 3, 4, 3, 4, 1, 3, 1, 3, 3, 2, 3, 2, 1, 1, 1, 1, 3, 0, 3 })]
-    [InlineData(new float[] { 2, 0, 0.5f, 0.5f, 0, 2, -0.5f, 0.5f, -2, 0, -0.5f, -0.5f, 0, -2, 0.5f, -0.5f })]
-    public void SimpleOutline_FillsInCornersLessTwoTriangles_WithoutAllocatingOnceWarm(float[] xy)
+    /// <summary>
+    /// Simple outlines, some with holes clear of them, as integer x, y pairs per ring: a square, an L,
+    /// a comb with deep notches, a spiky star, a frame and a plate with two holes side by side.
+    /// </summary>
+    public static TheoryData<string, long[][]> SimpleShapes => new()
     {
-        var outline = Enumerable.Range(0, xy.Length / 2).Select(i => new Vector2(xy[2 * i], xy[(2 * i) + 1])).ToArray();
-        var shape = Shapes.Data(outline);
-        var fill = new PolygonFill();
-        Assert.True(fill.Build(shape, 1f, 0f));
+        { "square", [[0, 0, 10000, 0, 10000, 10000, 0, 10000]] },
+        { "L", [[0, 0, 30000, 0, 30000, 10000, 10000, 10000, 10000, 30000, 0, 30000]] },
+        { "comb", [[0, 0, 5000, 0, 5000, 3000, 4000, 3000, 4000, 1000, 3000, 1000, 3000, 3000, 2000, 3000, 2000, 1000, 1000, 1000, 1000, 3000, 0, 3000]] },
+        { "star", [[20000, 0, 5000, 5000, 0, 20000, -5000, 5000, -20000, 0, -5000, -5000, 0, -20000, 5000, -5000]] },
+        { "frame", [[0, 0, 4000, 0, 4000, 4000, 0, 4000], [1000, 1000, 1000, 3000, 3000, 3000, 3000, 1000]] },
+        { "plate with two holes", [[0, 0, 9000, 0, 9000, 4000, 0, 4000], [1000, 1000, 1000, 3000, 3000, 3000, 3000, 1000], [5000, 1000, 5000, 3000, 8000, 2000]] },
+    };
 
+    [Theory]
+    [MemberData(nameof(SimpleShapes))]
+    public void SimpleShape_FillsWithoutTheTriangulator_InCornersLessTwoTrianglesAndTwoPerHole(string fixture, long[][] xy)
+    {
+        var rings = new Paths64(xy.Select(Clipper.MakePath));
+        var fill = new PolygonFill();
+        Assert.True(fill.Build(rings, 1f, 0f), fixture);
+
+        // The library allocates on every call; clipping ears does not, once the buffers have grown.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Assert.True(fill.Build(shape, 1f, 0f));
+        Assert.True(fill.Build(rings, 1f, 0f));
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal(outline.Length - 2, fill.triangleCount);
-        Assert.Equal(Math.Abs(Clipper.Area(shape.ToIntPoints())) * 2, fill.doubledArea);
+        Assert.Equal(rings.Sum(r => r.Count) + (2 * (rings.Count - 1)) - 2, fill.triangleCount);
+        Assert.Equal(Math.Abs(IntArea.Doubled(rings[0])) - rings.Skip(1).Sum(r => Math.Abs(IntArea.Doubled(r))), fill.doubledArea);
     }
 
     [Fact]
