@@ -52,7 +52,7 @@ internal sealed class OverlapRegions
 
             if (IsOwnRegion(sets[i]))
             {
-                field.Add(sets[i][0]);
+                field.AddRange(sets[i]);
             }
             else
             {
@@ -82,12 +82,51 @@ internal sealed class OverlapRegions
 
     /// <summary>
     /// Whether a set already winds once round its inside and nowhere else, so that uniting it with
-    /// itself would change nothing: one ring, wound positively, that never touches itself (no
-    /// repeated corner, no spike, no two edges that meet but at their shared corner). Most pieces
-    /// are such a ring, and skip an operation of their own.
+    /// itself would change nothing: an outline wound positively, and holes wound the other way, each
+    /// inside the outline and none inside another, no ring touching itself or another (no repeated
+    /// corner, no spike, no two edges that meet but at their shared corner). Most pieces are such a
+    /// set, and skip an operation of their own.
     /// </summary>
-    internal static bool IsOwnRegion(Paths64 set) =>
-        set.Count == 1 && Clipper.Area(set[0]) > 0 && Segments.Apart(set);
+    internal static bool IsOwnRegion(Paths64 set)
+    {
+        if (set.Count == 0 || Clipper.Area(set[0]) <= 0)
+        {
+            return false;
+        }
+
+        for (int h = 1; h < set.Count; h++)
+        {
+            if (Clipper.Area(set[h]) >= 0)
+            {
+                return false;
+            }
+        }
+
+        if (!Segments.Apart(set))
+        {
+            return false;
+        }
+
+        // Rings apart from each other lie wholly inside or outside one another: one corner tells.
+        for (int h = 1; h < set.Count; h++)
+        {
+            var corner = set[h][0];
+            if (Clipper.PointInPolygon(corner, set[0]) != PointInPolygonResult.IsInside)
+            {
+                return false;
+            }
+
+            for (int k = 1; k < set.Count; k++)
+            {
+                if (k != h && Clipper.PointInPolygon(corner, set[k]) == PointInPolygonResult.IsInside)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
 
     private bool MeetsAnother(int i)
     {

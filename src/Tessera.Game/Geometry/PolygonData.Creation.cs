@@ -1,4 +1,5 @@
 using System.Numerics;
+using Clipper2Lib;
 
 namespace Tessera.Game;
 
@@ -11,26 +12,38 @@ public partial class PolygonData
     /// </summary>
     public static Polygon? CreatePolygon(PolygonData data, Polygon source, ObjectPooler pool)
     {
-        var points = data.GetAllPoints();
-        if (points.Count == 0)
+        var min = new Vector2(float.MaxValue, float.MaxValue);
+        var max = new Vector2(float.MinValue, float.MinValue);
+        bool any = false;
+        for (int r = 0; r < data.pathes.Count; r++)
+        {
+            var points = data.pathes[r].points;
+            for (int i = 0; i < points.Count; i++)
+            {
+                min = Vector2.Min(min, points[i]);
+                max = Vector2.Max(max, points[i]);
+                any = true;
+            }
+        }
+
+        if (!any)
         {
             return null;
         }
 
         var piece = pool.Spawn(source);
-        var min = new Vector2(float.MaxValue, float.MaxValue);
-        var max = new Vector2(float.MinValue, float.MinValue);
-        foreach (var p in points)
-        {
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-        }
-
         var centre = min + ((max - min) * 0.5f);
         piece.transform.position = new Vector3(centre.X, centre.Y, 0f);
-        piece.UpdateData(FromIntPointsPathes(piece.transform, data.ToIntPoints()));
+
+        // The integer rings only pass through here: the overlap builder makes its pieces every frame.
+        var rings = creationRings ??= [];
+        data.ToIntPoints(rings);
+        piece.UpdateData(FromIntPointsPathes(piece.transform, rings));
         return piece;
     }
+
+    [ThreadStatic]
+    private static Paths64? creationRings;
 
     /// <summary><see cref="CreatePolygon"/> with this shape.</summary>
     public Polygon? Create(Polygon source, ObjectPooler pool) => CreatePolygon(this, source, pool);

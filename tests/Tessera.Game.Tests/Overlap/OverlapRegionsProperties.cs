@@ -220,7 +220,29 @@ public class OverlapRegionsProperties
         }
 
         Assert.Equal(own, OverlapRegions.IsOwnRegion([ring]));
-        Assert.False(OverlapRegions.IsOwnRegion([ring, Shapes.Hole(2, 2, 4, 4)]));
+    }
+
+    public static TheoryData<string, Paths64, bool> HoledSets => new()
+    {
+        { "a hole inside", [Shapes.Box(0, 0, 10, 10), Shapes.Hole(2, 2, 4, 4)], true },
+        { "two holes side by side", [Shapes.Box(0, 0, 10, 10), Shapes.Hole(2, 2, 4, 4), Shapes.Hole(6, 6, 8, 8)], true },
+        { "a hole wound like the outline, which covers twice", [Shapes.Box(0, 0, 10, 10), Shapes.Box(2, 2, 4, 4)], false },
+        { "a hole outside", [Shapes.Box(0, 0, 10, 10), Shapes.Hole(20, 2, 24, 4)], false },
+        { "a hole across the outline", [Shapes.Box(0, 0, 10, 10), Shapes.Hole(8, 2, 12, 4)], false },
+        { "a hole touching the outline", [Shapes.Box(0, 0, 10, 10), Shapes.Hole(0, 2, 4, 4)], false },
+        { "a hole inside another", [Shapes.Box(0, 0, 10, 10), Shapes.Hole(1, 1, 9, 9), Shapes.Hole(3, 3, 5, 5)], false },
+    };
+
+    /// <summary>Sets with holes may skip their own union only where holes lie clear inside the outline and of each other.</summary>
+    [Theory]
+    [MemberData(nameof(HoledSets))]
+    public void HoledSets_AreTheirOwnRegion_OnlyWithTheirHolesClearInside(string fixture, Paths64 set, bool own)
+    {
+        Assert.True(own == OverlapRegions.IsOwnRegion(set), fixture);
+
+        // Whatever the answer, the set overlaps a copy of itself in exactly what it covers.
+        var region = new OverlapRegions().Build([set, set]);
+        Assert.Equal(IntArea.Doubled(Clipper.Union(set, FillRule.NonZero)), IntArea.Doubled(region));
     }
 
     [Theory]
