@@ -267,8 +267,13 @@ public sealed class Animator : Component
         Vector3? position = null;
         float? rotation = null;
         float? opacity = null;
-        foreach (var track in clip.tracks)
+
+        // By index: every animated popup and panel poses every frame, and a foreach over the
+        // read-only list would box its enumerator each time.
+        var tracks = clip.tracks;
+        for (int i = 0; i < tracks.Count; i++)
         {
+            var track = tracks[i];
             switch (track.property)
             {
                 case AnimatedProperty.Scale when scale == null || track.HasBegun(time):
