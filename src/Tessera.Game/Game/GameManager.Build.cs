@@ -130,7 +130,7 @@ public partial class GameManager
             }
 
             var remains = PolygonData.SplitSolution(PolygonData.ClipPolygon(snapshot[i], Extensions.Merge(others), ClipType.Difference));
-            remains.RemoveAll(remain => remain.Breadth() < shardBreadth);
+            PolygonData.RemoveThinnerThan(remains, shardBreadth);
             float life = RemainLife(p);
             var pieces = life > 0f ? Extensions.CreateAll(remains, pieceTemplate!, pool!) : [];
             var body = p.rb!;

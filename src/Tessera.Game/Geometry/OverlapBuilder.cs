@@ -114,7 +114,7 @@ public class OverlapBuilder : Component
             ?? throw new InvalidOperationException($"{this} has no overlap template.");
         var owner = pool ?? throw new InvalidOperationException($"{this} has no pool to take overlap pieces from.");
         var shapes = Extensions.ToPolygonData(rings);
-        shapes.RemoveAll(shape => shape.Breadth() < shardBreadth);
+        PolygonData.RemoveThinnerThan(shapes, shardBreadth);
         currentPolygons.AddRange(Extensions.CreateAll(shapes, template, owner));
     }
 

@@ -171,6 +171,25 @@ public partial class PolygonData
     }
 
     /// <summary>
+    /// Removes from <paramref name="shapes"/> every shape whose <see cref="Breadth"/> is below
+    /// <paramref name="breadth"/>, keeping the order of the rest (without a closure: the overlap
+    /// builder runs it every frame).
+    /// </summary>
+    public static void RemoveThinnerThan(List<PolygonData> shapes, float breadth)
+    {
+        int kept = 0;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i].Breadth() >= breadth)
+            {
+                shapes[kept++] = shapes[i];
+            }
+        }
+
+        shapes.RemoveRange(kept, shapes.Count - kept);
+    }
+
+    /// <summary>
     /// One shape holding the rings of all <paramref name="polygons"/> (the ring objects themselves),
     /// element after element, placed by the first element's transform.
     /// </summary>

@@ -288,7 +288,7 @@ public sealed class PolygonFill
                 continue;
             }
 
-            if (IntArea.Doubled(pa, pb, p) >= 0 && IntArea.Doubled(pb, pc, p) >= 0 && IntArea.Doubled(pc, pa, p) >= 0)
+            if (InOrOn(pa, pb, pc, p))
             {
                 return false;
             }
