@@ -6,23 +6,28 @@ using Tessera.Game.Content.Levels;
 namespace Tessera.Tune;
 
 /// <summary>
-/// Plays every level headless with a careful bot and a careless one, over many seeds, and prints
-/// how often each finishes its level: the table the levels' design values are tuned against.
-/// <code>dotnet run -c Release --project tools/Tessera.Tune -- [--seeds N] [--levels A-B] [--jobs J] [--loss-scale X] [--gain-scale X]</code>
-/// The two scales multiply every level's drain and energy factor, to try values before they go into the designs.
-/// Each (level, bot) pair runs in a process of its own, since the game keeps its controller and its
-/// random source in statics.
+/// Plays every level headless with a careful bot, a careless one and a model of a new player, over
+/// many seeds, and prints how often each finishes its level: the table the levels' design values are
+/// tuned against.
+/// <code>dotnet run -c Release --project tools/Tessera.Tune -- [--seeds N] [--levels A-B] [--jobs J] [--loss-scale X] [--gain-scale X] [--swing]</code>
+/// The two scales multiply every level's drain and energy factor, to try values before they go into
+/// the designs; --swing also plays the player model with each drain 1 % lower and 1 % higher.
+/// Each run of one level by one player goes in a process of its own, since the game keeps its
+/// controller and its random source in statics.
 /// </summary>
 public static class Program
 {
+    /// <summary>Seeds per block of the spread printed beside a rate.</summary>
+    private const int Block = 10;
+
     public static int Main(string[] args)
     {
         try
         {
             var options = Options.Parse(args);
-            if (options.child is var (level, careful))
+            if (options.child is { } child)
             {
-                RunChild(level, careful, options);
+                RunChild(child, options);
                 return 0;
             }
 
@@ -36,42 +41,63 @@ public static class Program
         catch (ArgumentException ex)
         {
             Console.Error.WriteLine(ex.Message);
-            Console.Error.WriteLine("usage: Tessera.Tune [--seeds N] [--levels A-B] [--jobs J] [--loss-scale X] [--gain-scale X]");
+            Console.Error.WriteLine("usage: Tessera.Tune [--seeds N] [--levels A-B] [--jobs J] [--loss-scale X] [--gain-scale X] [--swing]");
             return 2;
         }
     }
 
-    private static void RunChild(int level, bool careful, Options options)
+    /// <summary>One play of <paramref name="level"/> by <paramref name="player"/>.</summary>
+    public static BotPlayResult Play(int level, Player player, int seed, float lossScale = 1f, float gainScale = 1f) => player switch
+    {
+        Player.careful => BotPlay.Run(level, careful: true, seed, lossScale, gainScale),
+        Player.careless => BotPlay.Run(level, careful: false, seed, lossScale, gainScale),
+        _ => BotPlay.Run(level, seed, node =>
+        {
+            var model = node.AddComponent<PlayerModel>();
+            model.seed = (seed * 7919) + level;
+            return model;
+        }, lossScale, gainScale),
+    };
+
+    private static void RunChild(Job job, Options options)
     {
         for (int seed = 1; seed <= options.seeds; seed++)
         {
-            var r = BotPlay.Run(level, careful, seed, options.lossScale, options.gainScale);
+            var r = Play(job.level, job.player, seed, options.lossScale * job.drain, options.gainScale);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"play {level} {(careful ? 1 : 0)} {(r.finished ? 1 : 0)} {r.score} {r.builds} {r.revives} {r.seconds:0.0} {r.errors}"));
+                $"play {r.finished} {r.score} {r.builds} {r.revives} {r.seconds:0.0} {r.errors}"));
         }
     }
 
     private static int RunTable(Options options)
     {
         var clock = Stopwatch.StartNew();
-        var jobs = new List<(int level, bool careful)>();
+        var jobs = new List<Job>();
         for (int level = options.firstLevel; level <= options.lastLevel; level++)
         {
-            jobs.Add((level, true));
-            jobs.Add((level, false));
+            foreach (var player in Enum.GetValues<Player>())
+            {
+                jobs.Add(new Job(level, player, 1f));
+            }
+
+            if (options.swing)
+            {
+                jobs.Add(new Job(level, Player.player, 0.99f));
+                jobs.Add(new Job(level, Player.player, 1.01f));
+            }
         }
 
-        var results = new Dictionary<(int, bool), List<BotPlayResult>>();
+        var results = new Dictionary<Job, List<BotPlayResult>>();
         using var gate = new SemaphoreSlim(options.jobs);
         var tasks = jobs.Select(async job =>
         {
             await gate.WaitAsync();
             try
             {
-                var list = await RunProcess(job.level, job.careful, options);
+                var list = await RunProcess(job, options);
                 lock (results)
                 {
-                    results[(job.level, job.careful)] = list;
+                    results[job] = list;
                 }
             }
             finally
@@ -81,23 +107,30 @@ public static class Program
         }).ToArray();
         Task.WaitAll(tasks);
 
-        Console.WriteLine($"{options.seeds} seeded plays per level and bot; the careful bot revives in every window offered, the careless one in half of them.");
+        Console.WriteLine($"{options.seeds} seeded plays per level and player; the careful bot revives in every window offered, the careless one in half of them, the player model when it notices the offer in time.");
         if (options.lossScale != 1f || options.gainScale != 1f)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Drain × {options.lossScale}, energy factor × {options.gainScale}."));
         }
+
+        Console.WriteLine($"The player model's spread is the lowest and highest rate of its blocks of {Block} seeds.");
         Console.WriteLine();
-        Console.WriteLine("| level | time s | careful finished | careful points | careless finished | careless points | errors |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine(options.swing
+            ? "| level | time s | careful finished | careless finished | player finished | player spread | player points | player at drain −1 % | player at drain +1 % | errors |"
+            : "| level | time s | careful finished | careless finished | player finished | player spread | player points | errors |");
+        Console.WriteLine(options.swing ? "|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|" : "|---:|---:|---:|---:|---:|---:|---:|---:|");
         int errors = 0;
         for (int level = options.firstLevel; level <= options.lastLevel; level++)
         {
-            var careful = results[(level, true)];
-            var careless = results[(level, false)];
-            int levelErrors = careful.Sum(r => r.errors) + careless.Sum(r => r.errors);
+            var plays = jobs.Where(j => j.level == level).Select(j => results[j]).ToList();
+            int levelErrors = plays.Sum(list => list.Sum(r => r.errors));
             errors += levelErrors;
+            var player = results[new Job(level, Player.player, 1f)];
+            string swing = options.swing
+                ? $" {Rate(results[new Job(level, Player.player, 0.99f)])} | {Rate(results[new Job(level, Player.player, 1.01f)])} |"
+                : string.Empty;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {level} | {LevelDesigns.Of(level % LevelDesigns.Count).time:0} | {Rate(careful)} | {careful.Average(r => r.score):0} | {Rate(careless)} | {careless.Average(r => r.score):0} | {levelErrors} |"));
+                $"| {level} | {LevelDesigns.Of(level % LevelDesigns.Count).time:0} | {Rate(results[new Job(level, Player.careful, 1f)])} | {Rate(results[new Job(level, Player.careless, 1f)])} | {Rate(player)} | {Spread(player)} | {player.Average(r => r.score):0} |{swing} {levelErrors} |"));
         }
 
         Console.WriteLine();
@@ -108,7 +141,14 @@ public static class Program
     private static string Rate(List<BotPlayResult> plays) =>
         string.Create(CultureInfo.InvariantCulture, $"{plays.Count(p => p.finished) * 100 / Math.Max(1, plays.Count)} % ({plays.Count(p => p.finished)}/{plays.Count})");
 
-    private static async Task<List<BotPlayResult>> RunProcess(int level, bool careful, Options options)
+    /// <summary>The lowest and highest finish rate of the whole blocks of <see cref="Block"/> seeds, or a dash with fewer seeds.</summary>
+    private static string Spread(List<BotPlayResult> plays)
+    {
+        var rates = plays.Chunk(Block).Where(b => b.Length == Block).Select(b => b.Count(p => p.finished) * 100 / Block).ToList();
+        return rates.Count < 2 ? "–" : $"{rates.Min()}–{rates.Max()} %";
+    }
+
+    private static async Task<List<BotPlayResult>> RunProcess(Job job, Options options)
     {
         int seeds = options.seeds;
         string self = Environment.ProcessPath ?? throw new InvalidOperationException("The tool cannot find its own executable.");
@@ -120,8 +160,8 @@ public static class Program
             start.ArgumentList.Add(typeof(Program).Assembly.Location);
         }
 
-        foreach (var a in new[] { "--child", level.ToString(CultureInfo.InvariantCulture), careful ? "careful" : "careless", "--seeds", seeds.ToString(CultureInfo.InvariantCulture),
-            "--loss-scale", options.lossScale.ToString(CultureInfo.InvariantCulture), "--gain-scale", options.gainScale.ToString(CultureInfo.InvariantCulture) })
+        foreach (var a in new[] { "--child", job.level.ToString(CultureInfo.InvariantCulture), job.player.ToString(), "--seeds", seeds.ToString(CultureInfo.InvariantCulture),
+            "--loss-scale", (options.lossScale * job.drain).ToString(CultureInfo.InvariantCulture), "--gain-scale", options.gainScale.ToString(CultureInfo.InvariantCulture) })
         {
             start.ArgumentList.Add(a);
         }
@@ -131,30 +171,41 @@ public static class Program
         while (await process.StandardOutput.ReadLineAsync() is { } line)
         {
             var parts = line.Split(' ');
-            if (parts.Length == 9 && parts[0] == "play")
+            if (parts.Length == 7 && parts[0] == "play")
             {
                 list.Add(new BotPlayResult(
-                    parts[3] == "1",
-                    long.Parse(parts[4], CultureInfo.InvariantCulture),
-                    int.Parse(parts[5], CultureInfo.InvariantCulture),
-                    int.Parse(parts[6], CultureInfo.InvariantCulture),
-                    float.Parse(parts[7], CultureInfo.InvariantCulture),
-                    int.Parse(parts[8], CultureInfo.InvariantCulture)));
+                    bool.Parse(parts[1]),
+                    long.Parse(parts[2], CultureInfo.InvariantCulture),
+                    int.Parse(parts[3], CultureInfo.InvariantCulture),
+                    int.Parse(parts[4], CultureInfo.InvariantCulture),
+                    float.Parse(parts[5], CultureInfo.InvariantCulture),
+                    int.Parse(parts[6], CultureInfo.InvariantCulture)));
             }
         }
 
         await process.WaitForExitAsync();
         if (process.ExitCode != 0 || list.Count != seeds)
         {
-            throw new InvalidOperationException($"The run of level {level} ({(careful ? "careful" : "careless")}) failed with exit code {process.ExitCode} after {list.Count} plays.");
+            throw new InvalidOperationException($"The run of level {job.level} ({job.player}) failed with exit code {process.ExitCode} after {list.Count} plays.");
         }
 
         return list;
     }
 }
 
+/// <summary>Who plays: the two bots that read the game's state, or the model of a new player.</summary>
+public enum Player
+{
+    careful,
+    careless,
+    player,
+}
+
+/// <summary>One level played by one player over every seed, with the level's drain scaled by <paramref name="drain"/>.</summary>
+internal readonly record struct Job(int level, Player player, float drain);
+
 /// <summary>The tool's command line.</summary>
-internal sealed record Options(int seeds, int firstLevel, int lastLevel, int jobs, (int level, bool careful)? child, float lossScale = 1f, float gainScale = 1f)
+internal sealed record Options(int seeds, int firstLevel, int lastLevel, int jobs, Job? child, float lossScale = 1f, float gainScale = 1f, bool swing = false)
 {
     public static Options Parse(string[] args)
     {
@@ -187,15 +238,17 @@ internal sealed record Options(int seeds, int firstLevel, int lastLevel, int job
 
                     o = o with { firstLevel = first, lastLevel = last };
                     break;
+                case "--swing":
+                    o = o with { swing = true };
+                    break;
                 case "--child":
                     int level = Level(Next());
-                    string bot = Next();
-                    if (bot is not ("careful" or "careless"))
+                    if (!Enum.TryParse(Next(), out Player player) || !Enum.IsDefined(player))
                     {
-                        throw new ArgumentException("--child takes a level and careful or careless.");
+                        throw new ArgumentException("--child takes a level and careful, careless or player.");
                     }
 
-                    o = o with { child = (level, bot == "careful") };
+                    o = o with { child = new Job(level, player, 1f) };
                     break;
                 default:
                     throw new ArgumentException($"Unknown option '{args[i]}'.");

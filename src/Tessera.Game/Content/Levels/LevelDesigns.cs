@@ -35,6 +35,7 @@ public static class LevelDesigns
     [
         new(30f, 100f, 100f, 0.5f, 9.00f, EasyRanges,
         [
+            .. Opening(PieceKit.Blocks, Left, new(0.5f, -0.3f), slow: 1.1f, fast: 1.9f, meet: 3f),
             Aim(PieceKit.Blocks, Left, new(0.5f, -0.3f), 0.7f, 8f, cooldown: 2.2f, offset: -2.2f),
             Aim(PieceKit.Blocks, Right, new(-0.5f, 0.3f), 0.7f, 8f, cooldown: 2.2f, offset: -1.1f),
             Aim(PieceKit.Blocks, Top, Vector2.Zero, 1f, 5f, cooldown: 2.5f, offset: -1.5f, maxCount: 3, onlyFirstTime: true),
@@ -110,6 +111,24 @@ public static class LevelDesigns
 
     /// <summary>The usual mass of a piece of <paramref name="kit"/>: pieces are drawn with a density of 1.</summary>
     public static float TypicalMass(PieceKit kit) => kit == PieceKit.Pebbles ? 0.36f : 1.05f;
+
+    /// <summary>
+    /// Two single pieces sent one after the other from <paramref name="anchor"/> toward
+    /// <paramref name="target"/>, the second faster, so that it catches up with the first
+    /// <paramref name="meet"/> units along the way: the two cross slowly, one over the other, and make
+    /// a large overlap that grows and shrinks over about a second, early in the play.
+    /// </summary>
+    private static SpawnerDesign[] Opening(PieceKit kit, Vector2 anchor, Vector2 target, float slow, float fast, float meet)
+    {
+        // A spawner with one spawn sends it at cooldown + offset after the play starts.
+        const float Once = 10f;
+        float delay = (meet / slow) - (meet / fast);
+        return
+        [
+            Aim(kit, anchor, target, slow, 6f, cooldown: Once, offset: -Once, maxCount: 1),
+            Aim(kit, anchor, target, fast, 6f, cooldown: Once, offset: delay - Once, maxCount: 1),
+        ];
+    }
 
     /// <summary>
     /// A spawner at <paramref name="anchor"/> that sends its pieces toward <paramref name="target"/>
