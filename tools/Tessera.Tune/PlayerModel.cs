@@ -7,12 +7,14 @@ namespace Tessera.Tune;
 
 /// <summary>
 /// A model of a person new to the game, the player the levels are tuned for. It sees only what is
-/// drawn: the sizes of the glowing overlap pieces (misjudged by a spread) and the energy bar as the HUD
-/// eases it. It acts on what it saw a human reaction time ago (drawn from 200 to 450 ms), waits for an
+/// drawn: the sizes of the glowing overlap pieces (misjudged by a spread, and by a lean of its own in
+/// each play) and the energy bar as the HUD eases it. It acts on what it saw a human reaction time ago (drawn from 200 to 450 ms), waits for an
 /// overlap that looks large enough to it, now and then builds as soon as something glows, builds on
 /// any overlap once the bar looks low, and sees a growing overlap start to shrink. It presses Space to
 /// build and Enter on the menus, and clicks the recharge control of a revive offer when it notices the
-/// offer early enough to reach the control before the offer is gone. Its choices come from a random
+/// offer early enough to reach the control before the offer is gone. People differ, and so do the
+/// plays: each play draws the size it waits for, how much it leans over or under the true sizes,
+/// how impatient it is and when the bar starts to worry it. Its choices come from a random
 /// source of its own, so the game's seeded choices stay the same whatever the model does.
 /// </summary>
 public sealed class PlayerModel : Component, IPlayTally
@@ -29,8 +31,11 @@ public sealed class PlayerModel : Component, IPlayTally
     /// <summary>Real seconds between two glances at the field: each glance judges the sizes afresh.</summary>
     public const float GlanceTime = 0.3f;
 
-    /// <summary>The chance, at a glance that shows an overlap, of building on it at once.</summary>
-    public const float EarlyChance = 0.06f;
+    /// <summary>Spread of a play's lean: the logarithm of the factor every judged size of the play is taken by.</summary>
+    public const float Lean = 0.2f;
+
+    /// <summary>The most impatient play's chance, at a glance that shows an overlap, of building on it at once.</summary>
+    public const float EarlyChance = 0.1f;
 
     /// <summary>The chance that a revive offer catches the player's eye at all.</summary>
     public const float NoticeChance = 0.85f;
@@ -46,10 +51,11 @@ public sealed class PlayerModel : Component, IPlayTally
     private GameManager? game;
     private bool wasPlaying;
     private float wantedArea;
+    private float lean;
+    private float early;
     private float lowBar;
     private float delay;
     private float nextGlance;
-    private float glanceError = 1f;
     private float lastPress = -10f;
     private float peakSeen;
     private Key releaseKey;
@@ -131,7 +137,9 @@ public sealed class PlayerModel : Component, IPlayTally
         wasPlaying = true;
         historyCount = 0;
         peakSeen = 0f;
-        wantedArea = Between(0.45f, 0.95f);
+        wantedArea = Between(0.4f, 1.1f);
+        lean = MathF.Exp(Lean * Gaussian());
+        early = Between(0.01f, EarlyChance);
         lowBar = Between(0.18f, 0.32f);
         delay = Between(ReactionMin, ReactionMax);
     }
@@ -155,15 +163,14 @@ public sealed class PlayerModel : Component, IPlayTally
         }
 
         nextGlance = now + GlanceTime;
-        glanceError = MathF.Exp(Misjudgement * Gaussian());
-        float judged = seen.area * glanceError;
+        float judged = seen.area * lean * MathF.Exp(Misjudgement * Gaussian());
         bool glows = judged >= SmallestSeen;
         bool shrinking = peakSeen >= wantedArea * 0.5f && judged < peakSeen * 0.75f;
         peakSeen = glows ? MathF.Max(peakSeen, judged) : 0f;
         bool worth = judged >= wantedArea
             || (glows && seen.bar < lowBar)
             || (glows && shrinking)
-            || (glows && random.NextSingle() < EarlyChance);
+            || (glows && random.NextSingle() < early);
         if (worth)
         {
             Press(Key.Space);
