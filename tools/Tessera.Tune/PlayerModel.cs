@@ -14,7 +14,8 @@ namespace Tessera.Tune;
 /// build and Enter on the menus, and clicks the recharge control of a revive offer when it notices the
 /// offer early enough to reach the control before the offer is gone. People differ, and so do the
 /// plays: each play draws the size it waits for, how much it leans over or under the true sizes,
-/// how impatient it is and when the bar starts to worry it. Its choices come from a random
+/// how impatient it is, how quick it is within the human range, how often a revive offer catches
+/// its eye and when the bar starts to worry it. Its choices come from a random
 /// source of its own, so the game's seeded choices stay the same whatever the model does.
 /// </summary>
 public sealed class PlayerModel : Component, IPlayTally
@@ -37,8 +38,8 @@ public sealed class PlayerModel : Component, IPlayTally
     /// <summary>The most impatient play's chance, at a glance that shows an overlap, of building on it at once.</summary>
     public const float EarlyChance = 0.1f;
 
-    /// <summary>The chance that a revive offer catches the player's eye at all.</summary>
-    public const float NoticeChance = 0.85f;
+    /// <summary>The least attentive play's chance that a revive offer catches its eye at all; the most attentive always sees it.</summary>
+    public const float NoticeChance = 0.6f;
 
     private const float MinimumGap = 0.45f;
     private const float SmallestSeen = 0.06f;
@@ -53,6 +54,9 @@ public sealed class PlayerModel : Component, IPlayTally
     private float wantedArea;
     private float lean;
     private float early;
+    private float notice;
+    private float quickest;
+    private float slowest;
     private float lowBar;
     private float delay;
     private float nextGlance;
@@ -137,11 +141,17 @@ public sealed class PlayerModel : Component, IPlayTally
         wasPlaying = true;
         historyCount = 0;
         peakSeen = 0f;
-        wantedArea = Between(0.4f, 1.1f);
+        wantedArea = Between(0.3f, 1.3f);
         lean = MathF.Exp(Lean * Gaussian());
         early = Between(0.01f, EarlyChance);
-        lowBar = Between(0.18f, 0.32f);
-        delay = Between(ReactionMin, ReactionMax);
+        notice = Between(NoticeChance, 1f);
+        lowBar = Between(0.15f, 0.35f);
+
+        // A quick play reacts within the first part of the human range, a slow one within the last.
+        float speed = random.NextSingle();
+        quickest = ReactionMin + ((ReactionMax - ReactionMin) * 0.6f * speed);
+        slowest = quickest + ((ReactionMax - ReactionMin) * 0.4f);
+        delay = Between(quickest, slowest);
     }
 
     /// <summary>Records what is drawn now and acts on what was drawn a reaction time ago.</summary>
@@ -176,7 +186,7 @@ public sealed class PlayerModel : Component, IPlayTally
             Press(Key.Space);
             builds++;
             peakSeen = 0f;
-            delay = Between(ReactionMin, ReactionMax);
+            delay = Between(quickest, slowest);
         }
     }
 
@@ -205,8 +215,8 @@ public sealed class PlayerModel : Component, IPlayTally
         if (offerSeen < 0f)
         {
             offerSeen = now;
-            bool noticed = random.NextSingle() < NoticeChance;
-            offerClickAt = noticed ? now + Between(ReactionMin, ReactionMax) + Between(0.25f, 0.45f) : float.MaxValue;
+            bool noticed = random.NextSingle() < notice;
+            offerClickAt = noticed ? now + Between(quickest, slowest) + Between(0.25f, 0.45f) : float.MaxValue;
         }
 
         if (now < offerClickAt || game!.revivePanel is not { isActive: true } panel || Below(panel.transform, "Revive") is not { } rect)
