@@ -13,9 +13,9 @@ namespace Tessera.Tune;
 /// any overlap once the bar looks low, and sees a growing overlap start to shrink. It presses Space to
 /// build and Enter on the menus, and clicks the recharge control of a revive offer when it notices the
 /// offer early enough to reach the control before the offer is gone. People differ, and so do the
-/// plays: each play draws the size it waits for, how much it leans over or under the true sizes,
-/// how impatient it is, how quick it is within the human range, how often a revive offer catches
-/// its eye and when the bar starts to worry it. Its choices come from a random
+/// plays: each play is by a person of a skill of its own, which sets the size it waits for, how
+/// well it judges sizes, how impatient it is, how quick it is within the human range and how often
+/// a revive offer catches its eye. Its choices come from a random
 /// source of its own, so the game's seeded choices stay the same whatever the model does.
 /// </summary>
 public sealed class PlayerModel : Component, IPlayTally
@@ -26,7 +26,7 @@ public sealed class PlayerModel : Component, IPlayTally
     /// <summary>Longest human reaction to something on screen, in real seconds.</summary>
     public const float ReactionMax = 0.45f;
 
-    /// <summary>Spread of the misjudged area: the natural logarithm of the seen/true ratio has this standard deviation.</summary>
+    /// <summary>Spread of the misjudged area at a middling skill: the natural logarithm of the seen/true ratio has this standard deviation.</summary>
     public const float Misjudgement = 0.35f;
 
     /// <summary>Real seconds between two glances at the field: each glance judges the sizes afresh.</summary>
@@ -35,11 +35,11 @@ public sealed class PlayerModel : Component, IPlayTally
     /// <summary>Spread of a play's lean: the logarithm of the factor every judged size of the play is taken by.</summary>
     public const float Lean = 0.2f;
 
-    /// <summary>The most impatient play's chance, at a glance that shows an overlap, of building on it at once.</summary>
+    /// <summary>About the least skilled play's chance, at a glance that shows an overlap, of building on it at once.</summary>
     public const float EarlyChance = 0.1f;
 
-    /// <summary>The least attentive play's chance that a revive offer catches its eye at all; the most attentive always sees it.</summary>
-    public const float NoticeChance = 0.6f;
+    /// <summary>About the least skilled play's chance that a revive offer catches its eye at all; the most skilled nearly always see it.</summary>
+    public const float NoticeChance = 0.4f;
 
     private const float MinimumGap = 0.45f;
     private const float SmallestSeen = 0.06f;
@@ -53,6 +53,7 @@ public sealed class PlayerModel : Component, IPlayTally
     private bool wasPlaying;
     private float wantedArea;
     private float lean;
+    private float misjudgement;
     private float early;
     private float notice;
     private float quickest;
@@ -135,20 +136,26 @@ public sealed class PlayerModel : Component, IPlayTally
         }
     }
 
-    /// <summary>A new play: this play's patience and the bar level it starts to worry at.</summary>
+    /// <summary>
+    /// A new play, by a person of a skill drawn for it: the more skilled wait for bigger overlaps,
+    /// judge sizes better, build early less often, react sooner and notice more revive offers. On
+    /// top of the skill each trait has a spread of its own, as people do.
+    /// </summary>
     private void StartPlay()
     {
         wasPlaying = true;
         historyCount = 0;
         peakSeen = 0f;
-        wantedArea = Between(0.3f, 1.3f);
+        float skill = random.NextSingle();
+        wantedArea = 0.3f + (0.8f * skill) + Between(-0.15f, 0.15f);
+        misjudgement = Misjudgement * (1.4f - (0.8f * skill));
         lean = MathF.Exp(Lean * Gaussian());
-        early = Between(0.01f, EarlyChance);
-        notice = Between(NoticeChance, 1f);
+        early = EarlyChance * (1.1f - skill) * Between(0.5f, 1f);
+        notice = Math.Clamp(NoticeChance + ((1f - NoticeChance) * skill) + Between(-0.15f, 0.15f), 0f, 1f);
         lowBar = Between(0.15f, 0.35f);
 
         // A quick play reacts within the first part of the human range, a slow one within the last.
-        float speed = random.NextSingle();
+        float speed = Math.Clamp((1f - skill) + Between(-0.25f, 0.25f), 0f, 1f);
         quickest = ReactionMin + ((ReactionMax - ReactionMin) * 0.6f * speed);
         slowest = quickest + ((ReactionMax - ReactionMin) * 0.4f);
         delay = Between(quickest, slowest);
@@ -173,7 +180,7 @@ public sealed class PlayerModel : Component, IPlayTally
         }
 
         nextGlance = now + GlanceTime;
-        float judged = seen.area * lean * MathF.Exp(Misjudgement * Gaussian());
+        float judged = seen.area * lean * MathF.Exp(misjudgement * Gaussian());
         bool glows = judged >= SmallestSeen;
         bool shrinking = peakSeen >= wantedArea * 0.5f && judged < peakSeen * 0.75f;
         peakSeen = glows ? MathF.Max(peakSeen, judged) : 0f;

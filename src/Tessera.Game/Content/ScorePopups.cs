@@ -64,7 +64,7 @@ public static class ScorePopups
     /// </summary>
     private static TextHelper EnergyRow(Node popup, Look look)
     {
-        float size = MathF.Max(30f, look.size * 0.5f);
+        float size = MathF.Max(36f, look.size * 0.72f);
         var row = new Node("Energy", popup.transform);
         var rect = row.AddComponent<RectTransform>();
         rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.5f);

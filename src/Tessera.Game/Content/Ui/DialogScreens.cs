@@ -59,13 +59,13 @@ public static class DialogScreens
         var node = UiKit.Stretch(panels, "Help").node;
         var panel = UiKit.Panel<HelpPanel>(node, "Help", dialog: false);
         var card = UiKit.Card(node, Texts.howToPlay, new Vector2(920f, 1500f), new Vector2(0f, 20f), UiColors.accent);
-        HelpDemo.Build(card.node, new Vector2(0f, 330f), new Vector2(780f, 500f));
+        HelpDemo.Build(card.node, new Vector2(0f, 350f), new Vector2(780f, 440f));
         Words[] lines = [Texts.helpDrift, Texts.helpOverlap, Texts.helpWait, Texts.helpBuild, Texts.helpGoal];
         Color[] colors = [UiColors.accent, UiColors.warm, UiColors.violet, UiColors.go, UiColors.alarm];
         for (int i = 0; i < lines.Length; i++)
         {
             // The bullets stand at the side where the lines begin: the right in Persian.
-            float y = -10f - (i * 120f);
+            float y = 40f - (i * 125f);
             float side = UiKit.persian ? 1f : -1f;
             HudScreen.Icon(card.node, "Bullet " + i, UiTextures.disc, colors[i], new Vector2(side * 385f, y), 34f);
             UiKit.Text(card.node, "Line " + i, lines[i], 37f, UiColors.text, new Vector2(-side * 15f, y), new Vector2(690f, 140f), TextAlignment.MiddleLeft);

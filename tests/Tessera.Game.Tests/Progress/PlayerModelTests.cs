@@ -1,0 +1,104 @@
+using Tessera.Engine.Core;
+using Tessera.Game.Content.Levels;
+using Tessera.Tune;
+
+namespace Tessera.Game.Tests.Progress;
+
+/// <summary>The model of a new player the levels are tuned for, playing the real level scenes headless.</summary>
+public sealed class PlayerModelTests
+{
+    /// <summary>
+    /// A revive offer is taken only when a reaction and the reach to the control fit in its window:
+    /// the shortest a person needs is 0.45 s, so a window of 0.3 s is never taken and one of 3 s often.
+    /// Builds bring next to nothing, so every play runs dry and meets every offer.
+    /// </summary>
+    [Theory]
+    [InlineData(0.3f, false)]
+    [InlineData(3f, true)]
+    public void TakesAReviveOffer_OnlyWhenItReachesTheControlInTime(float window, bool taken)
+    {
+        int revives = 0;
+        int offers = 0;
+        for (int seed = 1; seed <= 3; seed++)
+        {
+            var play = BotPlay.Run(1, seed, node =>
+            {
+                node.scene!.FindAll<GameManager>().Single().reviveTime = window;
+                return Model(node, seed);
+            }, gainScale: 0.01f);
+            Assert.Equal(0, play.errors);
+            Assert.False(play.finished);
+            revives += play.revives;
+            offers += 3;
+        }
+
+        if (taken)
+        {
+            Assert.InRange(revives, offers / 2, offers);
+        }
+        else
+        {
+            Assert.Equal(0, revives);
+        }
+    }
+
+    /// <summary>It acts on what it saw a human reaction ago: no build before the first overlap has glowed that long.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void BuildsNoSoonerThanAReactionAfterTheFirstOverlapGlows(int seed)
+    {
+        Watch? watch = null;
+        BotPlay.Run(0, seed, node =>
+        {
+            watch = node.AddComponent<Watch>();
+            return Model(node, seed);
+        });
+
+        Assert.True(watch!.firstBuild > 0f, "the model never built");
+        Assert.True(watch.firstBuild - watch.firstGlow >= PlayerModel.ReactionMin,
+            $"built {watch.firstBuild - watch.firstGlow:0.000} s after the first overlap glowed");
+    }
+
+    /// <summary>The first level is one a new player finishes: here in at least four of the tuning table's first five plays.</summary>
+    [Fact]
+    public void FinishesTheFirstLevel_NearlyAlways()
+    {
+        int finished = Enumerable.Range(1, 5).Count(seed => Program.Play(0, Player.player, seed).finished);
+
+        Assert.InRange(finished, 4, 5);
+    }
+
+    private static PlayerModel Model(Node node, int seed)
+    {
+        var model = node.AddComponent<PlayerModel>();
+        model.seed = seed;
+        return model;
+    }
+
+    /// <summary>Notes, in real seconds, when an overlap first glows on the field and when the first build comes.</summary>
+    private sealed class Watch : Component
+    {
+        private GameManager? game;
+
+        public float firstGlow { get; private set; } = -1f;
+
+        public float firstBuild { get; private set; } = -1f;
+
+        public override void Start()
+        {
+            game = GameManager.instance;
+            game!.onBuild += () => firstBuild = firstBuild < 0f ? Time.unscaledTime : firstBuild;
+        }
+
+        public override void Update()
+        {
+            if (firstGlow < 0f && game is { isPlaying: true, overlapBuilder: { } builder } && builder.currentPolygons.Sum(p => p.area) > 0f)
+            {
+                firstGlow = Time.unscaledTime;
+            }
+        }
+    }
+}
