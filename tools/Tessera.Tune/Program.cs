@@ -11,7 +11,8 @@ namespace Tessera.Tune;
 /// tuned against.
 /// <code>dotnet run -c Release --project tools/Tessera.Tune -- [--seeds N] [--levels A-B] [--jobs J] [--loss-scale X] [--gain-scale X] [--swing]</code>
 /// The two scales multiply every level's drain and energy factor, to try values before they go into
-/// the designs; --swing also plays the player model with each drain 1 % lower and 1 % higher.
+/// the designs; --swing also plays the player model with each drain 5 % lower and 5 % higher and
+/// prints how many points its rate moves for each 1 % of drain.
 /// Each run of one level by one player goes in a process of its own, since the game keeps its
 /// controller and its random source in statics.
 /// </summary>
@@ -19,6 +20,13 @@ public static class Program
 {
     /// <summary>Seeds per block of the spread printed beside a rate.</summary>
     private const int Block = 10;
+
+    /// <summary>
+    /// How far --swing moves the drain either way. A play's course changes with any change of the
+    /// drain, so at 1 % the two rates differ by the chance of the seeds as much as by the drain; the
+    /// slope over ±5 % says what 1 % does.
+    /// </summary>
+    private const float SwingStep = 0.05f;
 
     public static int Main(string[] args)
     {
@@ -82,8 +90,8 @@ public static class Program
 
             if (options.swing)
             {
-                jobs.Add(new Job(level, Player.player, 0.99f));
-                jobs.Add(new Job(level, Player.player, 1.01f));
+                jobs.Add(new Job(level, Player.player, 1f - SwingStep));
+                jobs.Add(new Job(level, Player.player, 1f + SwingStep));
             }
         }
 
@@ -116,9 +124,9 @@ public static class Program
         Console.WriteLine($"The player model's spread is the lowest and highest rate of its blocks of {Block} seeds.");
         Console.WriteLine();
         Console.WriteLine(options.swing
-            ? "| level | time s | careful finished | careless finished | player finished | player spread | player points | player at drain −1 % | player at drain +1 % | errors |"
+            ? "| level | time s | careful finished | careless finished | player finished | player spread | player points | player at drain −5 % | player at drain +5 % | points per 1 % | errors |"
             : "| level | time s | careful finished | careless finished | player finished | player spread | player points | errors |");
-        Console.WriteLine(options.swing ? "|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|" : "|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine(options.swing ? "|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|" : "|---:|---:|---:|---:|---:|---:|---:|---:|");
         int errors = 0;
         for (int level = options.firstLevel; level <= options.lastLevel; level++)
         {
@@ -126,9 +134,7 @@ public static class Program
             int levelErrors = plays.Sum(list => list.Sum(r => r.errors));
             errors += levelErrors;
             var player = results[new Job(level, Player.player, 1f)];
-            string swing = options.swing
-                ? $" {Rate(results[new Job(level, Player.player, 0.99f)])} | {Rate(results[new Job(level, Player.player, 1.01f)])} |"
-                : string.Empty;
+            string swing = options.swing ? Swing(results[new Job(level, Player.player, 1f - SwingStep)], results[new Job(level, Player.player, 1f + SwingStep)]) : string.Empty;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"| {level} | {LevelDesigns.Of(level % LevelDesigns.Count).time:0} | {Rate(results[new Job(level, Player.careful, 1f)])} | {Rate(results[new Job(level, Player.careless, 1f)])} | {Rate(player)} | {Spread(player)} | {player.Average(r => r.score):0} |{swing} {levelErrors} |"));
         }
@@ -140,6 +146,14 @@ public static class Program
 
     private static string Rate(List<BotPlayResult> plays) =>
         string.Create(CultureInfo.InvariantCulture, $"{plays.Count(p => p.finished) * 100 / Math.Max(1, plays.Count)} % ({plays.Count(p => p.finished)}/{plays.Count})");
+
+    /// <summary>The rates at the lower and the higher drain, and the points the rate falls for each 1 % of drain between them.</summary>
+    private static string Swing(List<BotPlayResult> lower, List<BotPlayResult> higher)
+    {
+        double Percent(List<BotPlayResult> plays) => plays.Count(p => p.finished) * 100.0 / Math.Max(1, plays.Count);
+        double perPercent = (Percent(lower) - Percent(higher)) / (2 * SwingStep * 100);
+        return string.Create(CultureInfo.InvariantCulture, $" {Rate(lower)} | {Rate(higher)} | {perPercent:0.0} |");
+    }
 
     /// <summary>The lowest and highest finish rate of the whole blocks of <see cref="Block"/> seeds, or a dash with fewer seeds.</summary>
     private static string Spread(List<BotPlayResult> plays)

@@ -72,8 +72,15 @@ public static class ScorePopups
         rect.anchoredPosition = new Vector2(0f, -(look.size * 0.5f) - (size * 0.55f));
         // The bolt ends at the row's middle and the text starts there, so the pair sits centred under the points.
         HudScreen.Icon(row, "Bolt", UiTextures.bolt, UiColors.warm, new Vector2(-size * 0.55f, 0f), size * 1.1f);
+        // A dark copy just behind keeps the amber readable over light pieces, as the points' shadow does.
+        var shadow = Text(row, "Gain Shadow", size, Color.FromHex("#10141FCC"), new Vector2(3f, -3f), TextAlignment.MiddleLeft);
         var text = Text(row, "Gain", size, UiColors.warm, Vector2.Zero, TextAlignment.MiddleLeft);
-        text.node.GetComponent<RectTransform>()!.offsetMin = new Vector2(size * 2.5f, 0f);
+        foreach (var label in new[] { shadow, text })
+        {
+            label.node.GetComponent<RectTransform>()!.offsetMin += new Vector2(size * 2.5f, 0f);
+        }
+
+        text.onTextChanged.Add(shown => shadow.text = shown);
         return text;
     }
 

@@ -1,5 +1,6 @@
 using Tessera.Engine.Core;
 using Tessera.Game.Content.Levels;
+using Tessera.Tests;
 using Tessera.Tune;
 
 namespace Tessera.Game.Tests.Progress;
@@ -13,24 +14,22 @@ public sealed class PlayerModelTests
     /// Builds bring next to nothing, so every play runs dry and meets every offer.
     /// </summary>
     [Theory]
+    [Trait(TestCategories.Name, TestCategories.Slow)]
     [InlineData(0.3f, false)]
     [InlineData(3f, true)]
     public void TakesAReviveOffer_OnlyWhenItReachesTheControlInTime(float window, bool taken)
     {
-        int revives = 0;
-        int offers = 0;
-        for (int seed = 1; seed <= 3; seed++)
+        var plays = new BotPlayResult[3];
+        Parallel.For(0, plays.Length, i => plays[i] = BotPlay.Run(1, i + 1, node =>
         {
-            var play = BotPlay.Run(1, seed, node =>
-            {
-                node.scene!.FindAll<GameManager>().Single().reviveTime = window;
-                return Model(node, seed);
-            }, gainScale: 0.01f);
-            Assert.Equal(0, play.errors);
-            Assert.False(play.finished);
-            revives += play.revives;
-            offers += 3;
-        }
+            node.scene!.FindAll<GameManager>().Single().reviveTime = window;
+            return Model(node, i + 1);
+        }, gainScale: 0.01f));
+
+        Assert.All(plays, play => Assert.Equal(0, play.errors));
+        Assert.All(plays, play => Assert.False(play.finished));
+        int revives = plays.Sum(play => play.revives);
+        int offers = 3 * plays.Length;
 
         if (taken)
         {
@@ -44,6 +43,7 @@ public sealed class PlayerModelTests
 
     /// <summary>It acts on what it saw a human reaction ago: no build before the first overlap has glowed that long.</summary>
     [Theory]
+    [Trait(TestCategories.Name, TestCategories.Slow)]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
@@ -64,9 +64,12 @@ public sealed class PlayerModelTests
 
     /// <summary>The first level is one a new player finishes: here in at least four of the tuning table's first five plays.</summary>
     [Fact]
+    [Trait(TestCategories.Name, TestCategories.Slow)]
     public void FinishesTheFirstLevel_NearlyAlways()
     {
-        int finished = Enumerable.Range(1, 5).Count(seed => Program.Play(0, Player.player, seed).finished);
+        var plays = new BotPlayResult[5];
+        Parallel.For(0, plays.Length, i => plays[i] = Program.Play(0, Player.player, i + 1));
+        int finished = plays.Count(play => play.finished);
 
         Assert.InRange(finished, 4, 5);
     }
