@@ -53,7 +53,7 @@ public static class LevelDesigns
             Aim(PieceKit.Blocks, Right, new(-0.4f, 0.2f), 0.9f, 12f, cooldown: 1.6f, offset: 0.8f),
             Aim(PieceKit.Spikes, Bottom, new(0.2f, 0f), 1f, 12f, cooldown: 3f, offset: 1.5f),
         ]),
-        new(40f, 100f, 100f, 0.585f, 8.78f, EasyRanges,
+        new(40f, 100f, 100f, 0.585f, 8.88f, EasyRanges,
         [
             Aim(PieceKit.Spikes, TopLeft, new(0.3f, -0.3f), 0.6f, 14f, cooldown: 1.7f),
             Aim(PieceKit.Blocks, Right, new(-0.3f, 0.1f), 0.6f, 14f, cooldown: 1.7f, offset: 0.6f),
@@ -103,7 +103,7 @@ public static class LevelDesigns
             Aim(PieceKit.Holed, BottomRight, new(-0.4f, 0.2f), 1.5f, 35f, cooldown: 1.6f, offset: 1.1f),
             Aim(PieceKit.Pebbles, Left, Vector2.Zero, 1.9f, 14f, cooldown: 0.8f, maxCount: 30),
         ]),
-        new(80f, 150f, 150f, 0.275f, 21.60f, HardRanges,
+        new(80f, 150f, 150f, 0.275f, 21.40f, HardRanges,
         [
             Aim(PieceKit.Spikes, Left, new(0.6f, -0.3f), 1.7f, 45f, cooldown: 1.2f),
             Aim(PieceKit.Spikes, Right, new(-0.6f, 0.3f), 1.7f, 45f, cooldown: 1.2f, offset: 0.6f),
