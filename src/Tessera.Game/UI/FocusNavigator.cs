@@ -61,6 +61,18 @@ public sealed class FocusNavigator
         focused = focused == null || focused.IsDestroyed ? controls.FirstOrDefault() : Nearest(Centre(focused));
     }
 
+    /// <summary>Puts the focus on <paramref name="control"/> when it can take it; false otherwise.</summary>
+    public bool Focus(Selectable control)
+    {
+        if (!CanFocus(control))
+        {
+            return false;
+        }
+
+        focused = control;
+        return true;
+    }
+
     /// <summary>Moves the focus by <paramref name="key"/> (an arrow, or Tab; <paramref name="backwards"/> for Shift+Tab); false when it stays.</summary>
     public bool Move(Key key, bool backwards)
     {
