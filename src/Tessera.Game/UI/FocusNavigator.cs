@@ -166,8 +166,9 @@ public sealed class FocusNavigator
             }
 
             float aside = MathF.Abs((offset.X * direction.Y) - (offset.Y * direction.X));
+            // Ties (two controls placed alike either side) go to the first in reading order.
             float cost = ahead + (2f * aside);
-            if (cost < bestCost)
+            if (cost < bestCost - 0.5f)
             {
                 bestCost = cost;
                 best = control;

@@ -17,8 +17,9 @@ public class PausePanel : AnimatedPanel
     /// <summary>Opens or closes the panel; closing it lets a held play go on.</summary>
     public override void SetActive(bool value)
     {
+        bool wasOpen = isActive;
         base.SetActive(value);
-        if (!value && game is { isPaused: true } g)
+        if (wasOpen && !value && game is { isPaused: true } g)
         {
             g.Resume();
         }
