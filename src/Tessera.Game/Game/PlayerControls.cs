@@ -41,7 +41,7 @@ public sealed class PlayerControls : Component
     /// <summary>The focus of the panel on top.</summary>
     public FocusNavigator navigator => focus;
 
-    /// <summary>Whether the focus ring shows: after a key or pad press, until the next pointer press.</summary>
+    /// <summary>Whether the focus ring shows: from the start and after a key or pad press, until the next pointer press.</summary>
     public bool isRingShown => ringShown && focus.focused != null;
 
     public override void Start()
@@ -63,9 +63,14 @@ public sealed class PlayerControls : Component
             game.tglMusic.isOn = !game.tglMusic.isOn;
         }
 
+        // The ring is for the keys: a pointer press hides it, any key or pad button brings it back.
         if (input.GetMouseButtonDown(0))
         {
             ringShown = false;
+        }
+        else if (input.anyKeyDown)
+        {
+            ringShown = true;
         }
 
         bool lostFocus = hadFocus && !host.Screen.focused;
@@ -149,7 +154,6 @@ public sealed class PlayerControls : Component
         var key = PlayerKeys.Direction(input);
         if (key != Engine.Input.Key.None)
         {
-            ringShown = true;
             if (top != null && top.OnKey(key, focus.focused))
             {
                 return;
@@ -165,7 +169,6 @@ public sealed class PlayerControls : Component
         }
         else if (PlayerKeys.Submit(input) && focus.focused is { } control)
         {
-            ringShown = true;
             control.Submit();
         }
     }
