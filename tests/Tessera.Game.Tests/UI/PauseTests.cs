@@ -185,4 +185,34 @@ public class PauseTests
         Assert.Equal(1, run.game.currentLevelIndex);
         Assert.Equal(["Game"], run.OpenPanels());
     }
+
+    [Fact]
+    public void Escape_OnTheHowTo_GoesBackToTheMenu_WithoutAPlay()
+    {
+        var run = new MenuGame();
+        run.game.Play();
+        run.Seconds(0.5f);
+        Assert.Equal(["Help"], run.OpenPanels());
+
+        Press(run, Key.Escape);
+        run.Seconds(0.5f);
+
+        Assert.Equal(["Menu"], run.OpenPanels());
+        Assert.False(run.game.isPlaying);
+    }
+
+    [Fact]
+    public void Escape_OnTheFinishNotice_GoesOnToTheNextLevel_AsItsControlDoes()
+    {
+        var run = Playing();
+        run.game.Finish();
+        run.Seconds(0.5f);
+
+        Press(run, Key.GamepadB);
+        run.FinishLoading();
+        run.Frames(30);
+
+        Assert.Equal(["Menu"], run.OpenPanels());
+        Assert.Equal(2, run.game.currentLevelIndex);
+    }
 }

@@ -56,6 +56,7 @@ public static class DialogScreens
         var retry = UiKit.TextButton(card.node, "Retry", Texts.retry, UiColors.control, new Vector2(280f, 150f), new Vector2(side * -240f, -300f), fontSize: 48f);
         retry.onClick += game.Restart;
         panel.defaultFocus = next;
+        node.AddComponent<BackAction>().action = game.GoOnAfterFinish;
         return panel;
     }
 
@@ -80,6 +81,7 @@ public static class DialogScreens
         var play = UiKit.TextButton(card.node, "Play", Texts.gotIt, UiColors.go, new Vector2(600f, 160f), new Vector2(0f, -610f), UiTextures.play);
         play.onClick += game.ForcePlay;
         panel.defaultFocus = play;
+        node.AddComponent<BackAction>().action = () => game.menuPanel?.SetPanel();
         return panel;
     }
 
