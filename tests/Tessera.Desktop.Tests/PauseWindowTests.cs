@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.RegularExpressions;
 using Xunit.Abstractions;
 
 namespace Tessera.Desktop.Tests;
@@ -12,7 +11,7 @@ namespace Tessera.Desktop.Tests;
 /// from the menu, and switching the language there lays the interface out in the other one. The
 /// screenshots stay in TestResults/pause-{language}/ for a person to look at.
 /// </summary>
-public sealed partial class PauseWindowTests(ITestOutputHelper testOutput)
+public sealed class PauseWindowTests(ITestOutputHelper testOutput)
 {
     private const int Paused = 215;
     private const int StillLater = 335;
@@ -60,9 +59,6 @@ public sealed partial class PauseWindowTests(ITestOutputHelper testOutput)
         return script.ToString();
     }
 
-    [GeneratedRegex(@"^panels: (\d+) ?(.*?)\r?$", RegexOptions.Multiline)]
-    private static partial Regex PanelLine();
-
     [DisplayTheory]
     [InlineData("en", "Persian")]
     [InlineData("fa", "English")]
@@ -84,9 +80,7 @@ public sealed partial class PauseWindowTests(ITestOutputHelper testOutput)
         testOutput.WriteLine($"Screenshots of the {language} run: {folder}");
         Assert.True(exitCode == 0, $"Exit code {exitCode}. Errors: {errors}");
         Assert.DoesNotContain("[Error]", errors, StringComparison.Ordinal);
-        var panels = PanelLine().Matches(output).ToDictionary(
-            m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture),
-            m => m.Groups[2].Value.Split(',', StringSplitOptions.RemoveEmptyEntries));
+        var panels = PanelLists.Parse(output);
 
         Assert.Equal(["Game", "Pause"], panels[Paused]);
         Assert.Equal(["Game"], panels[Resumed]);

@@ -192,8 +192,9 @@ public sealed class PlayerSettings : Component
             return stored;
         }
 
-        Log.Warn($"settings: '{key}' holds {stored}, outside 0 to 1; using {(float.IsNaN(stored) ? 1f : Math.Clamp(stored, 0f, 1f))}");
-        return float.IsNaN(stored) ? 1f : Math.Clamp(stored, 0f, 1f);
+        float safe = float.IsNaN(stored) ? 1f : Math.Clamp(stored, 0f, 1f);
+        Log.Warn($"settings: '{key}' holds {stored}, outside 0 to 1; using {safe}");
+        return safe;
     }
 
     private void ApplyVolumes()

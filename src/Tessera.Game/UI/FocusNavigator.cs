@@ -16,7 +16,12 @@ public sealed class FocusNavigator
     private const float RowTolerance = 40f;
 
     private readonly List<Selectable> controls = [];
+    private readonly List<Selectable> found = [];
+    private readonly Comparison<Selectable> readingOrder;
     private bool rightToLeft;
+
+    /// <summary>A navigator with no panel yet.</summary>
+    public FocusNavigator() => readingOrder = ReadingOrder;
 
     /// <summary>The focused control, or null while the panel on top has none.</summary>
     public Selectable? focused { get; private set; }
@@ -130,7 +135,10 @@ public sealed class FocusNavigator
             return;
         }
 
-        foreach (var control in panel.node.GetComponentsInChildren<Selectable>())
+        // Gathered into kept lists: on a panel without controls (the HUD) this runs every frame.
+        found.Clear();
+        panel.node.GetComponentsInChildren(found);
+        foreach (var control in found)
         {
             if (CanFocus(control))
             {
@@ -138,17 +146,22 @@ public sealed class FocusNavigator
             }
         }
 
-        float side = rightToLeft ? -1f : 1f;
-        controls.Sort((a, b) =>
+        if (controls.Count > 1)
         {
-            var (pa, pb) = (Centre(a), Centre(b));
-            if (MathF.Abs(pa.Y - pb.Y) > RowTolerance)
-            {
-                return pb.Y.CompareTo(pa.Y);
-            }
+            controls.Sort(readingOrder);
+        }
+    }
 
-            return (side * pa.X).CompareTo(side * pb.X);
-        });
+    private int ReadingOrder(Selectable a, Selectable b)
+    {
+        var (pa, pb) = (Centre(a), Centre(b));
+        if (MathF.Abs(pa.Y - pb.Y) > RowTolerance)
+        {
+            return pb.Y.CompareTo(pa.Y);
+        }
+
+        float side = rightToLeft ? -1f : 1f;
+        return (side * pa.X).CompareTo(side * pb.X);
     }
 
     // The control ahead in the direction with the least distance, a sideways step counting double.

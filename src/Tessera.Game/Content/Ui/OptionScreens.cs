@@ -18,9 +18,7 @@ public static class OptionScreens
     /// <summary>The panel over a play held still: resume, restart, settings, menu.</summary>
     public static PausePanel Pause(Node panels, Panel settings)
     {
-        var node = UiKit.Stretch(panels, "Pause").node;
-        var panel = UiKit.Panel<PausePanel>(node, PausePanel.pauseTitle, dialog: true);
-        node.GetComponent<Animator>()!.unscaledTime = true;
+        var (node, panel) = RealTimeDialog<PausePanel>(panels, "Pause", PausePanel.pauseTitle);
         panel.settingsPanel = settings;
         var card = UiKit.Card(node, Texts.paused, new Vector2(800f, 1000f), Vector2.Zero, UiColors.accent);
         UiKit.Text(card.node, "Hint", Texts.pauseHint, 40f, UiColors.muted, new Vector2(0f, 270f), new Vector2(700f, 60f));
@@ -39,9 +37,7 @@ public static class OptionScreens
     /// <summary>The settings: two volume sliders, full screen, the language, reduced motion and high-contrast overlaps.</summary>
     public static SettingsPanel Settings(Node panels, PlayerSettings playerSettings)
     {
-        var node = UiKit.Stretch(panels, "Settings").node;
-        var panel = UiKit.Panel<SettingsPanel>(node, SettingsPanel.settingsTitle, dialog: true);
-        node.GetComponent<Animator>()!.unscaledTime = true;
+        var (node, panel) = RealTimeDialog<SettingsPanel>(panels, "Settings", SettingsPanel.settingsTitle);
         panel.playerSettings = playerSettings;
         var card = UiKit.Card(node, Texts.settings, new Vector2(940f, 1420f), Vector2.Zero, UiColors.accent);
         var close = UiKit.CloseButton(card);
@@ -76,6 +72,16 @@ public static class OptionScreens
         panel.defaultFocus = panel.musicVolume;
         panel.Bind();
         return panel;
+    }
+
+    // A dialog whose animations run by the real clock, so it opens while the game stands still.
+    private static (Node node, T panel) RealTimeDialog<T>(Node panels, string name, string title)
+        where T : AnimatedPanel, new()
+    {
+        var node = UiKit.Stretch(panels, name).node;
+        var panel = UiKit.Panel<T>(node, title, dialog: true);
+        node.GetComponent<Animator>()!.unscaledTime = true;
+        return (node, panel);
     }
 
     private static void Caption(Node card, string name, Words words, float side, float y) =>
