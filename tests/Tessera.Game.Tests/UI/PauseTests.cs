@@ -78,7 +78,10 @@ public class PauseTests
         var held = Snapshot(run);
         Assert.True(held.pieces > 0, "no piece was on the field to watch");
 
-        run.Frames(240);
+        // Nothing moves, even when a build is asked for behind the panel (the bot asks directly).
+        run.Frames(120);
+        run.game.Build();
+        run.Frames(120);
         Assert.Equal(held, Snapshot(run));
 
         // The panel itself still opens by the real clock, so it is fully shown by now.
