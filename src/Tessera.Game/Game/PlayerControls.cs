@@ -86,8 +86,10 @@ public sealed class PlayerControls : Component
             return;
         }
 
-        focus.Follow(top, LanguageManager.instance?.language == LanguageManager.PersianCode);
-        if (top == game.gamePanel)
+        // The HUD has no control to focus: during a play the focus rests, and costs nothing.
+        bool onHud = top == game.gamePanel;
+        focus.Follow(onHud ? null : top, LanguageManager.instance?.language == LanguageManager.PersianCode);
+        if (onHud)
         {
             if (PlayerKeys.Build(input))
             {
