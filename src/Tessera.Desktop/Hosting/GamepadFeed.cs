@@ -17,7 +17,7 @@ public sealed class GamepadFeed
     private const float PressAt = 0.6f;
     private const float ReleaseAt = 0.4f;
 
-    private static readonly Key[] Keys =
+    private static readonly Key[] PadKeys =
     [
         Key.GamepadA, Key.GamepadB, Key.GamepadStart, Key.GamepadUp, Key.GamepadDown, Key.GamepadLeft, Key.GamepadRight, Key.GamepadRightTrigger,
     ];
@@ -32,6 +32,9 @@ public sealed class GamepadFeed
         this.read = read ?? (static i => GamePad.GetState(i));
         this.slots = slots ?? GamePad.MaximumGamePadCount;
     }
+
+    /// <summary>The engine keys a pad feeds.</summary>
+    public static IReadOnlyList<Key> keys => PadKeys;
 
     /// <summary>The slot of the pad in use, or null while none is connected.</summary>
     public int? padIndex { get; private set; }
@@ -99,7 +102,7 @@ public sealed class GamepadFeed
 
     private void ReleaseAll(InputState input)
     {
-        foreach (var key in Keys)
+        foreach (var key in PadKeys)
         {
             Set(input, key, false);
         }
