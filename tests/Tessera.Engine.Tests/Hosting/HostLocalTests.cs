@@ -19,7 +19,7 @@ public class HostLocalTests
     }
 
     [Fact]
-    public void HostsSteppedSideBySide_EachSeeOnlyTheirOwnValue()
+    public async Task HostsSteppedSideBySide_EachSeeOnlyTheirOwnValue()
     {
         string[] Play(string value)
         {
@@ -40,14 +40,14 @@ public class HostLocalTests
         var a = Task.Run(() => Play("a"));
         var b = Task.Run(() => Play("b"));
 
-        Assert.All(a.Result, seen => Assert.Equal("a", seen));
-        Assert.All(b.Result, seen => Assert.Equal("b", seen));
+        Assert.All(await a, seen => Assert.Equal("a", seen));
+        Assert.All(await b, seen => Assert.Equal("b", seen));
     }
 
     [Fact]
-    public void AValueChosenBeforeAHostIsCreated_IsTheOneItStartsFrom_OnlyWherePassedOn()
+    public async Task AValueChosenBeforeAHostIsCreated_IsTheOneItStartsFrom_OnlyWherePassedOn()
     {
-        Task.Run(() =>
+        await Task.Run(() =>
         {
             Chosen.Value = "given";
             Owned.Value = "given";
@@ -56,33 +56,33 @@ public class HostLocalTests
             Assert.Same(host, EngineHost.current);
             Assert.Equal("given", Chosen.Value);
             Assert.Equal("unset", Owned.Value);
-        }).Wait();
+        });
 
         // Nothing of that flow leaks into another.
-        Task.Run(() =>
+        await Task.Run(() =>
         {
             _ = new EngineHost();
             Assert.Equal("default", Chosen.Value);
-        }).Wait();
+        });
     }
 
     [Fact]
-    public void SceneBuilders_RegisteredUnderAHost_ServeItsFlowOnly_AndSharedOnesServeAll()
+    public async Task SceneBuilders_RegisteredUnderAHost_ServeItsFlowOnly_AndSharedOnesServeAll()
     {
-        Task.Run(() => SceneLibrary.Register("host-local-shared", _ => { })).Wait();
-        Task.Run(() =>
+        await Task.Run(() => SceneLibrary.Register("host-local-shared", _ => { }));
+        await Task.Run(() =>
         {
             _ = new EngineHost();
             SceneLibrary.Register("host-local-own", _ => { });
             _ = new EngineHost();
             Assert.True(SceneLibrary.Has("host-local-own"), "a host created later on the flow lost the builder");
-        }).Wait();
+        });
 
-        Task.Run(() =>
+        await Task.Run(() =>
         {
             _ = new EngineHost();
             Assert.False(SceneLibrary.Has("host-local-own"));
             Assert.True(SceneLibrary.Has("host-local-shared"));
-        }).Wait();
+        });
     }
 }

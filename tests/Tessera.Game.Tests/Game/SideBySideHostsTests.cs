@@ -8,7 +8,7 @@ namespace Tessera.Game.Tests.Game;
 public class SideBySideHostsTests
 {
     [Fact]
-    public void TwoGamesSteppedAtOnce_EachReachTheirOwnControllerPoolAndLanguage()
+    public async Task TwoGamesSteppedAtOnce_EachReachTheirOwnControllerPoolAndLanguage()
     {
         string Play(LanguageManager._Language language)
         {
@@ -38,7 +38,7 @@ public class SideBySideHostsTests
         var english = Task.Run(() => Play(LanguageManager._Language.English));
         var persian = Task.Run(() => Play(LanguageManager._Language.Persian));
 
-        Assert.Equal("", english.Result);
-        Assert.Equal("", persian.Result);
+        Assert.Equal("", await english);
+        Assert.Equal("", await persian);
     }
 }
