@@ -142,6 +142,11 @@ public static class Program
                 game.host.AddEndOfFrame(new SettingsChurn(game.host.Settings).Step);
             }
 
+            if (options.crashAtFrame is int crashFrame)
+            {
+                game.Components.Add(new CrashAtFrame(game, crashFrame));
+            }
+
             game.Run();
         }
         catch (NoSuitableGraphicsDeviceException ex)
@@ -153,5 +158,20 @@ public static class Program
         }
 
         return 0;
+    }
+
+    // Fails in the window's own update, outside the engine's guard of the game's callbacks, as a
+    // fault in the host would.
+    private sealed class CrashAtFrame(Microsoft.Xna.Framework.Game game, int frame) : Microsoft.Xna.Framework.GameComponent(game)
+    {
+        private int frames;
+
+        public override void Update(Microsoft.Xna.Framework.GameTime gameTime)
+        {
+            if (++frames >= frame)
+            {
+                throw new InvalidOperationException($"{CommandLine.CrashOption} {frame} asked for this failure");
+            }
+        }
     }
 }
