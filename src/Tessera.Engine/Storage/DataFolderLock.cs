@@ -43,10 +43,18 @@ public sealed class DataFolderLock : IDisposable
             return null;
         }
 
-        // For whoever looks: the process that holds the lock.
+        // For whoever looks: the process that holds the lock. The lock is the open file, not its
+        // contents, so a full disk that keeps the number out changes nothing.
         byte[] pid = Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
-        RandomAccess.SetLength(handle, 0);
-        RandomAccess.Write(handle, pid, 0);
+        try
+        {
+            RandomAccess.SetLength(handle, 0);
+            RandomAccess.Write(handle, pid, 0);
+        }
+        catch (IOException)
+        {
+        }
+
         return new DataFolderLock(handle);
     }
 

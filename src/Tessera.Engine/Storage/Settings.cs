@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tessera.Engine.Core;
@@ -420,7 +422,10 @@ public sealed class Settings
     private static string Shown(JsonElement value)
     {
         const int MaxShown = 80;
-        string raw = value.GetRawText();
+
+        // From the bytes: the runtime's own text of a value refuses invalid UTF-8.
+        var bytes = JsonMarshal.GetRawUtf8Value(value);
+        string raw = Encoding.UTF8.GetString(bytes[..Math.Min(bytes.Length, MaxShown * 4)]);
         return raw.Length <= MaxShown ? raw : string.Concat(raw.AsSpan(0, MaxShown), "…");
     }
 
