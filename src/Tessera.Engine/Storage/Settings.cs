@@ -363,7 +363,12 @@ public sealed class Settings
                 continue;
             }
 
-            if (!TryLoadEntry(section.Name, name, entry.Value))
+            if (entry.Value.ValueKind == JsonValueKind.String && !TryReadText(entry.Value, out _))
+            {
+                Log.Warn($"settings: {file} has \"{section.Name}\".\"{name}\" = {Shown(entry.Value)}, which is not well-formed text; skipped");
+                Skipped($"\"{section.Name}\".\"{name}\"");
+            }
+            else if (!TryLoadEntry(section.Name, name, entry.Value))
             {
                 Log.Warn($"settings: {file} has \"{section.Name}\".\"{name}\" = {Shown(entry.Value)}, which is not of that type; skipped");
                 Skipped($"\"{section.Name}\".\"{name}\"");
