@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using Tessera.Desktop.Hosting;
 using Tessera.Desktop.Platform;
 using Tessera.Engine.Storage;
@@ -350,6 +351,135 @@ public sealed class BadInputTests : IDisposable
     }
 
     private static string Short(string text) => text.Length <= 4000 ? text : text[..4000] + "…";
+
+    // Two windows on one folder would each write their whole settings, the second undoing the
+    // first's progress. The second start is refused, touching nothing of the first's but one line
+    // added to its log; the first killed outright leaves a lock that keeps nobody out.
+    [DisplayFact]
+    public void SecondStart_OnAFolderInUse_IsRefused_AndAKilledFirstKeepsNobodyOut()
+    {
+        string data = Path.Combine(folder, "data");
+        string[] arguments = ["--size", "360x640", "--data-dir", data];
+        var environment = new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = NoBus };
+        using (var first = DesktopProcess.Start(arguments, withDisplay: true, environment))
+        {
+            try
+            {
+                string log = Path.Combine(data, FileLogSink.FileName);
+                WaitFor(() => File.Exists(log) && File.ReadAllText(log).Contains("startup: first menu frame"), first);
+                string logBefore = File.ReadAllText(log);
+                byte[] settingsBefore = File.ReadAllBytes(Path.Combine(data, Settings.DefaultFileName));
+
+                var (exitCode, output, errors) = DesktopProcess.Run([.. arguments, "--frames", "60"], withDisplay: true, TimeSpan.FromMinutes(1), environment);
+
+                Assert.Equal(Program.AlreadyRunningExitCode, exitCode);
+                foreach (string said in new[] { output, errors, File.ReadAllText(log) })
+                {
+                    Assert.Contains($"the game is already running on the data folder '{data}'", said);
+                }
+
+                Assert.StartsWith(logBefore, File.ReadAllText(log));
+                Assert.Equal(settingsBefore, File.ReadAllBytes(Path.Combine(data, Settings.DefaultFileName)));
+                Assert.False(File.Exists(log + FileLogSink.PreviousSuffix));
+            }
+            finally
+            {
+                first.Kill(entireProcessTree: true);
+                first.WaitForExit();
+            }
+        }
+
+        var (afterKill, _, afterErrors) = DesktopProcess.Run([.. arguments, "--frames", "60"], withDisplay: true, TimeSpan.FromMinutes(1), environment);
+        Assert.True(afterKill == 0, $"after the first was killed: exit code {afterKill}. Errors: {Short(afterErrors)}");
+    }
+
+    private static void WaitFor(Func<bool> condition, Process process)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.False(process.HasExited, "the first game ended early");
+            Assert.True(clock.Elapsed < TimeSpan.FromMinutes(1), "the first game did not show its menu within a minute");
+            Thread.Sleep(100);
+        }
+    }
+
+    // A crash ends the game, but its evidence stays: the log holds the error with its stack, and
+    // the next start keeps that log as the previous one instead of truncating it.
+    [DisplayFact]
+    public void Crash_IsLoggedWithItsStack_AndTheNextStartKeepsThatLog()
+    {
+        string data = Path.Combine(folder, "data");
+        string[] arguments = ["--frames", "120", "--size", "360x640", "--data-dir", data];
+        var environment = new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = NoBus };
+
+        var (crashed, _, _) = DesktopProcess.Run([.. arguments, CommandLine.CrashOption, "30"], withDisplay: true, TimeSpan.FromMinutes(1), environment);
+        var (restarted, _, errors) = DesktopProcess.Run(arguments, withDisplay: true, TimeSpan.FromMinutes(1), environment);
+
+        Assert.NotEqual(0, crashed);
+        Assert.True(restarted == 0, $"exit code {restarted}. Errors: {Short(errors)}");
+        string previous = File.ReadAllText(Path.Combine(data, FileLogSink.FileName + FileLogSink.PreviousSuffix));
+        Assert.Matches($@"crash: .*{CommandLine.CrashOption} 30 asked for this failure\n\s+at ", previous);
+        Assert.DoesNotContain("crash:", File.ReadAllText(Path.Combine(data, FileLogSink.FileName)));
+    }
+
+    // A disk with no room left: the log cannot be written, nor the settings, nor a copy of the file
+    // whose values did not load. The game plays on, says once that its log fails, keeps the file as
+    // it was, and leaves no half copies behind (it used to make one a frame). Mounting a small disk
+    // takes root; elsewhere the test has nothing to run on.
+    [DisplayFact]
+    public void FullDisk_NeverEndsTheGame_KeepsThePlayersFile_AndLeavesNoCopiesBehind()
+    {
+        string disk = Directory.CreateDirectory(Path.Combine(folder, "disk")).FullName;
+        using (var mount = Process.Start("mount", ["-t", "tmpfs", "-o", "size=64k,mode=700", "tmpfs", disk]))
+        {
+            mount.WaitForExit();
+            if (mount.ExitCode != 0)
+            {
+                return;
+            }
+        }
+
+        try
+        {
+            string settings = Path.Combine(disk, Settings.DefaultFileName);
+            const string Contents = """{"ints":{"__hearts":"five","__current_level1":1,"__max_level1":4},"strings":{"__hearts_time":"0"}}""";
+            File.WriteAllText(settings, Contents);
+            using (var filler = File.Create(Path.Combine(disk, "filler")))
+            {
+                var block = new byte[4096];
+                try
+                {
+                    while (true)
+                    {
+                        filler.Write(block);
+                        filler.Flush();
+                    }
+                }
+                catch (IOException)
+                {
+                }
+            }
+
+            var (exitCode, output, errors) = DesktopProcess.Run(
+                ["--frames", "600", "--autoplay", "--seed", "3", "--size", "360x640", "--data-dir", disk],
+                withDisplay: true,
+                TimeSpan.FromMinutes(2),
+                new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = NoBus });
+
+            Assert.True(exitCode == 0, $"exit code {exitCode}. Errors: {Short(errors)}");
+            Assert.Matches("frames: 600", output);
+            Assert.Single(Regex.Matches(errors, "The log file .* cannot be written"));
+            Assert.Contains("settings: could not write", errors);
+            Assert.Equal(Contents, File.ReadAllText(settings));
+            Assert.Empty(Directory.GetFiles(disk, Settings.DefaultFileName + ".*-*"));
+        }
+        finally
+        {
+            using var unmount = Process.Start("umount", [disk]);
+            unmount.WaitForExit();
+        }
+    }
 
     // The build as it is, but with its fonts folder gone: the executable is copied (the runtime
     // takes the application's folder from it) and everything else beside it is linked.
