@@ -8,8 +8,8 @@ namespace Tessera.Game;
 /// <summary>
 /// The keyboard, the gamepad and the field as controls, beside the pointer on the on-screen ones.
 /// During a play a press on the field (on no control), Space, pad A or the right trigger builds, and
-/// Escape, P or pad Start holds the play still (as the window going to the background does); on the
-/// pause panel the same keys let it go on. Every panel on top has a focused control, ringed: arrows,
+/// Escape, P, pad Start or pad B holds the play still (as the window going to the background does);
+/// on the pause panel the same keys let it go on. Every panel on top has a focused control, ringed: arrows,
 /// the D-pad and Tab move the focus, Enter, Space and pad A press it, Left and Right move a focused
 /// slider; a panel may take keys of its own first (<see cref="Panel.OnKey"/>). M switches the music.
 /// Back (Escape, pad B) is each panel's own (<see cref="Back"/>).
@@ -135,13 +135,15 @@ public sealed class PlayerControls : Component
     // Pause and resume during a play; true when the frame's keys are spent on them.
     private bool PauseKeys(Panel? top, bool lostFocus)
     {
+        // Back (Escape, pad B) from a play is its pause, and back from the pause the play again.
         var g = game!;
+        bool pressed = PlayerKeys.Pause(host.Input) || PlayerKeys.Back(host.Input);
         if (!g.isPaused)
         {
-            return (lostFocus || PlayerKeys.Pause(host.Input)) && g.Pause();
+            return (lostFocus || pressed) && g.Pause();
         }
 
-        if (top == g.pausePanel && PlayerKeys.Pause(host.Input))
+        if (top == g.pausePanel && pressed)
         {
             g.Resume();
             return true;

@@ -11,6 +11,7 @@ public class PauseTests
         Escape,
         P,
         PadStart,
+        PadB,
         FocusLoss,
     }
 
@@ -49,6 +50,9 @@ public class PauseTests
             case Opener.PadStart:
                 Press(run, Key.GamepadStart);
                 break;
+            case Opener.PadB:
+                Press(run, Key.GamepadB);
+                break;
             case Opener.FocusLoss:
                 run.host.Screen.SetFocused(false);
                 run.Frames(2);
@@ -67,6 +71,7 @@ public class PauseTests
     [InlineData(Opener.Escape)]
     [InlineData(Opener.P)]
     [InlineData(Opener.PadStart)]
+    [InlineData(Opener.PadB)]
     [InlineData(Opener.FocusLoss)]
     public void Pause_HoldsClockPiecesSpawnersAndDrainStill_UntilResumed(Opener opener)
     {
@@ -89,7 +94,7 @@ public class PauseTests
         Assert.Equal(1f, pause.GetComponent<Engine.Animation.Animator>()!.alpha, 3);
 
         run.host.Screen.SetFocused(true);
-        Press(run, opener == Opener.PadStart ? Key.GamepadStart : Key.Escape);
+        Press(run, opener switch { Opener.PadStart => Key.GamepadStart, Opener.PadB => Key.GamepadB, _ => Key.Escape });
         Assert.False(run.game.isPaused);
         Assert.DoesNotContain(PausePanel.pauseTitle, run.OpenPanels());
         run.Seconds(1f);
