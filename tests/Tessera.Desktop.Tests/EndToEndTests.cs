@@ -93,7 +93,17 @@ public sealed partial class EndToEndTests(ITestOutputHelper testOutput)
         return script.ToString();
     }
 
-    private static Run Play(string language) => Runs.GetOrAdd(language, l => new Lazy<Run>(() => PlayNow(l))).Value;
+    // Each language's run is a window of its own: the first test to ask starts both side by side.
+    private static Run Play(string language)
+    {
+        Lazy<Run> RunOf(string l) => Runs.GetOrAdd(l, each => new Lazy<Run>(() => PlayNow(each)));
+        foreach (string other in new[] { "en", "fa" }.Where(l => l != language))
+        {
+            _ = Task.Run(() => RunOf(other).Value);
+        }
+
+        return RunOf(language).Value;
+    }
 
     private static Run PlayNow(string language)
     {
@@ -113,17 +123,8 @@ public sealed partial class EndToEndTests(ITestOutputHelper testOutput)
             TimeSpan.FromMinutes(4));
         File.WriteAllText(Path.Combine(folder, "output.txt"), output);
         File.WriteAllText(Path.Combine(folder, "errors.txt"), errors);
-        var panels = new SortedDictionary<int, string[]>();
-        foreach (Match line in PanelLine().Matches(output))
-        {
-            panels[int.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture)] = line.Groups[2].Value.Split(',', StringSplitOptions.RemoveEmptyEntries);
-        }
-
-        return new Run(folder, data, exitCode, output, errors, panels);
+        return new Run(folder, data, exitCode, output, errors, PanelLists.Parse(output));
     }
-
-    [GeneratedRegex(@"^panels: (\d+) ?(.*?)\r?$", RegexOptions.Multiline)]
-    private static partial Regex PanelLine();
 
     private Run PlayAndReport(string language)
     {

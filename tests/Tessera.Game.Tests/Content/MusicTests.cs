@@ -99,6 +99,13 @@ public sealed class MusicTests
         Assert.Same(second, player.current);
         Assert.Equal(sound.volume, second.volume, 3);
 
+        // The player's music volume scales both decks, as it does every music sound.
+        game.musicVolume = 0.5f;
+        host.Step(Frame);
+        Assert.Equal(sound.volume * 0.5f, second.volume, 3);
+        game.musicVolume = 1f;
+        host.Step(Frame);
+
         float full = second.volume;
         // The window lasts a real second; the music glides down under it.
         game.SetRevive(true);

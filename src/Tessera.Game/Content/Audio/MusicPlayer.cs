@@ -6,8 +6,9 @@ namespace Tessera.Game.Content.Audio;
 /// <summary>
 /// Plays the piece of the selected level's background on one of two decks, and crossfades to the
 /// next background's piece on the other deck when the selection moves into another background. The
-/// level of both follows the music <see cref="Sound"/> beside it: the switch, and the controller's
-/// ducking under the revive's slow motion. A piece not yet written out starts once it is, fading in.
+/// level of both is the one the music <see cref="Sound"/> beside it gives its own silent source: the
+/// switch, the player's music volume, and the controller's ducking under the revive's slow motion.
+/// A piece not yet written out starts once it is, fading in.
 /// </summary>
 public sealed class MusicPlayer : Component
 {
@@ -27,6 +28,7 @@ public sealed class MusicPlayer : Component
     public Func<int, AudioClip?> pieces = SoundBank.MusicIfReady;
 
     private GameManager? game;
+    private AudioSource? levelSource;
     private AudioSource? front;
     private AudioSource? back;
     private float fade;
@@ -40,11 +42,12 @@ public sealed class MusicPlayer : Component
     public override void Start()
     {
         game = GameManager.instance;
+        levelSource = sound?.GetComponent<AudioSource>();
         front = deckA;
         back = deckB;
     }
 
-    /// <summary>After the frame's updates, so the level read is the one the controller set this frame.</summary>
+    /// <summary>After the frame's updates, so the level read is the one the sound set this frame.</summary>
     public override void LateUpdate()
     {
         if (game == null || front == null || back == null)
@@ -67,7 +70,7 @@ public sealed class MusicPlayer : Component
         }
 
         fade = MathF.Min(1f, fade + (Time.unscaledDeltaTime / MathF.Max(crossfade, 1e-3f)));
-        float level = sound != null && game.isMusic ? sound.volume : 0f;
+        float level = levelSource?.volume ?? 0f;
         front.volume = level * fade;
         back.volume = level * (1f - fade);
         if (fade >= 1f && back.isPlaying)
