@@ -59,20 +59,20 @@ public static class LevelDesigns
             Aim(PieceKit.Blocks, Right, new(-0.3f, 0.1f), 0.6f, 14f, cooldown: 1.7f, offset: 0.6f),
             Aim(PieceKit.Pebbles, BottomRight, new(-0.5f, 0.5f), 0.8f, 6f, cooldown: 1.2f, maxCount: 12),
         ]),
-        new(45f, 110f, 110f, 0.55f, 11.39f, EasyRanges,
+        new(45f, 110f, 110f, 0.55f, 11.85f, EasyRanges,
         [
             Aim(PieceKit.Holed, Left, new(0.4f, -0.4f), 0.75f, 15f, cooldown: 2f),
             Aim(PieceKit.Spikes, Right, new(-0.4f, 0.4f), 0.8f, 15f, cooldown: 1.6f, offset: 0.5f),
             Aim(PieceKit.Blocks, Top, new(-0.2f, 0f), 0.8f, 15f, cooldown: 2.2f, offset: 1f),
         ]),
-        new(50f, 120f, 120f, 0.52f, 12.16f, EasyRanges,
+        new(50f, 120f, 120f, 0.52f, 13.15f, EasyRanges,
         [
             Aim(PieceKit.Blocks, Left, new(0.3f, 0f), 0.85f, 18f, cooldown: 1.5f),
             Aim(PieceKit.Holed, Right, new(-0.3f, 0f), 0.85f, 18f, cooldown: 1.9f, offset: 0.7f),
             Aim(PieceKit.Pebbles, Top, new(0f, -0.5f), 1.15f, 7f, cooldown: 0.9f, maxCount: 20),
             Aim(PieceKit.Spikes, Bottom, Vector2.Zero, 0.95f, 18f, cooldown: 2.5f, maxCount: 5, onlyFirstTime: true),
         ]),
-        new(55f, 120f, 120f, 0.375f, 16.16f, HardRanges,
+        new(55f, 120f, 120f, 0.375f, 17.96f, HardRanges,
         [
             Aim(PieceKit.Spikes, TopLeft, new(0.2f, -0.2f), 1.2f, 20f, cooldown: 1.8f),
             Aim(PieceKit.Blocks, TopRight, new(-0.2f, -0.2f), 1.3f, 20f, cooldown: 1.6f, offset: 0.4f),
@@ -80,14 +80,14 @@ public static class LevelDesigns
             Aim(PieceKit.Pebbles, BottomRight, new(-0.2f, 0.2f), 1.6f, 8f, cooldown: 1.4f, offset: 1.2f),
             Aim(PieceKit.Spikes, Top, Vector2.Zero, 1.3f, 20f, cooldown: 2.2f, maxCount: 6, onlyFirstTime: true),
         ]),
-        new(60f, 130f, 130f, 0.35f, 14.33f, HardRanges,
+        new(60f, 130f, 130f, 0.35f, 15.68f, HardRanges,
         [
             Aim(PieceKit.Spikes, Left, new(0.5f, -0.5f), 1.3f, 25f, cooldown: 1.5f),
             Aim(PieceKit.Spikes, Right, new(-0.5f, 0.5f), 1.3f, 25f, cooldown: 1.5f, offset: 0.75f),
             Aim(PieceKit.Holed, Top, new(0.3f, 0f), 1.3f, 25f, cooldown: 2f, offset: 0.3f),
             Aim(PieceKit.Pebbles, Bottom, new(-0.3f, 0f), 1.7f, 10f, cooldown: 1.1f, maxCount: 25),
         ]),
-        new(65f, 100f, 130f, 0.325f, 17.79f, HardRanges,
+        new(65f, 100f, 130f, 0.325f, 18.23f, HardRanges,
         [
             Aim(PieceKit.Holed, Left, new(0.3f, 0.3f), 1.3f, 28f, cooldown: 1.7f),
             Aim(PieceKit.Holed, Right, new(-0.3f, -0.3f), 1.3f, 28f, cooldown: 1.7f, offset: 0.85f),
@@ -95,7 +95,7 @@ public static class LevelDesigns
             Aim(PieceKit.Blocks, Bottom, Vector2.Zero, 1.4f, 28f, cooldown: 2.1f, offset: 0.4f),
             Aim(PieceKit.Pebbles, TopRight, new(-0.4f, -0.4f), 1.8f, 11f, cooldown: 1f, maxCount: 30),
         ]),
-        new(70f, 140f, 140f, 0.3f, 20.54f, HardRanges,
+        new(70f, 140f, 140f, 0.3f, 21.45f, HardRanges,
         [
             Aim(PieceKit.Spikes, TopLeft, new(0.4f, -0.2f), 1.5f, 35f, cooldown: 1.4f),
             Aim(PieceKit.Holed, TopRight, new(-0.4f, -0.2f), 1.5f, 35f, cooldown: 1.6f, offset: 0.5f),
@@ -103,7 +103,7 @@ public static class LevelDesigns
             Aim(PieceKit.Holed, BottomRight, new(-0.4f, 0.2f), 1.5f, 35f, cooldown: 1.6f, offset: 1.1f),
             Aim(PieceKit.Pebbles, Left, Vector2.Zero, 1.9f, 14f, cooldown: 0.8f, maxCount: 30),
         ]),
-        new(80f, 150f, 150f, 0.275f, 21.40f, HardRanges,
+        new(80f, 150f, 150f, 0.275f, 21.85f, HardRanges,
         [
             Aim(PieceKit.Spikes, Left, new(0.6f, -0.3f), 1.7f, 45f, cooldown: 1.2f),
             Aim(PieceKit.Spikes, Right, new(-0.6f, 0.3f), 1.7f, 45f, cooldown: 1.2f, offset: 0.6f),
