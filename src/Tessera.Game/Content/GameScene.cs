@@ -127,6 +127,11 @@ public static class GameScene
         var privacy = DialogScreens.Privacy(panels, policy);
         var loading = DialogScreens.Loading(panels);
         MenuScreen.Bind(menu, rate, quit, refill);
+        if (UiKit.persian)
+        {
+            UiMirror.Mirror(panels);
+        }
+
         manager.panels.AddRange([menu, hud, revive, finish, help, hearts, refill, rate, quit, newWorld, gameOver, privacy, loading]);
         manager.startPanel = 0;
         game.menuPanel = menu;

@@ -110,4 +110,45 @@ public sealed class InterfaceTests : IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// Persian reads right to left, so every screen is the English one in a mirror: each shown
+    /// element's centre sits as far from the right edge as it sits from the left in English.
+    /// (The how-to's moving picture shows pieces, not reading order, and keeps its way.)
+    /// </summary>
+    [Fact]
+    public void EveryPanel_InPersian_IsTheEnglishOneMirrored()
+    {
+        var english = Centres(LanguageManager._Language.English);
+        var persian = Centres(LanguageManager._Language.Persian);
+
+        var unmirrored = english.Keys.Intersect(persian.Keys)
+            .Where(path => Math.Abs(english[path] + persian[path] - 1080f) > 2f)
+            .Select(path => $"{path}: {english[path]:0} in English, {persian[path]:0} in Persian")
+            .ToList();
+        Assert.True(english.Count > 100, $"only {english.Count} elements were seen");
+        Assert.True(unmirrored.Count == 0, string.Join("\n", unmirrored));
+    }
+
+    private static Dictionary<string, float> Centres(LanguageManager._Language language)
+    {
+        var scene = Load(language);
+        var manager = scene.FindAll<PanelManager>(includeInactive: true).Single();
+        var centres = new Dictionary<string, float>();
+        foreach (var panel in manager.panels)
+        {
+            manager.SetPanel(panel);
+            EngineHost.current!.StepFrames(30);
+            foreach (var rect in panel.node.GetComponentsInChildren<RectTransform>())
+            {
+                if (rect.node.name is not ("en" or "fa") && !rect.node.path.Contains("/Demo", StringComparison.Ordinal))
+                {
+                    var r = rect.canvasRect;
+                    centres[rect.node.path] = r.x + (r.width / 2f);
+                }
+            }
+        }
+
+        return centres;
+    }
 }

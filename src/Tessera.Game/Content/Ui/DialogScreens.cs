@@ -64,11 +64,10 @@ public static class DialogScreens
         Color[] colors = [UiColors.accent, UiColors.warm, UiColors.go, UiColors.alarm];
         for (int i = 0; i < lines.Length; i++)
         {
-            // The bullets stand at the side where the lines begin: the right in Persian.
+            // The bullets stand at the side where the lines begin (the right, once a Persian screen is mirrored).
             float y = -10f - (i * 145f);
-            float side = UiKit.persian ? 1f : -1f;
-            HudScreen.Icon(card.node, "Bullet " + i, UiTextures.disc, colors[i], new Vector2(side * 385f, y), 34f);
-            UiKit.Text(card.node, "Line " + i, lines[i], 37f, UiColors.text, new Vector2(-side * 15f, y), new Vector2(690f, 140f), TextAlignment.MiddleLeft);
+            HudScreen.Icon(card.node, "Bullet " + i, UiTextures.disc, colors[i], new Vector2(-385f, y), 34f);
+            UiKit.Text(card.node, "Line " + i, lines[i], 37f, UiColors.text, new Vector2(15f, y), new Vector2(690f, 140f), TextAlignment.MiddleLeft);
         }
 
         var play = UiKit.TextButton(card.node, "Play", Texts.gotIt, UiColors.go, new Vector2(600f, 160f), new Vector2(0f, -610f), UiTextures.play);

@@ -44,6 +44,14 @@ public static class MenuScreen
         var skip = UiKit.IconButton(node, "Skip", UiTextures.skip, UiColors.violet, 150f, new Vector2(350f, -470f));
         skip.onClick += panel.Skip;
         UiKit.Text(skip.node, "Caption", Texts.skip, 36f, UiColors.muted, new Vector2(0f, -110f), new Vector2(220f, 50f));
+        if (UiKit.persian)
+        {
+            // Forward and back swap sides in a mirrored screen, and their arrows turn with them.
+            foreach (var arrow in new[] { previous, next, skip })
+            {
+                UiMirror.Flip(arrow.transform.Find("Icon")!.node);
+            }
+        }
 
         var play = UiKit.TextButton(node, "Play", Texts.play, UiColors.go, new Vector2(440f, 180f), new Vector2(0f, -470f), UiTextures.play, 64f);
         play.onClick += game.Play;

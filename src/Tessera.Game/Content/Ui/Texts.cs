@@ -22,7 +22,7 @@ public static class Texts
     public static readonly Words outOfEnergy = new("OUT OF ENERGY", "انرژی تمام شد");
     public static readonly Words reviveHint = new("Recharge now and keep building!", "همین حالا شارژ کن و ادامه بده!");
     public static readonly Words revive = new("RECHARGE", "شارژ دوباره");
-    public static readonly Words hurry = new("GIVE UP", "بی‌خیال");
+    public static readonly Words hurry = new("END SOONER", "پایان زودتر");
 
     public static readonly Words levelComplete = new("LEVEL COMPLETE", "مرحله تمام شد");
     public static readonly Words finishHint = new("You kept the energy up to the end.", "تا آخر انرژی را نگه داشتی.");

@@ -163,8 +163,8 @@ public static class UiKit
             var mark = Rect(back.node, "Icon");
             float side = size.Y * 0.62f;
             mark.sizeDelta = new Vector2(side, side);
-            // The icon leads the caption: on its left in English, on its right in Persian.
-            float lead = persian ? 1f : -1f;
+            // The icon leads the caption, on its left (on its right once a Persian screen is mirrored).
+            float lead = -1f;
             mark.anchoredPosition = new Vector2(lead * ((size.X / 2f) - (size.Y * 0.55f)), 0f);
             var image = mark.node.AddComponent<Image>();
             image.sprite = icon;
