@@ -49,6 +49,11 @@ public static class GameScene
         // overlap pieces (shown, and handed over by the builds of the last two seconds), cut
         // remains, popups of a range (a build of many small pieces shows many at once), and outlines
         // of regions and of remains with holes (a cut leaves a hole wherever a piece lay inside).
+        // The revive offer stays four real seconds: time to see it, read it and reach RECHARGE (or
+        // press Enter). Bots that answer after 0.8 to 2.4 s finish as often as ones that answer at once
+        // from a three-second window up; a second more leaves room for a slower first look.
+        game.reviveTime = 4f;
+
         game.overlapReserve = 80;
         game.remainReserve = 64;
         game.popupReserve = 40;
@@ -89,6 +94,7 @@ public static class GameScene
         game.audWin = Effect("Win", SoundBank.win);
         game.audNewBackground = Effect("New Background", SoundBank.newBackground);
         game.audGameOver = Effect("Game Over", SoundBank.gameOver);
+        Effect("Click", SoundBank.click);
 
         var musicSource = new Node("Music", sounds.transform).AddComponent<AudioSource>();
         musicSource.clip = SoundBank.music;
@@ -127,6 +133,7 @@ public static class GameScene
         var privacy = DialogScreens.Privacy(panels, policy);
         var loading = DialogScreens.Loading(panels);
         MenuScreen.Bind(menu, rate, quit, refill);
+        ControlFeedback.Add(panels, scene.FindAll<AudioSource>(includeInactive: true).Single(s => s.node.name == "Click"));
         if (UiKit.persian)
         {
             UiMirror.Mirror(panels);

@@ -51,8 +51,18 @@ public class EveryControlTests
             var hit = UiServices.For(run.host).input.Raycast(centre);
             Assert.True(hit != null && hit.node.transform.IsChildOf(control.transform), $"{path}: a press at its centre hits {hit?.node.path ?? "nothing"}");
 
+            // Held, it looks pressed; let go, it ticks and acts.
             string before = State(run);
-            Press(run, centre);
+            var shade = control.GetComponent<ButtonHelper>()?.clickedObjects.SingleOrDefault();
+            var click = run.game.node.scene!.FindAll<Tessera.Engine.Audio.AudioSource>(includeInactive: true).Single(a => a.node.name == "Click");
+            run.host.Input.QueuePointerButton(0, true, centre);
+            run.Frames(1);
+            Assert.True(shade is { activeInHierarchy: true }, $"{path} does not look pressed while held");
+            run.host.Input.QueuePointerButton(0, false, centre);
+            run.Frames(1);
+            Assert.False(shade.activeSelf, $"{path} still looks pressed after the release");
+            Assert.True(click.isPlaying, $"{path} made no click");
+            run.Frames(1);
             Assert.True(State(run) != before, $"{path} was pressed and nothing changed: {before}");
         }
     }
