@@ -118,7 +118,11 @@ public static class GameScene
         var menu = MenuScreen.Build(panels, game);
         var hud = HudScreen.Build(panels);
         var revive = DialogScreens.Revive(panels);
-        var finish = DialogScreens.Finish(panels, game);
+        var stars = new Node("Play Stars", scene).AddComponent<PlayStars>();
+        stars.earned = UiColors.warm;
+        stars.missing = UiColors.control;
+        stars.menuStars = MenuScreen.Stars(menu);
+        var finish = DialogScreens.Finish(panels, game, stars);
         var help = DialogScreens.Help(panels, game);
         var hearts = DialogScreens.Hearts(panels);
         var refill = DialogScreens.Refill(panels);

@@ -104,8 +104,10 @@ public sealed class InterfaceTests : IDisposable
 
                     // Controls that take turns in one place (next or skip, play or free play) share it on purpose.
                     bool sameSpot = Math.Abs(a.x + (a.width / 2f) - b.x - (b.width / 2f)) < 1f && Math.Abs(a.y + (a.height / 2f) - b.y - (b.height / 2f)) < 1f;
-                    bool overlap = a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
-                    Assert.False(overlap && !sameSpot, $"{controls[i].path} and {controls[j].path} overlap");
+                    // Neighbours keep a finger's gap apart, or a press meant for one lands on the other's edge.
+                    const float gap = 20f;
+                    bool overlap = a.x - gap < b.xMax && b.x - gap < a.xMax && a.y - gap < b.yMax && b.y - gap < a.yMax;
+                    Assert.False(overlap && !sameSpot, $"{controls[i].path} and {controls[j].path} are closer than {gap} units");
                 }
             }
         }
@@ -150,5 +152,38 @@ public sealed class InterfaceTests : IDisposable
         }
 
         return centres;
+    }
+
+    [Theory]
+    [InlineData(LanguageManager._Language.English)]
+    [InlineData(LanguageManager._Language.Persian)]
+    public void NothingOnACard_CoversItsTitle(LanguageManager._Language language)
+    {
+        var scene = Load(language);
+        var manager = scene.FindAll<PanelManager>(includeInactive: true).Single();
+        foreach (var panel in manager.panels)
+        {
+            manager.SetPanel(panel);
+            EngineHost.current!.StepFrames(30);
+            if (panel.transform.Find("Box") is not { } card || card.Find("Title") is not { } title)
+            {
+                continue;
+            }
+
+            var t = title.node.GetComponent<RectTransform>()!.canvasRect;
+            for (int i = 0; i < card.childCount; i++)
+            {
+                var child = card.GetChild(i).node;
+                if (child.name is "Title" or "Band" or "Close" || !child.activeInHierarchy)
+                {
+                    continue;
+                }
+
+                // A pulsing picture is measured at its largest.
+                var r = child.GetComponent<RectTransform>()!.canvasRect;
+                float grow = child.GetComponent<Tessera.Engine.Animation.Animator>() != null ? r.height * 0.05f : 0f;
+                Assert.False(r.yMax + grow > t.y && r.y < t.yMax && r.x < t.xMax && t.x < r.xMax, $"{child.path} covers the title of {panel.title}");
+            }
+        }
     }
 }

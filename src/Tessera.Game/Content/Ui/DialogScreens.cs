@@ -17,32 +17,36 @@ public static class DialogScreens
     {
         var node = UiKit.Stretch(panels, "Revive").node;
         var panel = UiKit.Panel<RevivePanel>(node, "Revive", dialog: true);
-        var card = UiKit.Card(node, Texts.outOfEnergy, new Vector2(840f, 700f), Vector2.Zero, UiColors.alarm);
+        var card = UiKit.Card(node, Texts.outOfEnergy, new Vector2(840f, 760f), Vector2.Zero, UiColors.alarm);
         var bolt = HudScreen.Icon(card.node, "Bolt", UiTextures.bolt, UiColors.warm, new Vector2(0f, 140f), 130f);
         UiMotion.Blink(bolt.node);
         panel.bar = UiKit.Bar(card.node, "Countdown", UiColors.well, UiColors.alarm, new Vector2(700f, 40f), new Vector2(0f, 30f));
         UiKit.Text(card.node, "Hint", Texts.reviveHint, 40f, UiColors.muted, new Vector2(0f, -40f), new Vector2(740f, 60f));
         var revive = UiKit.TextButton(card.node, "Revive", Texts.revive, UiColors.go, PillSize, new Vector2(0f, -150f), UiTextures.bolt);
         revive.onClick += panel.Revive;
-        var hurry = UiKit.TextButton(card.node, "Hurry", Texts.hurry, UiColors.control, new Vector2(360f, 100f), new Vector2(0f, -280f), fontSize: 42f);
+        var hurry = UiKit.TextButton(card.node, "Hurry", Texts.hurry, UiColors.control, new Vector2(400f, 100f), new Vector2(0f, -310f), fontSize: 42f);
         hurry.onClick += panel.Cancel;
         return panel;
     }
 
-    /// <summary>The finished level: stars, the score, and the control that goes on to the next level.</summary>
-    public static FinishPanel Finish(Node panels, GameManager game)
+    /// <summary>The finished level: the play's stars, the score (with "New best!" on a record), and the control that goes on to the next level.</summary>
+    public static FinishPanel Finish(Node panels, GameManager game, PlayStars stars)
     {
         var node = UiKit.Stretch(panels, "Finish").node;
         var panel = UiKit.Panel<FinishPanel>(node, "Finish", dialog: false);
         var card = UiKit.Card(node, Texts.levelComplete, new Vector2(860f, 820f), Vector2.Zero, UiColors.go);
+        stars.finishStars = new Image[3];
         for (int i = 0; i < 3; i++)
         {
-            float x = (i - 1) * 200f;
-            var star = HudScreen.Icon(card.node, "Star " + i, UiTextures.star, UiColors.warm, new Vector2(x, i == 1 ? 170f : 140f), i == 1 ? 190f : 150f);
+            float x = (i - 1) * 190f;
+            var star = HudScreen.Icon(card.node, "Star " + i, UiTextures.star, UiColors.warm, new Vector2(x, i == 1 ? 150f : 130f), i == 1 ? 170f : 130f);
             UiMotion.Pulse(star.node);
+            stars.finishStars[i] = star;
         }
 
-        UiKit.Text(card.node, "Hint", Texts.finishHint, 40f, UiColors.muted, new Vector2(0f, 10f), new Vector2(760f, 60f));
+        stars.finishHint = UiKit.Text(card.node, "Hint", Texts.finishHint, 38f, UiColors.muted, new Vector2(0f, 10f), new Vector2(780f, 60f)).node;
+        stars.newBest = UiKit.Text(card.node, "New Best", Texts.newBest, 52f, UiColors.warm, new Vector2(0f, 10f), new Vector2(780f, 70f)).node;
+        stars.newBest.SetActive(false);
         UiKit.Text(card.node, "Score Caption", Texts.score, 34f, UiColors.muted, new Vector2(0f, -70f), new Vector2(400f, 44f));
         var score = UiKit.Value(card.node, "Score", 96f, UiColors.text, new Vector2(0f, -140f), new Vector2(600f, 110f));
         score.node.AddComponent<PlayScoreText>();
@@ -82,7 +86,7 @@ public static class DialogScreens
         var panel = UiKit.Panel<HeartsPanel>(node, "Hearts", dialog: true);
         var card = UiKit.Card(node, Texts.battery, new Vector2(800f, 700f), Vector2.Zero, UiColors.warm);
         Closable(card);
-        HudScreen.Icon(card.node, "Battery", UiTextures.battery, UiColors.go, new Vector2(0f, 120f), 200f);
+        HudScreen.Icon(card.node, "Battery", UiTextures.battery, UiColors.go, new Vector2(0f, 105f), 170f);
         UiKit.Text(card.node, "Caption", Texts.nextCharge, 40f, UiColors.muted, new Vector2(0f, 0f), new Vector2(700f, 60f));
         panel.txtLeftTime = UiKit.Value(card.node, "Time Left", 96f, UiColors.text, new Vector2(0f, -90f), new Vector2(500f, 110f));
         var fill = UiKit.TextButton(card.node, "Fill", Texts.chargeNow, UiColors.go, PillSize, new Vector2(0f, -240f), UiTextures.bolt, 48f);
@@ -95,10 +99,10 @@ public static class DialogScreens
     {
         var node = UiKit.Stretch(panels, "Refill").node;
         var panel = UiKit.Panel<RefillPanel>(node, "Refill", dialog: true);
-        var card = UiKit.Card(node, Texts.lowBattery, new Vector2(800f, 560f), Vector2.Zero, UiColors.alarm);
+        var card = UiKit.Card(node, Texts.lowBattery, new Vector2(800f, 600f), Vector2.Zero, UiColors.alarm);
         Closable(card);
-        HudScreen.Icon(card.node, "Battery", UiTextures.battery, UiColors.alarm, new Vector2(0f, 70f), 160f);
-        UiKit.Text(card.node, "Question", Texts.refillQuestion, 44f, UiColors.text, new Vector2(0f, -40f), new Vector2(700f, 70f));
+        HudScreen.Icon(card.node, "Battery", UiTextures.battery, UiColors.alarm, new Vector2(0f, 70f), 130f);
+        UiKit.Text(card.node, "Question", Texts.refillQuestion, 44f, UiColors.text, new Vector2(0f, -30f), new Vector2(700f, 70f));
         var fill = UiKit.TextButton(card.node, "Fill", Texts.charge, UiColors.go, PillSize, new Vector2(0f, -170f), UiTextures.bolt);
         fill.onClick += panel.FillHearts;
         fill.onClick += fill.node.AddComponent<Dialog>().Close;
@@ -135,9 +139,9 @@ public static class DialogScreens
         var card = UiKit.Card(node, Texts.privacy, new Vector2(880f, 900f), Vector2.Zero, UiColors.accent);
         HudScreen.Icon(card.node, "Check", UiTextures.check, UiColors.go, new Vector2(0f, 220f), 140f);
         UiKit.Text(card.node, "Body", Texts.privacyBody, 42f, UiColors.text, new Vector2(0f, 20f), new Vector2(760f, 260f));
-        var accept = UiKit.TextButton(card.node, "Accept", Texts.accept, UiColors.go, PillSize, new Vector2(0f, -220f), UiTextures.check);
+        var accept = UiKit.TextButton(card.node, "Accept", Texts.accept, UiColors.go, PillSize, new Vector2(0f, -200f), UiTextures.check);
         accept.onClick += panel.Accept;
-        var open = UiKit.TextButton(card.node, "Open", Texts.readPolicy, UiColors.control, new Vector2(480f, 100f), new Vector2(0f, -360f), fontSize: 40f);
+        var open = UiKit.TextButton(card.node, "Open", Texts.readPolicy, UiColors.control, new Vector2(480f, 100f), new Vector2(0f, -355f), fontSize: 40f);
         open.onClick += panel.Open;
         return panel;
     }
@@ -148,18 +152,18 @@ public static class DialogScreens
         var node = UiKit.Stretch(panels, "Rate").node;
         var panel = UiKit.Panel<RatePanel>(node, "Rate", dialog: true);
         panel.rateUrl = rateUrl;
-        var card = UiKit.Card(node, Texts.enjoying, new Vector2(860f, 700f), Vector2.Zero, UiColors.warm);
+        var card = UiKit.Card(node, Texts.enjoying, new Vector2(860f, 760f), Vector2.Zero, UiColors.warm);
         Closable(card);
         for (int i = 0; i < 5; i++)
         {
-            HudScreen.Icon(card.node, "Star " + i, UiTextures.star, UiColors.warm, new Vector2((i - 2) * 130f, 120f), 120f);
+            HudScreen.Icon(card.node, "Star " + i, UiTextures.star, UiColors.warm, new Vector2((i - 2) * 130f, 150f), 120f);
         }
 
-        UiKit.Text(card.node, "Body", Texts.rateBody, 42f, UiColors.muted, new Vector2(0f, 0f), new Vector2(760f, 70f));
-        var rate = UiKit.TextButton(card.node, "Rate", Texts.rate, UiColors.warm, PillSize, new Vector2(0f, -140f), UiTextures.star);
+        UiKit.Text(card.node, "Body", Texts.rateBody, 38f, UiColors.muted, new Vector2(0f, 30f), new Vector2(760f, 90f));
+        var rate = UiKit.TextButton(card.node, "Rate", Texts.rate, UiColors.warm, PillSize, new Vector2(0f, -130f), UiTextures.star);
         rate.onClick += panel.Rate;
         rate.onClick += rate.node.AddComponent<Dialog>().Close;
-        var later = UiKit.TextButton(card.node, "Later", Texts.later, UiColors.control, new Vector2(360f, 100f), new Vector2(0f, -270f), fontSize: 42f);
+        var later = UiKit.TextButton(card.node, "Later", Texts.later, UiColors.control, new Vector2(360f, 100f), new Vector2(0f, -290f), fontSize: 42f);
         later.onClick += later.node.AddComponent<Dialog>().Close;
         return panel;
     }
@@ -183,12 +187,12 @@ public static class DialogScreens
     {
         var node = UiKit.Stretch(panels, "NewBackground").node;
         var panel = UiKit.Panel<NewBackgroundPanel>(node, "NewBackground", dialog: true);
-        var card = UiKit.Card(node, Texts.newWorld, new Vector2(800f, 560f), Vector2.Zero, UiColors.violet);
-        var ring = HudScreen.Icon(card.node, "Ring", UiTextures.ring, UiColors.violet, new Vector2(0f, 80f), 170f);
+        var card = UiKit.Card(node, Texts.newWorld, new Vector2(800f, 640f), Vector2.Zero, UiColors.violet);
+        var ring = HudScreen.Icon(card.node, "Ring", UiTextures.ring, UiColors.violet, new Vector2(0f, 50f), 160f);
         UiMotion.Pulse(ring.node);
-        HudScreen.Icon(card.node, "Star", UiTextures.star, UiColors.warm, new Vector2(0f, 80f), 110f);
-        UiKit.Text(card.node, "Body", Texts.newWorldBody, 42f, UiColors.muted, new Vector2(0f, -50f), new Vector2(720f, 70f));
-        OkButton(card, -170f);
+        HudScreen.Icon(card.node, "Star", UiTextures.star, UiColors.warm, new Vector2(0f, 50f), 100f);
+        UiKit.Text(card.node, "Body", Texts.newWorldBody, 42f, UiColors.muted, new Vector2(0f, -95f), new Vector2(720f, 70f));
+        OkButton(card, -215f);
         return panel;
     }
 

@@ -25,7 +25,7 @@ public static class HudScreen
         panel.sldLeftTime = UiKit.Bar(top.node, "Time", UiColors.well, UiColors.accent, new Vector2(830f, 26f), new Vector2(40f, -52f));
 
         // The score sits on a backing of its own, so pieces drifting under it do not drown it.
-        var scoreBox = UiKit.Box(node, "Score Box", UiColors.ink, new Vector2(400f, 170f), new Vector2(0f, 655f));
+        var scoreBox = UiKit.Box(node, "Score Box", UiColors.card, new Vector2(400f, 170f), new Vector2(0f, 655f));
         scoreBox.raycastTarget = false;
         UiKit.Text(scoreBox.node, "Caption", Texts.score, 34f, UiColors.muted, new Vector2(0f, 55f), new Vector2(380f, 44f));
         panel.txtCurrentScore = UiKit.Value(scoreBox.node, "Score", 104f, UiColors.text, new Vector2(0f, -18f), new Vector2(380f, 120f));

@@ -55,7 +55,7 @@ public static class MenuScreen
 
         var play = UiKit.TextButton(node, "Play", Texts.play, UiColors.go, new Vector2(440f, 180f), new Vector2(0f, -470f), UiTextures.play, 64f);
         play.onClick += game.Play;
-        var endless = UiKit.TextButton(node, "Endless", Texts.freePlay, UiColors.accent.WithAlpha(1f), new Vector2(440f, 180f), new Vector2(0f, -470f), UiTextures.infinity, 54f);
+        var endless = UiKit.TextButton(node, "Endless", Texts.freePlay, UiColors.accent.WithAlpha(1f), new Vector2(440f, 180f), new Vector2(0f, -470f), UiTextures.infinity, 48f);
         endless.onClick += game.Play;
         UiMotion.Pulse(play.node);
 
@@ -88,6 +88,19 @@ public static class MenuScreen
         Find(node, "Low Battery").onClick += refill.SetPanel;
     }
 
+    /// <summary>The row of the selected level's stars, at the top of the level card.</summary>
+    public static Image[] Stars(MenuPanel menu)
+    {
+        var card = menu.transform.Find("Level Card")!.node;
+        var stars = new Image[3];
+        for (int i = 0; i < stars.Length; i++)
+        {
+            stars[i] = HudScreen.Icon(card, "Star " + i, UiTextures.star, UiColors.control, new Vector2((i - 1) * 60f, 268f), 48f);
+        }
+
+        return stars;
+    }
+
     private static Button Find(Node root, string name) =>
         Array.Find(root.GetComponentsInChildren<Button>(includeInactive: true), b => b.node.name == name)
         ?? throw new InvalidOperationException($"The menu has no control named '{name}'.");
@@ -95,7 +108,7 @@ public static class MenuScreen
     private static void AddBattery(Node node, MenuPanel panel)
     {
         UiKit.IconButton(node, "Rate", UiTextures.star, UiColors.control, 110f, new Vector2(-450f, 840f));
-        UiKit.IconButton(node, "Quit", UiTextures.power, UiColors.control, 110f, new Vector2(-320f, 840f));
+        UiKit.IconButton(node, "Quit", UiTextures.power, UiColors.control, 110f, new Vector2(-305f, 840f));
 
         var battery = UiKit.Box(node, "Hearts", UiColors.ink, new Vector2(380f, 110f), new Vector2(330f, 840f));
         battery.node.AddComponent<Button>().targetGraphic = battery;
@@ -126,7 +139,7 @@ public static class MenuScreen
         hearts.parent = row.transform;
         panel.hearts = hearts;
 
-        var low = UiKit.Box(node, "Low Battery", UiColors.alarm.WithAlpha(0.9f), new Vector2(300f, 64f), new Vector2(330f, 748f));
+        var low = UiKit.Box(node, "Low Battery", UiColors.alarm.WithAlpha(0.9f), new Vector2(300f, 64f), new Vector2(330f, 730f));
         low.node.AddComponent<Button>().targetGraphic = low;
         var lowText = UiKit.Text(low.node, "Text", Texts.lowBattery, 36f, Color.white, Vector2.Zero, new Vector2(290f, 60f));
         lowText.node.GetComponentsInChildren<Graphic>(includeInactive: true).ToList().ForEach(g => g.raycastTarget = false);
@@ -143,6 +156,7 @@ public static class MenuScreen
         var divider = UiKit.Box(card.node, "Divider", UiColors.control, new Vector2(680f, 6f), new Vector2(0f, -80f));
         divider.raycastTarget = false;
         panel.txtCurrentHighTime = Stat(card.node, "Best Time", UiTextures.clock, Texts.bestTime, UiColors.accent, -185f);
+        panel.highTimeFormat = UiKit.persian ? Texts.seconds.fa : Texts.seconds.en;
         panel.txtCurrentHighscore = Stat(card.node, "Best Score", UiTextures.trophy, Texts.bestScore, UiColors.warm, 185f);
     }
 

@@ -7,6 +7,7 @@ public static class Texts
     public static readonly Words tagline = new("Overlap. Build. Score.", "روی هم بینداز، بساز، امتیاز بگیر");
     public static readonly Words level = new("LEVEL", "مرحله");
     public static readonly Words bestTime = new("BEST TIME", "بهترین زمان");
+    public static readonly Words seconds = new("{0} s", "{0} ثانیه");
     public static readonly Words bestScore = new("BEST SCORE", "بهترین امتیاز");
     public static readonly Words play = new("PLAY", "بازی");
     public static readonly Words freePlay = new("FREE PLAY", "بازی آزاد");
@@ -25,7 +26,8 @@ public static class Texts
     public static readonly Words hurry = new("END SOONER", "پایان زودتر");
 
     public static readonly Words levelComplete = new("LEVEL COMPLETE", "مرحله تمام شد");
-    public static readonly Words finishHint = new("You kept the energy up to the end.", "تا آخر انرژی را نگه داشتی.");
+    public static readonly Words finishHint = new("A great build earns a star, a superb one two.", "ساختِ عالی یک ستاره می‌دهد، فوق‌العاده دو ستاره.");
+    public static readonly Words newBest = new("NEW BEST!", "رکورد تازه!");
     public static readonly Words nextLevel = new("NEXT LEVEL", "مرحله بعد");
 
     public static readonly Words howToPlay = new("HOW TO PLAY", "راهنمای بازی");
