@@ -80,6 +80,15 @@ public class EveryControlTests
         Assert.Contains("Refill", run.OpenPanels());
     }
 
+    [Fact]
+    public void ARateControlWithNothingToOpen_IsNotShown()
+    {
+        var run = Start(Progress(0, 0), run => run.rate.rateUrl = string.Empty);
+
+        Assert.DoesNotContain(Shown(run), path => path.EndsWith("/Menu/Rate", StringComparison.Ordinal));
+        Assert.Contains(Shown(run), path => path.EndsWith("/Menu/Quit", StringComparison.Ordinal));
+    }
+
     private static Action<Settings> Progress(int current, int max) => s =>
     {
         s.SetInt(GameManager.currentLevelKey, current);

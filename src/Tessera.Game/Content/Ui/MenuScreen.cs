@@ -79,11 +79,15 @@ public static class MenuScreen
     }
 
     /// <summary>Binds the menu's controls that open dialogs: the battery opens the hearts panel (through the menu), rate and quit their dialogs.</summary>
-    public static void Bind(MenuPanel menu, Panel rate, Panel quit, Panel refill)
+    public static void Bind(MenuPanel menu, RatePanel rate, Panel quit, Panel refill)
     {
         var node = menu.node;
         Find(node, "Hearts").onClick += menu.Hearts;
-        Find(node, "Rate").onClick += rate.SetPanel;
+        var rateControl = Find(node, "Rate");
+        rateControl.onClick += rate.SetPanel;
+        var shown = node.AddComponent<RateControl>();
+        shown.control = rateControl.node;
+        shown.dialog = rate;
         Find(node, "Quit").onClick += quit.SetPanel;
         Find(node, "Low Battery").onClick += refill.SetPanel;
     }
