@@ -117,9 +117,6 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             application = application,
         };
 
-        // Due notifications go out from the main thread, once a frame, including those that fell due
-        // while the game was closed.
-        host.AddEndOfFrame(() => notifications.Update(DateTime.UtcNow));
         StartupClock.Mark("game set-up");
     }
 
@@ -231,6 +228,10 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         }
 
         script?.AfterStep(frame);
+
+        // Due notifications go out from the main thread, once a loop, the game paused in the
+        // background included (that is when they are for), and those that fell due while it was closed.
+        notifications.Update(DateTime.UtcNow, gameInFront: IsActive && !paused);
 
         base.Update(gameTime);
         stats.EndUpdate();
