@@ -1,7 +1,10 @@
+using Xunit.Sdk;
+
 namespace Tessera.Desktop.Tests;
 
 /// <summary>A table of tests that drive the real window under a plain window manager: skipped without Xvfb, evilwm and xdotool.</summary>
-public sealed class WindowManagerTheoryAttribute : TheoryAttribute
+[TraitDiscoverer(DisplayCategoryDiscoverer.TypeName, DisplayCategoryDiscoverer.AssemblyName)]
+public sealed class WindowManagerTheoryAttribute : TheoryAttribute, ITraitAttribute
 {
     public WindowManagerTheoryAttribute()
     {
