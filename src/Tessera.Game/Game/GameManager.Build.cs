@@ -36,6 +36,7 @@ public partial class GameManager
             float fy = GameRandom.Range(-randomForce, randomForce);
             q.rb!.AddForce(new Vector2(fx, fy));
             q.rb.AddTorque(GameRandom.Range(-randomTorque, randomTorque));
+            q.MarkSpent();
             q.Destroy(lifeTime);
 
             int k = ScoreRange(ranges, q.score);
