@@ -18,13 +18,13 @@ public static class DialogScreens
         var node = UiKit.Stretch(panels, "Revive").node;
         var panel = UiKit.Panel<RevivePanel>(node, "Revive", dialog: true);
         var card = UiKit.Card(node, Texts.outOfEnergy, new Vector2(840f, 760f), Vector2.Zero, UiColors.alarm);
-        var bolt = HudScreen.Icon(card.node, "Bolt", UiTextures.bolt, UiColors.warm, new Vector2(0f, 140f), 130f);
+        var bolt = HudScreen.Icon(card.node, "Bolt", UiTextures.bolt, UiColors.warm, new Vector2(0f, 150f), 130f);
         UiMotion.Blink(bolt.node);
-        panel.bar = UiKit.Bar(card.node, "Countdown", UiColors.well, UiColors.alarm, new Vector2(700f, 40f), new Vector2(0f, 30f));
-        UiKit.Text(card.node, "Hint", Texts.reviveHint, 40f, UiColors.muted, new Vector2(0f, -40f), new Vector2(740f, 60f));
-        var revive = UiKit.TextButton(card.node, "Revive", Texts.revive, UiColors.go, PillSize, new Vector2(0f, -150f), UiTextures.bolt);
+        panel.bar = UiKit.Bar(card.node, "Countdown", UiColors.well, UiColors.alarm, new Vector2(700f, 40f), new Vector2(0f, 55f));
+        UiKit.Text(card.node, "Hint", Texts.reviveHint, 40f, UiColors.muted, new Vector2(0f, -5f), new Vector2(740f, 60f));
+        var revive = UiKit.TextButton(card.node, "Revive", Texts.revive, UiColors.go, PillSize, new Vector2(0f, -140f), UiTextures.bolt);
         revive.onClick += panel.Revive;
-        var hurry = UiKit.TextButton(card.node, "Hurry", Texts.hurry, UiColors.control, new Vector2(400f, 100f), new Vector2(0f, -310f), fontSize: 42f);
+        var hurry = UiKit.TextButton(card.node, "Hurry", Texts.hurry, UiColors.control, new Vector2(400f, 100f), new Vector2(0f, -300f), fontSize: 42f);
         hurry.onClick += panel.Cancel;
         return panel;
     }

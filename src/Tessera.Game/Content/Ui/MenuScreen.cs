@@ -92,14 +92,14 @@ public static class MenuScreen
         Find(node, "Low Battery").onClick += refill.SetPanel;
     }
 
-    /// <summary>The row of the selected level's stars, at the top of the level card.</summary>
+    /// <summary>The row of the selected level's stars, under its number on the level card.</summary>
     public static Image[] Stars(MenuPanel menu)
     {
         var card = menu.transform.Find("Level Card")!.node;
         var stars = new Image[3];
         for (int i = 0; i < stars.Length; i++)
         {
-            stars[i] = HudScreen.Icon(card, "Star " + i, UiTextures.star, UiColors.control, new Vector2((i - 1) * 60f, 268f), 48f);
+            stars[i] = HudScreen.Icon(card, "Star " + i, UiTextures.star, UiColors.control, new Vector2((i - 1) * 54f, -58f), 40f);
         }
 
         return stars;
@@ -156,8 +156,8 @@ public static class MenuScreen
         var card = UiKit.Box(node, "Level Card", UiColors.card, new Vector2(780f, 520f), new Vector2(0f, 60f));
         card.raycastTarget = false;
         UiKit.Text(card.node, "Level Label", Texts.level, 52f, UiColors.accent, new Vector2(0f, 190f), new Vector2(700f, 70f));
-        panel.txtCurrentLevel = UiKit.Value(card.node, "Level", 210f, UiColors.text, new Vector2(0f, 50f), new Vector2(700f, 230f));
-        var divider = UiKit.Box(card.node, "Divider", UiColors.control, new Vector2(680f, 6f), new Vector2(0f, -80f));
+        panel.txtCurrentLevel = UiKit.Value(card.node, "Level", 200f, UiColors.text, new Vector2(0f, 60f), new Vector2(700f, 200f));
+        var divider = UiKit.Box(card.node, "Divider", UiColors.control, new Vector2(680f, 6f), new Vector2(0f, -95f));
         divider.raycastTarget = false;
         panel.txtCurrentHighTime = Stat(card.node, "Best Time", UiTextures.clock, Texts.bestTime, UiColors.accent, -185f);
         panel.highTimeFormat = UiKit.persian ? Texts.seconds.fa : Texts.seconds.en;
