@@ -19,6 +19,12 @@ public static class MenuScreen
         var node = UiKit.Stretch(panels, "Menu").node;
         var panel = UiKit.Panel<MenuPanel>(node, "Menu", dialog: false);
 
+        // Between plays the field drifts on behind the menu; a veil keeps it back, so the pieces
+        // never read as lying over the controls and texts. Presses go through it as before.
+        var veil = UiKit.Stretch(node, "Veil").node.AddComponent<Image>();
+        veil.color = UiColors.backdrop;
+        veil.raycastTarget = false;
+
         AddBattery(node, panel);
 
         var title = UiKit.Text(node, "Title", Texts.title, 150f, UiColors.text, new Vector2(0f, 560f), new Vector2(1000f, 190f));
