@@ -32,6 +32,13 @@ public class EveryControlTests
         ["NewBackground"] = (Progress(0, 0), run => Open(run, "NewBackground")),
         ["GameOver"] = (Progress(0, 0), run => Open(run, "GameOver")),
         ["Privacy"] = (Progress(0, 0), run => Open(run, "Privacy")),
+        ["Settings"] = (Progress(0, 0), run => Open(run, "Settings")),
+        ["Pause"] = (Progress(0, 0), run =>
+        {
+            run.game.ForcePlay();
+            run.Seconds(1f);
+            Assert.True(run.game.Pause());
+        }),
     };
 
     [Theory]
@@ -142,9 +149,10 @@ public class EveryControlTests
     {
         var game = run.game;
         var toggles = run.manager.node.GetComponentsInChildren<Toggle>(includeInactive: true).Select(t => t.isOn ? '1' : '0');
+        var sliders = run.manager.node.GetComponentsInChildren<Slider>(includeInactive: true).Where(v => v.interactable).Select(v => MathF.Round(v.value, 2));
         return string.Create(
             CultureInfo.InvariantCulture,
             $"panels {string.Join(',', run.OpenPanels())}; level {game.currentLevelIndex}; hearts {game.GetHearts(false)}; playing {game.isPlaying}; " +
-            $"reviving {game.isReviving} {MathF.Round(game.reviveLeftTime, 2)}; switches {string.Concat(toggles)}; pages {run.browser.opened.Count}; quit {run.application.IsQuitRequested}");
+            $"reviving {game.isReviving} {MathF.Round(game.reviveLeftTime, 2)}; switches {string.Concat(toggles)}; sliders {string.Join(',', sliders)}; paused {game.isPaused}; language {run.settings.GetString("language")}; pages {run.browser.opened.Count}; quit {run.application.IsQuitRequested}");
     }
 }

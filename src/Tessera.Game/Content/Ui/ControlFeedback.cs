@@ -7,8 +7,9 @@ namespace Tessera.Game.Content.Ui;
 
 /// <summary>
 /// Gives every control of a built interface its feedback: a shade over it while a press holds it
-/// and a tick at the release (through a <see cref="ButtonHelper"/>), and for a switch a stroke across
-/// its icon while it is off (through a <see cref="ToggleHelper"/>).
+/// (or drags it, for a slider) and a tick at the release (through a <see cref="ButtonHelper"/>), and
+/// for a switch with an icon a stroke across it while it is off (through a <see cref="ToggleHelper"/>). The
+/// bars that only show a value (the HUD's, the revive countdown) take no presses and get none.
 /// </summary>
 public static class ControlFeedback
 {
@@ -19,7 +20,8 @@ public static class ControlFeedback
     {
         foreach (var control in root.GetComponentsInChildren<Selectable>(includeInactive: true))
         {
-            if (control is not (Button or Toggle) || control.GetComponent<Image>() is not { } face)
+            bool pressable = control is Button or Toggle || control is Slider { interactable: true };
+            if (!pressable || control.GetComponent<Image>() is not { } face)
             {
                 continue;
             }
@@ -27,7 +29,8 @@ public static class ControlFeedback
             var helper = control.node.AddComponent<ButtonHelper>();
             helper.audioSource = click;
             helper.clickedObjects.Add(Shade(face).node);
-            if (control is Toggle)
+            // A switch with a knob shows its state by the knob; one with an icon gets the stroke.
+            if (control is Toggle && face.transform.Find("Icon") != null)
             {
                 var toggleHelper = control.node.AddComponent<ToggleHelper>();
                 toggleHelper.notOn.Add(OffStroke(face).node);
