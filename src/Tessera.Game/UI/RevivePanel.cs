@@ -1,5 +1,3 @@
-using Tessera.Engine.Core;
-using Tessera.Engine.Input;
 using Tessera.Engine.UI;
 
 namespace Tessera.Game;
@@ -9,10 +7,7 @@ namespace Tessera.Game;
 /// bar shows the part of the slowed-down window that is left; reviving refills the energy, hurrying
 /// cuts the window by a third, and a window that runs out ends the play. Once it has closed after a
 /// game over, the level is loaded again so the next play starts from the level's own values.
-/// Enter or Space revives as the revive control does. The panel runs after the other components, so
-/// the Space that revives is not also taken for a build in the frame the play goes on.
 /// </summary>
-[ExecutionOrder(100)]
 public class RevivePanel : AnimatedPanel
 {
     /// <summary>Shows the window left, 1 at its start, 0 at its end.</summary>
@@ -46,15 +41,6 @@ public class RevivePanel : AnimatedPanel
 
             revived = false;
             over = false;
-        }
-    }
-
-    /// <summary>Each frame of an open window: Enter or Space takes the revive.</summary>
-    public override void Update()
-    {
-        if (game is { isReviving: true } && !revived && (host.Input.GetKeyDown(Key.Enter) || host.Input.GetKeyDown(Key.Space)))
-        {
-            Revive();
         }
     }
 
