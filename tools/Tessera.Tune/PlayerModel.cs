@@ -1,6 +1,5 @@
 using Tessera.Engine.Core;
 using Tessera.Engine.Input;
-using Tessera.Engine.UI;
 using Tessera.Game;
 
 namespace Tessera.Tune;
@@ -11,8 +10,7 @@ namespace Tessera.Tune;
 /// each play) and the energy bar as the HUD eases it. It acts on what it saw a human reaction time ago (drawn from 200 to 450 ms), waits for an
 /// overlap that looks large enough to it, now and then builds as soon as something glows, builds on
 /// any overlap once the bar looks low, and sees a growing overlap start to shrink. It presses Space to
-/// build and Enter on the menus, and clicks the recharge control of a revive offer when it notices the
-/// offer early enough to reach the control before the offer is gone. People differ, and so do the
+/// build and Enter on the menus, and Space on a revive offer when it notices the offer in time. People differ, and so do the
 /// plays: each play is by a person of a skill of its own, which sets the size it waits for, how
 /// well it judges sizes, how impatient it is, how quick it is within the human range and how often
 /// a revive offer catches its eye. Its choices come from a random
@@ -64,11 +62,9 @@ public sealed class PlayerModel : Component, IPlayTally
     private float lastPress = -10f;
     private float peakSeen;
     private Key releaseKey;
-    private bool releasePointer;
     private float menuSince = -1f;
     private float offerSeen = -1f;
-    private float offerClickAt = -1f;
-    private System.Numerics.Vector2 lastRelease;
+    private float offerPressAt = -1f;
 
     /// <summary>Seed of the model's own choices; set it before the first frame.</summary>
     public int seed
@@ -213,8 +209,8 @@ public sealed class PlayerModel : Component, IPlayTally
     }
 
     /// <summary>
-    /// A revive offer: noticed or not, then a reaction and the reach to the recharge control. The
-    /// window runs in real seconds, so a click that would land after it never happens.
+    /// A revive offer: noticed or not, then a reaction and Space, which presses the offer's focused
+    /// RECHARGE. The window runs in real seconds, so a press that would land after it never happens.
     /// </summary>
     private void OnReviveOffer()
     {
@@ -223,37 +219,17 @@ public sealed class PlayerModel : Component, IPlayTally
         {
             offerSeen = now;
             bool noticed = random.NextSingle() < notice;
-            offerClickAt = noticed ? now + Between(quickest, slowest) + Between(0.25f, 0.45f) : float.MaxValue;
+            offerPressAt = noticed ? now + Between(quickest, slowest) : float.MaxValue;
         }
 
-        if (now < offerClickAt || game!.revivePanel is not { isActive: true } panel || Below(panel.transform, "Revive") is not { } rect)
+        if (now < offerPressAt || game!.revivePanel is not { isActive: true })
         {
             return;
         }
 
-        offerClickAt = float.MaxValue;
-        var r = rect.pixelRect;
-        var at = new System.Numerics.Vector2(r.x + (r.width / 2f), r.y + (r.height / 2f));
-        host.Input.QueuePointerButton(0, true, at);
-        releasePointer = true;
-        lastRelease = at;
+        offerPressAt = float.MaxValue;
+        Press(Key.Space);
         revives++;
-    }
-
-    /// <summary>The rect of the first node named <paramref name="name"/> below <paramref name="parent"/>.</summary>
-    private static RectTransform? Below(Transform parent, string name)
-    {
-        for (int i = 0; i < parent.childCount; i++)
-        {
-            var child = parent.GetChild(i);
-            var found = (child.node.name == name ? child.node.GetComponent<RectTransform>() : null) ?? Below(child, name);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
     }
 
     /// <summary>Off the play: Enter goes on from the menu, the how-to and the finish, after a look at the screen.</summary>
@@ -288,7 +264,7 @@ public sealed class PlayerModel : Component, IPlayTally
         lastPress = Time.unscaledTime;
     }
 
-    /// <summary>A key or button pressed last frame goes up this one, as a tap does.</summary>
+    /// <summary>A key pressed last frame goes up this one, as a tap does.</summary>
     private void ReleaseLastPress()
     {
         if (releaseKey != Key.None)
@@ -297,11 +273,6 @@ public sealed class PlayerModel : Component, IPlayTally
             releaseKey = Key.None;
         }
 
-        if (releasePointer)
-        {
-            host.Input.QueuePointerButton(0, false, lastRelease);
-            releasePointer = false;
-        }
     }
 
     private float Between(float low, float high) => low + ((high - low) * random.NextSingle());

@@ -9,10 +9,12 @@ namespace Tessera.Tune;
 /// Plays every level headless with a careful bot, a careless one and a model of a new player, over
 /// many seeds, and prints how often each finishes its level: the table the levels' design values are
 /// tuned against.
-/// <code>dotnet run -c Release --project tools/Tessera.Tune -- [--seeds N] [--levels A-B] [--jobs J] [--loss-scale X] [--gain-scale X] [--swing]</code>
+/// <code>dotnet run -c Release --project tools/Tessera.Tune -- [--seeds N] [--levels A-B] [--jobs J] [--loss-scale X] [--gain-scale X] [--revive-window S] [--revive-reaction A-B] [--swing]</code>
 /// The two scales multiply every level's drain and energy factor, to try values before they go into
-/// the designs; --swing also plays the player model with each drain 5 % lower and 5 % higher and
-/// prints how many points its rate moves for each 1 % of drain.
+/// the designs. The revive options set the window's length in real seconds (for every player) and
+/// the real time the bots take to answer one (drawn between A and B for each window; at once by
+/// default; the player model has its own reaction). --swing also plays the player model with each
+/// drain 5 % lower and 5 % higher and prints how many points its rate moves for each 1 % of drain.
 /// Each run of one level by one player goes in a process of its own, since the game keeps its
 /// controller and its random source in statics.
 /// </summary>
@@ -49,29 +51,34 @@ public static class Program
         catch (ArgumentException ex)
         {
             Console.Error.WriteLine(ex.Message);
-            Console.Error.WriteLine("usage: Tessera.Tune [--seeds N] [--levels A-B] [--jobs J] [--loss-scale X] [--gain-scale X] [--swing]");
+            Console.Error.WriteLine("usage: Tessera.Tune [--seeds N] [--levels A-B] [--jobs J] [--loss-scale X] [--gain-scale X] [--revive-window S] [--revive-reaction A-B] [--swing]");
             return 2;
         }
     }
 
-    /// <summary>One play of <paramref name="level"/> by <paramref name="player"/>.</summary>
-    public static BotPlayResult Play(int level, Player player, int seed, float lossScale = 1f, float gainScale = 1f) => player switch
+    /// <summary>One play of <paramref name="level"/> by <paramref name="player"/>, with the drain, the refill and the revive as <paramref name="options"/> set them.</summary>
+    public static BotPlayResult Play(int level, Player player, int seed, Options? options = null)
     {
-        Player.careful => BotPlay.Run(level, careful: true, seed, lossScale, gainScale),
-        Player.careless => BotPlay.Run(level, careful: false, seed, lossScale, gainScale),
-        _ => BotPlay.Run(level, seed, node =>
+        var o = options ?? Options.Default;
+        var revive = (o.reviveWindow, o.reactionMin, o.reactionMax);
+        return player switch
         {
-            var model = node.AddComponent<PlayerModel>();
-            model.seed = (seed * 7919) + level;
-            return model;
-        }, lossScale, gainScale),
-    };
+            Player.careful => BotPlay.Run(level, careful: true, seed, o.lossScale, o.gainScale, revive),
+            Player.careless => BotPlay.Run(level, careful: false, seed, o.lossScale, o.gainScale, revive),
+            _ => BotPlay.Run(level, seed, node =>
+            {
+                var model = node.AddComponent<PlayerModel>();
+                model.seed = (seed * 7919) + level;
+                return model;
+            }, o.lossScale, o.gainScale, o.reviveWindow),
+        };
+    }
 
     private static void RunChild(Job job, Options options)
     {
         for (int seed = 1; seed <= options.seeds; seed++)
         {
-            var r = Play(job.level, job.player, seed, options.lossScale * job.drain, options.gainScale);
+            var r = Play(job.level, job.player, seed, options with { lossScale = options.lossScale * job.drain });
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"play {r.finished} {r.score} {r.builds} {r.revives} {r.seconds:0.0} {r.errors}"));
         }
@@ -122,6 +129,12 @@ public static class Program
         }
 
         Console.WriteLine($"The player model's spread is the lowest and highest rate of its blocks of {Block} seeds.");
+        if (options.reviveWindow != null || options.reactionMax > 0f)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Revive window {(options.reviveWindow is float w ? $"{w} s" : "the scene's")}; the bots answer it after {options.reactionMin}-{options.reactionMax} s."));
+        }
+
         Console.WriteLine();
         Console.WriteLine(options.swing
             ? "| level | time s | careful finished | careless finished | player finished | player spread | player points | player at drain −5 % | player at drain +5 % | points per 1 % | errors |"
@@ -175,9 +188,16 @@ public static class Program
         }
 
         foreach (var a in new[] { "--child", job.level.ToString(CultureInfo.InvariantCulture), job.player.ToString(), "--seeds", seeds.ToString(CultureInfo.InvariantCulture),
-            "--loss-scale", (options.lossScale * job.drain).ToString(CultureInfo.InvariantCulture), "--gain-scale", options.gainScale.ToString(CultureInfo.InvariantCulture) })
+            "--loss-scale", (options.lossScale * job.drain).ToString(CultureInfo.InvariantCulture), "--gain-scale", options.gainScale.ToString(CultureInfo.InvariantCulture),
+            "--revive-reaction", string.Create(CultureInfo.InvariantCulture, $"{options.reactionMin}-{options.reactionMax}") })
         {
             start.ArgumentList.Add(a);
+        }
+
+        if (options.reviveWindow is float window)
+        {
+            start.ArgumentList.Add("--revive-window");
+            start.ArgumentList.Add(window.ToString(CultureInfo.InvariantCulture));
         }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The tool could not start a run.");
@@ -216,14 +236,28 @@ public enum Player
 }
 
 /// <summary>One level played by one player over every seed, with the level's drain scaled by <paramref name="drain"/>.</summary>
-internal readonly record struct Job(int level, Player player, float drain);
+public readonly record struct Job(int level, Player player, float drain);
 
 /// <summary>The tool's command line.</summary>
-internal sealed record Options(int seeds, int firstLevel, int lastLevel, int jobs, Job? child, float lossScale = 1f, float gainScale = 1f, bool swing = false)
+public sealed record Options(
+    int seeds,
+    int firstLevel,
+    int lastLevel,
+    int jobs,
+    Job? child,
+    float lossScale = 1f,
+    float gainScale = 1f,
+    float? reviveWindow = null,
+    float reactionMin = 0f,
+    float reactionMax = 0f,
+    bool swing = false)
 {
+    /// <summary>The options with nothing given.</summary>
+    public static Options Default => new(20, 0, LevelDesigns.Count - 1, Environment.ProcessorCount, null);
+
     public static Options Parse(string[] args)
     {
-        var o = new Options(20, 0, LevelDesigns.Count - 1, Environment.ProcessorCount, null);
+        var o = Default;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -237,6 +271,20 @@ internal sealed record Options(int seeds, int firstLevel, int lastLevel, int job
                     break;
                 case "--gain-scale":
                     o = o with { gainScale = Factor(Next(), "--gain-scale") };
+                    break;
+                case "--revive-window":
+                    o = o with { reviveWindow = Factor(Next(), "--revive-window") };
+                    break;
+                case "--revive-reaction":
+                    var reaction = Next().Split('-');
+                    float min = Seconds(reaction[0]);
+                    float max = reaction.Length > 1 ? Seconds(reaction[1]) : min;
+                    if (reaction.Length > 2 || max < min)
+                    {
+                        throw new ArgumentException("--revive-reaction takes A or A-B seconds with A ≤ B.");
+                    }
+
+                    o = o with { reactionMin = min, reactionMax = max };
                     break;
                 case "--jobs":
                     o = o with { jobs = Positive(Next(), "--jobs") };
@@ -281,6 +329,11 @@ internal sealed record Options(int seeds, int firstLevel, int lastLevel, int job
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f > 0f && float.IsFinite(f)
             ? f
             : throw new ArgumentException($"{name} takes a number above 0, not '{text}'.");
+
+    private static float Seconds(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f >= 0f && float.IsFinite(f)
+            ? f
+            : throw new ArgumentException($"--revive-reaction takes seconds from 0, not '{text}'.");
 
     private static int Level(string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0

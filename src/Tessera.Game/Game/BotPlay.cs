@@ -47,14 +47,16 @@ public static class BotPlay
     /// <param name="seed">The seed of the game's random choices.</param>
     /// <param name="lossScale">A factor on the level's drain, to try values before writing them into the design.</param>
     /// <param name="gainScale">A factor on the level's energy factor, likewise.</param>
-    public static BotPlayResult Run(int level, bool careful, int seed, float lossScale = 1f, float gainScale = 1f) =>
+    /// <param name="revive">The revive window in real seconds (null: the scene's) and the bot's time to answer it (<see cref="AutoPlayer.reviveReaction"/>).</param>
+    public static BotPlayResult Run(int level, bool careful, int seed, float lossScale = 1f, float gainScale = 1f, (float? window, float min, float max) revive = default) =>
         Run(level, seed, node =>
         {
             var bot = node.AddComponent<AutoPlayer>();
             bot.careful = careful;
             bot.reviveChance = careful ? 1f : CarelessReviveChance;
+            bot.reviveReaction = (revive.min, revive.max);
             return bot;
-        }, lossScale, gainScale);
+        }, lossScale, gainScale, revive.window);
 
     /// <summary>Plays <paramref name="level"/> once with the driver that <paramref name="attach"/> adds to a node of the game scene.</summary>
     /// <param name="level">The level played.</param>
@@ -62,7 +64,8 @@ public static class BotPlay
     /// <param name="attach">Adds the driver to the node it is given, once the game scene has loaded.</param>
     /// <param name="lossScale">A factor on the level's drain, to try values before writing them into the design.</param>
     /// <param name="gainScale">A factor on the level's energy factor, likewise.</param>
-    public static BotPlayResult Run(int level, int seed, Func<Node, IPlayTally> attach, float lossScale = 1f, float gainScale = 1f)
+    /// <param name="reviveWindow">The revive window in real seconds, or null for the scene's.</param>
+    public static BotPlayResult Run(int level, int seed, Func<Node, IPlayTally> attach, float lossScale = 1f, float gainScale = 1f, float? reviveWindow = null)
     {
         GameContent.Register();
         GameRandom.Seed(seed);
@@ -76,6 +79,10 @@ public static class BotPlay
             if (scene.name == GameScene.Name)
             {
                 bot = attach(new Node("Auto Player", scene));
+                if (reviveWindow is float window)
+                {
+                    scene.FindAll<GameManager>(includeInactive: true).Single().reviveTime = window;
+                }
             }
         };
 

@@ -9,23 +9,18 @@ namespace Tessera.Game.Tests.Progress;
 public sealed class PlayerModelTests
 {
     /// <summary>
-    /// A revive offer is taken only when a reaction and the reach to the control fit in its window:
-    /// the shortest a person needs is 0.45 s, so a window of 0.3 s is never taken, and one of 3 s is
-    /// taken whenever the offer is noticed. Builds bring next to nothing, so every play runs dry and
+    /// A revive offer is taken only when a reaction fits in its window: the quickest person needs
+    /// 0.2 s, so a window of 0.15 s is never taken, and one of 3 s is taken whenever the offer is noticed. Builds bring next to nothing, so every play runs dry and
     /// meets an offer; an offer let pass ends the play.
     /// </summary>
     [Theory]
     [Trait(TestCategories.Name, TestCategories.Slow)]
-    [InlineData(0.3f, false)]
+    [InlineData(0.15f, false)]
     [InlineData(3f, true)]
     public void TakesAReviveOffer_OnlyWhenItReachesTheControlInTime(float window, bool taken)
     {
         var plays = new BotPlayResult[6];
-        Parallel.For(0, plays.Length, i => plays[i] = BotPlay.Run(1, i + 1, node =>
-        {
-            node.scene!.FindAll<GameManager>().Single().reviveTime = window;
-            return Model(node, i + 1);
-        }, gainScale: 0.01f));
+        Parallel.For(0, plays.Length, i => plays[i] = BotPlay.Run(1, i + 1, node => Model(node, i + 1), gainScale: 0.01f, reviveWindow: window));
 
         Assert.All(plays, play => Assert.Equal(0, play.errors));
         Assert.All(plays, play => Assert.False(play.finished));
