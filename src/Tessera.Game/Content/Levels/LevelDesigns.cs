@@ -53,7 +53,7 @@ public static class LevelDesigns
             Aim(PieceKit.Blocks, Right, new(-0.4f, 0.2f), 0.9f, 12f, cooldown: 1.6f, offset: 0.8f),
             Aim(PieceKit.Spikes, Bottom, new(0.2f, 0f), 1f, 12f, cooldown: 3f, offset: 1.5f),
         ]),
-        new(40f, 100f, 100f, 0.585f, 8.88f, EasyRanges,
+        new(40f, 100f, 100f, 0.585f, 9.10f, EasyRanges,
         [
             Aim(PieceKit.Spikes, TopLeft, new(0.3f, -0.3f), 0.6f, 14f, cooldown: 1.7f),
             Aim(PieceKit.Blocks, Right, new(-0.3f, 0.1f), 0.6f, 14f, cooldown: 1.7f, offset: 0.6f),
@@ -72,7 +72,7 @@ public static class LevelDesigns
             Aim(PieceKit.Pebbles, Top, new(0f, -0.5f), 1.15f, 7f, cooldown: 0.9f, maxCount: 20),
             Aim(PieceKit.Spikes, Bottom, Vector2.Zero, 0.95f, 18f, cooldown: 2.5f, maxCount: 5, onlyFirstTime: true),
         ]),
-        new(55f, 120f, 120f, 0.375f, 17.96f, HardRanges,
+        new(55f, 120f, 120f, 0.375f, 18.09f, HardRanges,
         [
             Aim(PieceKit.Spikes, TopLeft, new(0.2f, -0.2f), 1.2f, 20f, cooldown: 1.8f),
             Aim(PieceKit.Blocks, TopRight, new(-0.2f, -0.2f), 1.3f, 20f, cooldown: 1.6f, offset: 0.4f),
@@ -87,7 +87,7 @@ public static class LevelDesigns
             Aim(PieceKit.Holed, Top, new(0.3f, 0f), 1.3f, 25f, cooldown: 2f, offset: 0.3f),
             Aim(PieceKit.Pebbles, Bottom, new(-0.3f, 0f), 1.7f, 10f, cooldown: 1.1f, maxCount: 25),
         ]),
-        new(65f, 100f, 130f, 0.325f, 18.23f, HardRanges,
+        new(65f, 100f, 130f, 0.325f, 18.30f, HardRanges,
         [
             Aim(PieceKit.Holed, Left, new(0.3f, 0.3f), 1.3f, 28f, cooldown: 1.7f),
             Aim(PieceKit.Holed, Right, new(-0.3f, -0.3f), 1.3f, 28f, cooldown: 1.7f, offset: 0.85f),
@@ -95,7 +95,7 @@ public static class LevelDesigns
             Aim(PieceKit.Blocks, Bottom, Vector2.Zero, 1.4f, 28f, cooldown: 2.1f, offset: 0.4f),
             Aim(PieceKit.Pebbles, TopRight, new(-0.4f, -0.4f), 1.8f, 11f, cooldown: 1f, maxCount: 30),
         ]),
-        new(70f, 140f, 140f, 0.3f, 21.45f, HardRanges,
+        new(70f, 140f, 140f, 0.3f, 21.40f, HardRanges,
         [
             Aim(PieceKit.Spikes, TopLeft, new(0.4f, -0.2f), 1.5f, 35f, cooldown: 1.4f),
             Aim(PieceKit.Holed, TopRight, new(-0.4f, -0.2f), 1.5f, 35f, cooldown: 1.6f, offset: 0.5f),
@@ -103,7 +103,7 @@ public static class LevelDesigns
             Aim(PieceKit.Holed, BottomRight, new(-0.4f, 0.2f), 1.5f, 35f, cooldown: 1.6f, offset: 1.1f),
             Aim(PieceKit.Pebbles, Left, Vector2.Zero, 1.9f, 14f, cooldown: 0.8f, maxCount: 30),
         ]),
-        new(80f, 150f, 150f, 0.275f, 21.85f, HardRanges,
+        new(80f, 150f, 150f, 0.275f, 21.95f, HardRanges,
         [
             Aim(PieceKit.Spikes, Left, new(0.6f, -0.3f), 1.7f, 45f, cooldown: 1.2f),
             Aim(PieceKit.Spikes, Right, new(-0.6f, 0.3f), 1.7f, 45f, cooldown: 1.2f, offset: 0.6f),
