@@ -1,0 +1,78 @@
+using Clipper2Lib;
+
+namespace Tessera.Game;
+
+/// <summary>
+/// Readies rings for the triangulation: drops the points that enclose nothing, turns the outline
+/// and the holes the ways the triangulation expects, and, for rings that cross, takes the region
+/// they wind around instead.
+/// </summary>
+internal static class RingCleaning
+{
+    /// <summary>
+    /// Drops the degenerate points of every ring, and every ring from <paramref name="firstDroppable"/>
+    /// on that keeps fewer than three points.
+    /// </summary>
+    public static void DropDegenerateRings(Paths64 rings, int firstDroppable)
+    {
+        for (int r = rings.Count - 1; r >= 0; r--)
+        {
+            DropDegeneratePoints(rings[r]);
+            if (r >= firstDroppable && rings[r].Count < 3)
+            {
+                rings.RemoveAt(r);
+            }
+        }
+    }
+
+    /// <summary>Turns the outline (ring 0) positive and the holes negative; returns the doubled area they enclose.</summary>
+    public static long Orient(Paths64 rings)
+    {
+        long enclosed = 0;
+        for (int r = 0; r < rings.Count; r++)
+        {
+            long doubled = IntArea.Doubled(rings[r]);
+            bool outline = r == 0;
+            if (outline ? doubled < 0 : doubled > 0)
+            {
+                rings[r].Reverse();
+            }
+
+            enclosed += outline ? Math.Abs(doubled) : -Math.Abs(doubled);
+        }
+
+        return enclosed;
+    }
+
+    /// <summary>The part of the plane <paramref name="rings"/> wind around positively.</summary>
+    public static Paths64 Region(Paths64 rings) => Clipper.Union(rings, FillRule.Positive);
+
+    /// <summary>Removes repeated points, the tips of zero-width spikes and points in line with their neighbours, all round the ring, until none is left.</summary>
+    private static void DropDegeneratePoints(Path64 ring)
+    {
+        bool changed = true;
+        while (changed && ring.Count >= 3)
+        {
+            changed = false;
+            for (int i = ring.Count - 1; i >= 0 && ring.Count >= 3; i--)
+            {
+                int at = Math.Min(i, ring.Count - 1);
+                var before = ring[(at + ring.Count - 1) % ring.Count];
+                var point = ring[at];
+                var after = ring[(at + 1) % ring.Count];
+                // A repeated point, a spike (out and straight back) or a point on the straight line
+                // between its neighbours: none of them encloses anything.
+                if (point == before || IntArea.Doubled(before, point, after) == 0)
+                {
+                    ring.RemoveAt(at);
+                    changed = true;
+                }
+            }
+        }
+
+        if (ring.Count == 2 && ring[0] == ring[1])
+        {
+            ring.RemoveAt(1);
+        }
+    }
+}
