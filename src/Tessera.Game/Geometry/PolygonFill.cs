@@ -33,6 +33,9 @@ public sealed class PolygonFill
 
     private const double UnitsSquared = (double)PolygonData.multiper * PolygonData.multiper;
 
+    /// <summary>The most doublings of the grid on which the region of crossing rings is filled.</summary>
+    private const int MaxRegionBits = 10;
+
     private readonly Paths64 rings = [];
     private readonly List<Path64> spareRings = [];
     private readonly EarClipper ears = new();
@@ -47,7 +50,10 @@ public sealed class PolygonFill
     /// <summary>The area the last build covers, in world units squared: the shape's area minus its holes.</summary>
     public float area { get; private set; }
 
-    /// <summary>Twice the covered area in integer units squared, exact.</summary>
+    /// <summary>
+    /// Twice the covered area in integer units squared: exact, but for a shape whose rings touch or
+    /// cross, filled over the region they wind around on a finer grid, where it is rounded to the unit.
+    /// </summary>
     public long doubledArea { get; private set; }
 
     /// <summary>Three vertices per triangle, in the sprite's texel space.</summary>
@@ -155,11 +161,12 @@ public sealed class PolygonFill
             return Refuse(refusal);
         }
 
-        // A shape stored in floats and brought back to integers can cross itself by a unit where the
-        // operation left a spike; the triangulator then misses its area. What the shape covers is the
-        // part of the plane it winds around positively: fill that instead.
-        long cleaned = Clean();
-        if (cleaned > 0 && (TryClipEars(cleaned, scale, ppu) || TryTriangulate(cleaned, scale, ppu, out refusal)))
+        // A shape stored in floats and brought back to integers can touch or cross itself by a unit
+        // or so: where the operation left a spike, or where a hole came within a unit of the
+        // outline and the truncation of the float points took a corner across it. The
+        // triangulation then refuses it or misses its area. What the shape covers is the part of
+        // the plane it winds around positively: fill that instead.
+        if (TryFillRegion(extent, scale, ppu, out refusal))
         {
             return true;
         }
@@ -169,74 +176,129 @@ public sealed class PolygonFill
 
     private bool TryClipEars(long expected, float scale, float ppu)
     {
+        triangleCount = 0;
         if (!ears.TryClip(rings, expected))
         {
             return false;
         }
 
-        EnsureVertexBuffers(ears.triangles * 3);
-        var ring = ears.ring;
-        for (int t = 0; t < ears.triangles; t++)
-        {
-            for (int k = 0; k < 3; k++)
-            {
-                vertexBuffer[(3 * t) + k] = Texel(ring[ears.Corner(t, k)], scale, ppu);
-            }
-        }
-
-        triangleCount = ears.triangles;
-        SetArea(expected);
+        AppendEars(bits: 0, scale, ppu);
+        SetArea(expected, bits: 0);
         return true;
     }
 
     private bool TryTriangulate(long expected, float scale, float ppu, out string? refusal)
     {
+        triangleCount = 0;
         if (!LibraryTriangulation.TryTriangulate(rings, expected, out var triangles, out int turns, out int magnified, out refusal))
         {
             return false;
         }
 
-        EnsureVertexBuffers(triangles.Count * 3);
-        int v = 0;
+        AppendTriangles(triangles, turns, magnified, bits: 0, scale, ppu);
+        SetArea(expected, bits: 0);
+        return true;
+    }
+
+    /// <summary>
+    /// Fills the region the rings wind around positively, polygon by polygon, on a grid up to a
+    /// thousand times finer than the rings' (as fine as the triangulator's range allows): rings a
+    /// rounding left crossing by a fraction of a unit are apart there, and the area is the region's
+    /// own, to a millionth of a unit.
+    /// </summary>
+    private bool TryFillRegion(long extent, float scale, float ppu, out string? refusal)
+    {
+        refusal = null;
+        triangleCount = 0;
+        int bits = 0;
+        while (bits < MaxRegionBits && (extent << (bits + 1)) <= maxCoordinate)
+        {
+            bits++;
+        }
+
+        long covered = 0;
+        foreach (var polygon in RingCleaning.Region(rings, bits))
+        {
+            long expected = IntArea.Doubled(polygon);
+            if (expected <= 0)
+            {
+                continue;
+            }
+
+            if (ears.TryClip(polygon, expected))
+            {
+                AppendEars(bits, scale, ppu);
+            }
+            else if (LibraryTriangulation.TryTriangulate(polygon, expected, out var triangles, out int turns, out int magnified, out refusal))
+            {
+                AppendTriangles(triangles, turns, magnified, bits, scale, ppu);
+            }
+            else
+            {
+                triangleCount = 0;
+                return false;
+            }
+
+            covered += expected;
+        }
+
+        if (covered == 0)
+        {
+            return false;
+        }
+
+        SetArea(covered, bits);
+        return true;
+    }
+
+    /// <summary>Adds the ear clipper's triangles, whose corners are on the grid 2^<paramref name="bits"/> times finer than the local units'.</summary>
+    private void AppendEars(int bits, float scale, float ppu)
+    {
+        int v = Reserve(ears.triangles);
+        var ring = ears.ring;
+        for (int t = 0; t < ears.triangles; t++)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                vertexBuffer[v++] = Texel(ring[ears.Corner(t, k)], bits, scale, ppu);
+            }
+        }
+    }
+
+    private void AppendTriangles(Paths64 triangles, int turns, int magnified, int bits, float scale, float ppu)
+    {
+        int v = Reserve(triangles.Count);
         for (int t = 0; t < triangles.Count; t++)
         {
             var triangle = triangles[t];
             for (int k = 0; k < 3; k++)
             {
-                vertexBuffer[v++] = Texel(LibraryTriangulation.Back(triangle[k], turns, magnified), scale, ppu);
+                vertexBuffer[v++] = Texel(LibraryTriangulation.Back(triangle[k], turns, magnified), bits, scale, ppu);
             }
         }
-
-        triangleCount = triangles.Count;
-        SetArea(expected);
-        return true;
     }
 
-    /// <summary>Replaces the rings by the region they wind around positively; returns its doubled area.</summary>
-    private long Clean()
+    /// <summary>Makes room for <paramref name="triangles"/> more; returns the index of the first vertex they take.</summary>
+    private int Reserve(int triangles)
     {
-        var region = RingCleaning.Region(rings);
-        rings.Clear();
-        for (int r = 0; r < region.Count; r++)
-        {
-            TakeRing(r).AddRange(region[r]);
-        }
-
-        // The union can hand back rings that touch themselves in a spike; the triangulator loops on
-        // those without end, so they go the way of the given shape's.
-        RingCleaning.DropDegenerateRings(rings, firstDroppable: 0);
-        return IntArea.Doubled(rings);
+        int first = triangleCount * 3;
+        EnsureVertexBuffers(first + (triangles * 3));
+        triangleCount += triangles;
+        return first;
     }
 
-    private void SetArea(long expected)
+    /// <summary>Takes <paramref name="doubled"/>, twice the area on the grid 2^<paramref name="bits"/> times finer, as the fill's area.</summary>
+    private void SetArea(long doubled, int bits)
     {
-        doubledArea = expected;
-        area = (float)(doubledArea / (2.0 * UnitsSquared));
+        doubledArea = bits == 0 ? doubled : (doubled + (1L << ((2 * bits) - 1))) >> (2 * bits);
+        area = (float)(doubled / (2.0 * UnitsSquared * (1L << (2 * bits))));
     }
 
-    private static Vector2 Texel(IntPoint point, float scale, float ppu)
+    private static Vector2 Texel(IntPoint point, int bits, float scale, float ppu)
     {
-        var local = PolygonData.FromIntPoint(point);
+        var local = bits == 0
+            ? PolygonData.FromIntPoint(point)
+            : new Vector2((float)(point.X / (double)(1L << bits)) / PolygonData.multiper, (float)(point.Y / (double)(1L << bits)) / PolygonData.multiper);
         float half = ppu * 0.5f;
         return new Vector2((scale * local.X) + half, (scale * local.Y) + half);
     }
@@ -249,7 +311,7 @@ public sealed class PolygonFill
         }
 
         int capacity = Math.Min(Math.Max(count, vertexBuffer.Length * 2), maxTriangles * 3);
-        vertexBuffer = new Vector2[capacity];
+        Array.Resize(ref vertexBuffer, capacity);
         indexBuffer = new ushort[capacity];
         for (int i = 0; i < capacity; i++)
         {

@@ -4,8 +4,8 @@ namespace Tessera.Game;
 
 /// <summary>
 /// Readies rings for the triangulation: drops the points that enclose nothing, turns the outline
-/// and the holes the ways the triangulation expects, and, for rings that cross, takes the region
-/// they wind around instead.
+/// and the holes the ways the triangulation expects, and, for rings that touch or cross, takes the
+/// region they wind around instead.
 /// </summary>
 internal static class RingCleaning
 {
@@ -44,8 +44,48 @@ internal static class RingCleaning
         return enclosed;
     }
 
-    /// <summary>The part of the plane <paramref name="rings"/> wind around positively.</summary>
-    public static Paths64 Region(Paths64 rings) => Clipper.Union(rings, FillRule.Positive);
+    /// <summary>
+    /// The part of the plane <paramref name="rings"/> wind around positively, worked out on the grid
+    /// 2^<paramref name="bits"/> times finer and left on it, as polygons: each an outer ring wound
+    /// positively and its holes wound the other way, without the points that enclose nothing. Rings
+    /// that a rounding left crossing or touching by a fraction of a unit are apart by hundreds of
+    /// steps on the finer grid, where the library's own rounding of the crossings no longer joins
+    /// them again.
+    /// </summary>
+    public static List<Paths64> Region(Paths64 rings, int bits)
+    {
+        var magnified = new Paths64(rings.Count);
+        for (int r = 0; r < rings.Count; r++)
+        {
+            var ring = rings[r];
+            var finer = new Path64(ring.Count);
+            for (int i = 0; i < ring.Count; i++)
+            {
+                finer.Add(new IntPoint(ring[i].X << bits, ring[i].Y << bits));
+            }
+
+            magnified.Add(finer);
+        }
+
+        var clipper = new Clipper64();
+        clipper.AddSubject(magnified);
+        var tree = new PolyTree64();
+        clipper.Execute(ClipType.Union, FillRule.Positive, tree);
+        var polygons = SolutionRings.Group(SolutionRings.Flatten(tree));
+        for (int i = polygons.Count - 1; i >= 0; i--)
+        {
+            // The union can hand back rings that touch themselves in a spike; the triangulator
+            // loops on those without end, so they go the way of a given shape's.
+            var polygon = polygons[i];
+            DropDegenerateRings(polygon, firstDroppable: 0);
+            if (polygon.Count == 0 || IntArea.Doubled(polygon[0]) <= 0)
+            {
+                polygons.RemoveAt(i);
+            }
+        }
+
+        return polygons;
+    }
 
     /// <summary>Removes repeated points, the tips of zero-width spikes and points in line with their neighbours, all round the ring, until none is left.</summary>
     private static void DropDegeneratePoints(Path64 ring)

@@ -450,7 +450,7 @@ public class DegeneratePieceProperties(ITestOutputHelper output)
         // Filled, it covers what the outline winds around (its own area when it does not cross itself).
         if (filled)
         {
-            Assert.Equal(IntArea.Doubled(Clipper.Union(region, FillRule.Positive)), fill.doubledArea);
+            Assert.InRange(fill.doubledArea - Shapes.RegionDoubled(region), -1, 1);
         }
         else
         {

@@ -171,7 +171,7 @@ public class PolygonFillTests
 
         Assert.True(fill.Build([ring], 1f, 1f));
 
-        Assert.Equal(Shapes.Doubled(region), fill.doubledArea);
+        Assert.InRange(fill.doubledArea - Shapes.RegionDoubled([ring]), -1, 1);
         Assert.Empty(log.Entries);
     }
 

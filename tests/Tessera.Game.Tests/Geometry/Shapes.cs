@@ -31,6 +31,17 @@ internal static class Shapes
 
     public static PolygonData Data(params Vector2[][] rings) => Data(rings.Select(r => new PolygonPath([.. r])).ToArray());
 
+    /// <summary>
+    /// Twice the area of the part of the plane the rings wind around positively, worked out on a
+    /// grid 2^12 times finer, where the crossings the library rounds to its grid are as good as exact.
+    /// </summary>
+    public static double RegionDoubled(Paths64 rings)
+    {
+        const int bits = 12;
+        var finer = new Paths64(rings.Select(r => new Path64(r.Select(p => new Point64(p.X << bits, p.Y << bits)))));
+        return IntArea.Doubled(Clipper.Union(finer, FillRule.Positive)) / (double)(1L << (2 * bits));
+    }
+
     /// <summary>Twice the exact area of the rings as oriented (outer minus holes for operation results).</summary>
     public static long Doubled(Paths64 rings) => IntArea.Doubled(rings);
 
