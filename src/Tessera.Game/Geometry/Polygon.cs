@@ -75,6 +75,9 @@ public class Polygon : PoolObject
     private PolygonFill? fill;
 
     [NonSerialized]
+    private PolygonData? ownShape;
+
+    [NonSerialized]
     private Action? afterFrame;
 
     [NonSerialized]
@@ -168,6 +171,20 @@ public class Polygon : PoolObject
     }
 
     public void MarkAsDirty() => dirty = true;
+
+    /// <summary>
+    /// A shape for a new use of this piece to be filled in and taken: the one an earlier use took,
+    /// unless the piece holds it now, so that the overlap pieces made anew every frame reuse their rings.
+    /// </summary>
+    internal PolygonData TakeOwnShape()
+    {
+        if (ownShape == null || ReferenceEquals(ownShape, data))
+        {
+            ownShape = new PolygonData();
+        }
+
+        return ownShape;
+    }
 
     /// <summary>Takes <paramref name="newData"/> as the shape: outlines and collider now, the fill after the frame.</summary>
     public void UpdateData(PolygonData newData)

@@ -20,6 +20,14 @@ internal static class SolutionRings
     public static Paths64 Flatten(PolyTree64 tree)
     {
         var rings = new Paths64();
+        Flatten(tree, rings);
+        return rings;
+    }
+
+    /// <summary><see cref="Flatten(PolyTree64)"/> into <paramref name="rings"/>, cleared first (storage a caller keeps from frame to frame).</summary>
+    public static void Flatten(PolyTree64 tree, Paths64 rings)
+    {
+        rings.Clear();
         List<Path64>? strays = null;
         for (int i = 0; i < tree.Count; i++)
         {
@@ -33,8 +41,6 @@ internal static class SolutionRings
                 Rehome(hole, rings);
             }
         }
-
-        return rings;
     }
 
     /// <summary>

@@ -175,6 +175,22 @@ public class PolygonFillTests
         Assert.Empty(log.Entries);
     }
 
+    /// <summary>Outlines of pieces whose fills were left empty in seeded autoplay, crossing themselves by a fraction of a unit.</summary>
+    [Theory]
+    [InlineData("719,451 683,511 178,183 82,113 141,64 -117,-31 -611,-388 -718,-511")]
+    [InlineData("1738,-159 2072,-604 2599,442 2618,1366 2623,1370 2174,1596 2018,938 1815,988 1469,-826 1606,-853 1327,-1688 1248,-1663 1251,-1534 -273,503 -1429,-623 -1493,-612 -358,615 -1164,1690 -1740,1828 -2622,76 -2225,-964 1420,-1828")]
+    public void OutlineOfAutoplayCrossingItself_FillsTheRegionItCovers(string listing)
+    {
+        var rings = Shapes.Rings(listing);
+        var fill = new PolygonFill();
+        using var log = Log.Capture();
+
+        Assert.True(fill.Build(rings, 1f, 1f));
+
+        Assert.InRange(fill.doubledArea - Shapes.RegionDoubled(rings), -1, 1);
+        Assert.Empty(log.Entries);
+    }
+
     [Fact]
     public void ZeroWidthSpike_IsDroppedBeforeTheTriangulatorCanRunAwayOnIt()
     {
