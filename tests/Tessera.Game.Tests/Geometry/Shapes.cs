@@ -95,23 +95,39 @@ internal static class Shapes
     /// made is a crossing of two edges placed on the integer grid; the library puts it within about a
     /// unit of the exact crossing (up to 1.2 measured, so 1.5 here), which moves the doubled area by at
     /// most that distance times the span between the vertex's neighbours; one unit more per vertex
-    /// covers neighbouring moves.
+    /// covers neighbouring moves. A given corner the result joins to other neighbours than its own
+    /// counts the same: it lay within a unit of another outline's edge, and the rounding took that
+    /// outline through it.
     /// </summary>
     public static long RoundingBound(Paths64 result, Paths64 subject, Paths64 clip)
     {
-        var given = subject.Concat(clip).SelectMany(r => r).ToHashSet();
+        var neighbours = new Dictionary<Point64, HashSet<Point64>>();
+        foreach (var ring in subject.Concat(clip))
+        {
+            for (int i = 0; i < ring.Count; i++)
+            {
+                if (!neighbours.TryGetValue(ring[i], out var set))
+                {
+                    neighbours[ring[i]] = set = [];
+                }
+
+                set.Add(ring[(i + ring.Count - 1) % ring.Count]);
+                set.Add(ring[(i + 1) % ring.Count]);
+            }
+        }
+
         double bound = 0;
         foreach (var ring in result)
         {
             for (int i = 0; i < ring.Count; i++)
             {
-                if (given.Contains(ring[i]))
+                var before = ring[(i + ring.Count - 1) % ring.Count];
+                var after = ring[(i + 1) % ring.Count];
+                if (neighbours.TryGetValue(ring[i], out var own) && own.Contains(before) && own.Contains(after))
                 {
                     continue;
                 }
 
-                var before = ring[(i + ring.Count - 1) % ring.Count];
-                var after = ring[(i + 1) % ring.Count];
                 bound += (CrossingDrift * Math.Sqrt(Clipper.DistanceSqr(before, after))) + 1;
             }
         }
