@@ -39,8 +39,44 @@ internal static class Shapes
     {
         const int bits = 12;
         var finer = new Paths64(rings.Select(r => new Path64(r.Select(p => new Point64(p.X << bits, p.Y << bits)))));
-        return IntArea.Doubled(Clipper.Union(finer, FillRule.Positive)) / (double)(1L << (2 * bits));
+        Int128 doubled = 0;
+        foreach (var ring in Clipper.Union(finer, FillRule.Positive))
+        {
+            for (int i = 0; i < ring.Count; i++)
+            {
+                var a = ring[i];
+                var b = ring[(i + 1) % ring.Count];
+                doubled += ((Int128)a.X * b.Y) - ((Int128)b.X * a.Y);
+            }
+        }
+
+        return (double)doubled / (1L << (2 * bits));
     }
+
+    /// <summary>
+    /// For rings that cross or touch themselves or each other: the fill built of them covers the
+    /// region they wind around positively, unless that region is under a unit in all or the rings
+    /// reach beyond the fill's range. The fill places the crossings on a grid as fine as its range
+    /// allows (a thousandth of a unit for pieces, whole units near the range's end), so its area
+    /// may be off by that step along the outlines.
+    /// </summary>
+    public static void AssertFillsTheRegion(Paths64 rings, PolygonFill fill, bool filled)
+    {
+        double region = RegionDoubled(rings);
+        long extent = Extent(rings);
+        if (region < 2 || extent > PolygonFill.maxCoordinate)
+        {
+            return;
+        }
+
+        double step = Math.Max(1.0 / 1024, 2.0 * extent / PolygonFill.maxCoordinate);
+        double allowance = 2 + (CrossingDrift * step * Perimeter(rings));
+        Assert.True(filled, $"no fill for the region of {Clipper.Paths64ToString(rings)}");
+        Assert.True(Math.Abs(fill.doubledArea - region) <= allowance, $"filled {fill.doubledArea} of the region's {region} (allowing {allowance}) for {Clipper.Paths64ToString(rings)}");
+    }
+
+    private static double Perimeter(Paths64 rings) =>
+        rings.Sum(r => r.Select((p, i) => Math.Sqrt(Clipper.DistanceSqr(p, r[(i + 1) % r.Count]))).Sum());
 
     /// <summary>Twice the exact area of the rings as oriented (outer minus holes for operation results).</summary>
     public static long Doubled(Paths64 rings) => IntArea.Doubled(rings);
