@@ -12,7 +12,7 @@ namespace Tessera.Game;
 internal sealed class EarClipper
 {
     /// <summary>The most corners an outline may have to have its ears clipped: the work grows with their square.</summary>
-    private const int MaxCorners = 128;
+    private const int MaxCorners = 256;
 
     private readonly List<int> holeOrder = [];
     private readonly Path64 outline = [];
@@ -201,7 +201,7 @@ internal sealed class EarClipper
 
         for (int i = 0; i < holeOrder.Count; i++)
         {
-            if (!BridgeHole(rings[holeOrder[i]]))
+            if (!BridgeHole(rings, i))
             {
                 return false;
             }
@@ -224,45 +224,26 @@ internal sealed class EarClipper
         return best;
     }
 
-    private bool BridgeHole(Path64 hole)
+    /// <summary>Bridges the hole <paramref name="order"/>th in <see cref="holeOrder"/> into the outline, those before it bridged already.</summary>
+    private bool BridgeHole(Paths64 rings, int order)
     {
+        var hole = rings[holeOrder[order]];
         int m = Rightmost(hole);
         var mp = hole[m];
         int target = BridgeTarget(mp);
-        if (target < 0)
+        if (target < 0 || !CanBridge(rings, order, mp, target))
         {
-            return false;
+            // The corner the ray finds can be hidden where holes and the outline crowd together;
+            // the nearest corner to the right that the hole's corner sees will do as well.
+            target = NearestBridgeable(rings, order, mp);
+            if (target < 0)
+            {
+                return false;
+            }
         }
 
         var tp = outline[target];
-
-        // The bridge must meet no edge of the ring nor of the hole but at its own two ends, and its
-        // end on the ring must be a corner that comes once.
         int n = outline.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var u = outline[i];
-            var v = outline[(i + 1) % n];
-            if (i != target && u == tp)
-            {
-                return false;
-            }
-
-            if (u != tp && v != tp && Segments.Meet(mp, tp, u, v))
-            {
-                return false;
-            }
-        }
-
-        for (int i = 0; i < hole.Count; i++)
-        {
-            var u = hole[i];
-            var v = hole[(i + 1) % hole.Count];
-            if (u != mp && v != mp && Segments.Meet(mp, tp, u, v))
-            {
-                return false;
-            }
-        }
 
         // ..., target, hole corner m round to m again, target again, ...
         spareOutline.Clear();
@@ -285,6 +266,67 @@ internal sealed class EarClipper
         outline.Clear();
         outline.AddRange(spareOutline);
         return true;
+    }
+
+    /// <summary>
+    /// Whether a bridge from the hole's corner <paramref name="mp"/> to the ring's corner
+    /// <paramref name="target"/> meets no edge of the ring nor of any hole but at its own two ends,
+    /// its end on the ring a corner that comes once.
+    /// </summary>
+    private bool CanBridge(Paths64 rings, int order, IntPoint mp, int target)
+    {
+        var tp = outline[target];
+        int n = outline.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var u = outline[i];
+            var v = outline[(i + 1) % n];
+            if (i != target && u == tp)
+            {
+                return false;
+            }
+
+            if (u != tp && v != tp && Segments.Meet(mp, tp, u, v))
+            {
+                return false;
+            }
+        }
+
+        // This hole's edges, and those of the holes not bridged yet.
+        for (int k = order; k < holeOrder.Count; k++)
+        {
+            var ring = rings[holeOrder[k]];
+            for (int i = 0; i < ring.Count; i++)
+            {
+                var u = ring[i];
+                var v = ring[(i + 1) % ring.Count];
+                if (u != mp && v != mp && Segments.Meet(mp, tp, u, v))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The corner of the ring nearest to <paramref name="mp"/>, not left of it, that a bridge can reach; −1 when none can.</summary>
+    private int NearestBridgeable(Paths64 rings, int order, IntPoint mp)
+    {
+        int best = -1;
+        double bestDistance = double.MaxValue;
+        for (int i = 0; i < outline.Count; i++)
+        {
+            var q = outline[i];
+            double distance = Clipper.DistanceSqr(mp, q);
+            if (q.X >= mp.X && distance < bestDistance && CanBridge(rings, order, mp, i))
+            {
+                best = i;
+                bestDistance = distance;
+            }
+        }
+
+        return best;
     }
 
     /// <summary>

@@ -71,8 +71,10 @@ public class Polygon : PoolObject
     [NonSerialized]
     public List<PolygonEdge> currentEdges = [];
 
-    [NonSerialized]
-    private PolygonFill? fill;
+    // One fill a thread for every piece: the sprite copies the mesh it builds, so no piece needs to
+    // keep one (and the buffers of a fill per piece grew, piece by piece, for every larger shape).
+    [ThreadStatic]
+    private static PolygonFill? sharedFill;
 
     [NonSerialized]
     private PolygonData? ownShape;
@@ -248,7 +250,7 @@ public class Polygon : PoolObject
 
         spriteRenderer.color = color;
         float ppu = atlas?.pixelsPerUnit ?? 1f;
-        fill ??= new PolygonFill();
+        var fill = sharedFill ??= new PolygonFill();
         fill.Build(data, scale, ppu);
         area = fill.area;
         spriteRenderer.sprite?.OverrideGeometry(fill.vertices, fill.indices);

@@ -7,7 +7,7 @@ namespace Tessera.Game;
 /// <summary>
 /// The filled mesh of a shape and its true area. Ring 0 is the outline, further rings are holes; the
 /// rings are triangulated in integer local coordinates (a simple outline with holes clear of it, of
-/// up to 128 corners, by clipping its ears, anything else by the library's constrained
+/// up to 256 corners, by clipping its ears, anything else by the library's constrained
 /// triangulation, see <see cref="EarClipper"/> and <see cref="LibraryTriangulation"/>), three
 /// unshared vertices and the indices 3i, 3i + 1, 3i + 2 per triangle, vertices mapped into the
 /// sprite's texel space. Repeated points and zero-width spikes are dropped first. Every
@@ -32,6 +32,9 @@ public sealed class PolygonFill
     public const long maxCoordinate = 1L << 25;
 
     private const double UnitsSquared = (double)PolygonData.multiper * PolygonData.multiper;
+
+    /// <summary>The most corners whose rings are checked for crossings before the triangulator takes them.</summary>
+    private const int MaxCheckedCorners = 2048;
 
     /// <summary>The most doublings of the grid on which the region of crossing rings is filled.</summary>
     private const int MaxRegionBits = 10;
@@ -150,8 +153,16 @@ public sealed class PolygonFill
         }
 
         // Most shapes are a simple outline, some with holes clear of it and of each other: clipping
-        // ears needs no library call and no allocation. Rings that touch or cross go to the triangulator.
-        if (TryClipEars(expected, scale, ppu) || TryTriangulate(expected, scale, ppu, out var refusal))
+        // ears needs no library call and no allocation. Others go to the triangulator, but only
+        // rings apart from each other: where rings touch or cross, their own area is not what they
+        // cover, and a triangulation that matches it can cover a lobe twice or a pocket not at all.
+        if (TryClipEars(expected, scale, ppu))
+        {
+            return true;
+        }
+
+        string? refusal = null;
+        if (WithoutCrossings() && TryTriangulate(expected, scale, ppu, out refusal))
         {
             return true;
         }
@@ -173,6 +184,12 @@ public sealed class PolygonFill
 
         return Refuse(refusal ?? "no turn of the shape, nor of the region it covers, triangulates to its area");
     }
+
+    /// <summary>
+    /// Whether no two rings, nor two edges of one ring, touch or cross: told exactly for up to
+    /// <see cref="MaxCheckedCorners"/> corners, taken on trust beyond (the test grows with their square).
+    /// </summary>
+    private bool WithoutCrossings() => givenPoints > MaxCheckedCorners || Segments.Apart(rings);
 
     private bool TryClipEars(long expected, float scale, float ppu)
     {
