@@ -30,6 +30,10 @@ public class OverlapBuilder : Component
     /// <summary>The template of the overlap pieces, used unless the current level names its own.</summary>
     public Polygon? overlapTemplate;
 
+    /// <summary>A tint every overlap piece takes in place of its template's colours (high contrast); null keeps them.</summary>
+    [NonSerialized]
+    public Engine.Rendering.Color? contrastColor;
+
     /// <summary>The live pieces to look at: the game controller's own list, the same object, not a copy.</summary>
     [field: NonSerialized]
     public List<Polygon> polygons { get; set; } = [];
@@ -131,6 +135,11 @@ public class OverlapBuilder : Component
             first = i;
             if (shape.Breadth() >= shardBreadth && PolygonData.CreatePolygon(shape, template, owner) is { } piece)
             {
+                if (contrastColor is { } tint)
+                {
+                    piece.Tint(tint);
+                }
+
                 currentPolygons.Add(piece);
             }
         }
