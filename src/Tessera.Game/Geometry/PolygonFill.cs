@@ -37,7 +37,13 @@ public sealed class PolygonFill
     private const int MaxCheckedCorners = 2048;
 
     /// <summary>The most doublings of the grid on which the region of crossing rings is filled.</summary>
-    private const int MaxRegionBits = 10;
+    private const int MaxRegionBits = 20;
+
+    /// <summary>
+    /// The largest coordinate of a region the ear clipper fills: within it every doubled area of
+    /// the region, and of any fan of its corners, stays inside 64 bits.
+    /// </summary>
+    private const long RegionLimit = 1L << 29;
 
     private readonly Paths64 rings = [];
     private readonly List<Path64> spareRings = [];
@@ -218,21 +224,28 @@ public sealed class PolygonFill
     }
 
     /// <summary>
-    /// Fills the region the rings wind around positively, polygon by polygon, on a grid up to a
-    /// thousand times finer than the rings' (as fine as the triangulator's range allows): rings a
-    /// rounding left crossing by a fraction of a unit are apart there, and the area is the region's
-    /// own, to a millionth of a unit.
+    /// Fills the region the rings wind around positively, polygon by polygon, on a grid far finer
+    /// than the rings': rings a rounding left crossing by a fraction of a unit are apart there, and
+    /// the area is the region's own. First on the finest grid the ear clipper's exact tests allow
+    /// (a hole corner a ten-thousandth of a unit across the outline is still steps away there), and
+    /// where a polygon needs the triangulator, again on the finest grid within its range.
     /// </summary>
     private bool TryFillRegion(long extent, float scale, float ppu, out string? refusal)
     {
-        refusal = null;
-        triangleCount = 0;
-        int bits = 0;
-        while (bits < MaxRegionBits && (extent << (bits + 1)) <= maxCoordinate)
+        int finest = RegionBits(extent, RegionLimit);
+        int triangulable = RegionBits(extent, maxCoordinate);
+        if (TryFillRegion(finest, triangulate: finest == triangulable, scale, ppu, out refusal))
         {
-            bits++;
+            return true;
         }
 
+        return finest != triangulable && TryFillRegion(triangulable, triangulate: true, scale, ppu, out refusal);
+    }
+
+    private bool TryFillRegion(int bits, bool triangulate, float scale, float ppu, out string? refusal)
+    {
+        refusal = null;
+        triangleCount = 0;
         long covered = 0;
         foreach (var polygon in RingCleaning.Region(rings, bits))
         {
@@ -246,7 +259,7 @@ public sealed class PolygonFill
             {
                 AppendEars(bits, scale, ppu);
             }
-            else if (LibraryTriangulation.TryTriangulate(polygon, expected, out var triangles, out int turns, out int magnified, out refusal))
+            else if (triangulate && LibraryTriangulation.TryTriangulate(polygon, expected, out var triangles, out int turns, out int magnified, out refusal))
             {
                 AppendTriangles(triangles, turns, magnified, bits, scale, ppu);
             }
@@ -266,6 +279,18 @@ public sealed class PolygonFill
 
         SetArea(covered, bits);
         return true;
+    }
+
+    /// <summary>As many doublings of the grid, up to <see cref="MaxRegionBits"/>, as keep the rings within <paramref name="limit"/>.</summary>
+    private static int RegionBits(long extent, long limit)
+    {
+        int bits = 0;
+        while (bits < MaxRegionBits && (extent << (bits + 1)) <= limit)
+        {
+            bits++;
+        }
+
+        return bits;
     }
 
     /// <summary>Adds the ear clipper's triangles, whose corners are on the grid 2^<paramref name="bits"/> times finer than the local units'.</summary>

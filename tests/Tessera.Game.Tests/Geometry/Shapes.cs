@@ -57,7 +57,7 @@ internal static class Shapes
     /// For rings that cross or touch themselves or each other: the fill built of them covers the
     /// region they wind around positively, unless that region is under a unit in all or the rings
     /// reach beyond the fill's range. The fill places the crossings on a grid as fine as its range
-    /// allows (a thousandth of a unit for pieces, whole units near the range's end), so its area
+    /// allows (a thousandth of a unit or finer for pieces, whole units near the range's end), so its area
     /// may be off by that step along the outlines.
     /// </summary>
     public static void AssertFillsTheRegion(Paths64 rings, PolygonFill fill, bool filled)

@@ -13,20 +13,28 @@ namespace Tessera.Game.Tests.Pieces;
 public class CreationAreaTests
 {
     /// <summary>Shapes (world integer rings) whose rings the round trip of creation made cross, and the area the piece must have.</summary>
-    public static TheoryData<string, string, float> CrossedByTheRoundTrip => new()
+    public static TheoryData<string, string, float, float> CrossedByTheRoundTrip => new()
     {
         {
             "a hole corner 0.3 units inside the outline",
             "4893,1623 1324,4449 14467,6084 2899,11739 -6718,-2045\n-1412,185 -1004,622 3497,2728",
+            0f,
             0.932f
+        },
+        {
+            "a piece turned so that a hole corner lands a ten-thousandth of a unit across the outline",
+            "-121,-12656 -5800,-10961 -7506,-9019 -12358,-5470 -13111,-12076 -14314,-12968 -16471,-17348 -10298,-17822 -8343,-23362 -4865,-23418 -1690,-19195\n-4346,-11397 -1340,-17735 -3756,-21938 -8913,-14554",
+            354.88916f,
+            1.102f
         },
     };
 
     [Theory]
     [MemberData(nameof(CrossedByTheRoundTrip))]
-    public void Piece_OfAShapeTheRoundTripCrossed_HasItsFillAndItsArea(string fixture, string listing, float area)
+    public void Piece_OfAShapeTheRoundTripCrossed_HasItsFillAndItsArea(string fixture, string listing, float turn, float area)
     {
         var f = new PieceFixture();
+        f.square.transform.rotation = turn;
         var piece = PolygonData.CreatePolygon(PolygonData.FromIntPointsPathes(Shapes.Rings(listing)), f.square, f.pool)!;
 
         f.host.Step(0.01f);
