@@ -22,7 +22,7 @@ public sealed class LinksFileTests : IDisposable
 
     // What ships is what the game runs with when nobody edits it: the built-in links, the shipped page.
     [Fact]
-    public void Read_ShippedFile_GivesTheStorePagesAndTheShippedPrivacyPage_WithoutAWarning()
+    public void Read_ShippedFile_GivesNoStoreTheRatingPagesAndTheShippedPrivacyPage_WithoutAWarning()
     {
         string game = AppContext.BaseDirectory;
         using var log = Log.Capture();
@@ -31,9 +31,10 @@ public sealed class LinksFileTests : IDisposable
 
         Assert.Empty(log.Warnings);
         var defaults = GameLinks.Defaults(game);
-        Assert.Equal(Store.GooglePlay, links.store);
+        // A desktop build is made for no store: the rating pages stay as settings a packager can choose.
+        Assert.Equal(Store.None, links.store);
         Assert.Equal(Pages(defaults), Pages(links));
-        Assert.Equal("https://play.google.com/store/apps/details?id=io.tessera.game", links.storeRating?.url);
+        Assert.Null(links.storeRating);
         Assert.Equal(new Uri(Path.Combine(game, "privacy", "privacy.html")).AbsoluteUri, links.privacyPolicyUrl);
         Assert.True(File.Exists(new Uri(links.privacyPolicyUrl).LocalPath), "the privacy page is not shipped");
     }
