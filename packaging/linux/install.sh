@@ -49,10 +49,9 @@ remove_installed() {
     rm -rf -- "$lib"
 }
 
+# The entry names no file types, so only the icon cache (where the prefix's theme keeps one) needs
+# to hear of the change; the menus watch their folders themselves.
 refresh_caches() {
-    if command -v update-desktop-database >/dev/null 2>&1; then
-        update-desktop-database -q "$prefix/share/applications" 2>/dev/null || true
-    fi
     if command -v gtk-update-icon-cache >/dev/null 2>&1 && [ -f "$prefix/share/icons/hicolor/index.theme" ]; then
         gtk-update-icon-cache -q -t "$prefix/share/icons/hicolor" 2>/dev/null || true
     fi
