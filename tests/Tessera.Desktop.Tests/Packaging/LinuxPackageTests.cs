@@ -4,7 +4,7 @@ namespace Tessera.Desktop.Tests.Packaging;
 
 /// <summary>The Linux archive as a player and a packager meet it.</summary>
 [Collection(PackagingCollection.Name)]
-[Trait("Category", "Slow")]
+[Trait(TestCategories.Name, TestCategories.Slow)]
 public sealed class LinuxPackageTests(PublishedBuilds builds)
 {
     private const string Runtime = "linux-x64";

@@ -10,7 +10,7 @@ namespace Tessera.Desktop.Tests.Packaging;
 /// for the right processor (Apple silicon runs no unsigned code).
 /// </summary>
 [Collection(PackagingCollection.Name)]
-[Trait("Category", "Slow")]
+[Trait(TestCategories.Name, TestCategories.Slow)]
 public sealed class MacPackageTests(PublishedBuilds builds)
 {
     private const uint MachO64 = 0xFEEDFACF;

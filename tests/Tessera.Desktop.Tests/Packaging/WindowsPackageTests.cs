@@ -1,10 +1,11 @@
 using System.IO.Compression;
+using Xunit.Sdk;
 
 namespace Tessera.Desktop.Tests.Packaging;
 
 /// <summary>The Windows archive: a windowed program with the game's icon that runs for real under Wine.</summary>
 [Collection(PackagingCollection.Name)]
-[Trait("Category", "Slow")]
+[Trait(TestCategories.Name, TestCategories.Slow)]
 public sealed class WindowsPackageTests(PublishedBuilds builds)
 {
     private const string Runtime = "win-x64";
@@ -73,8 +74,9 @@ public sealed class WindowsPackageTests(PublishedBuilds builds)
     }
 }
 
-/// <summary>A test that runs the Windows build: skipped where Wine or a display is missing.</summary>
-public sealed class WineFactAttribute : FactAttribute
+/// <summary>A test that runs the Windows build in a window: skipped where Wine or a display is missing.</summary>
+[TraitDiscoverer(DisplayCategoryDiscoverer.TypeName, DisplayCategoryDiscoverer.AssemblyName)]
+public sealed class WineFactAttribute : FactAttribute, ITraitAttribute
 {
     public WineFactAttribute()
     {
