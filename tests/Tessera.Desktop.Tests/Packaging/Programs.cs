@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Tessera.Desktop.Tests.Packaging;
 
@@ -83,16 +84,49 @@ internal static class Programs
             }
         }
 
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
+        var output = new StringBuilder();
+        var errors = new StringBuilder();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => Append(output, e.Data);
+        process.ErrorDataReceived += (_, e) => Append(errors, e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{Path.GetFileName(file)} did not finish within {timeout}. Output so far: {output.Result}{errors.Result}");
+            throw new TimeoutException($"{Path.GetFileName(file)} did not finish within {timeout}. Output so far: {Text(output)}{Text(errors)}");
         }
 
-        return (process.ExitCode, output.Result, errors.Result);
+        // A program that leaves a helper behind holding its output (Wine's server does) would keep
+        // the streams open: what arrived by a moment after the exit is what it printed.
+        using var drained = new ManualResetEventSlim();
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            process.WaitForExit();
+            drained.Set();
+        });
+        drained.Wait(TimeSpan.FromSeconds(10));
+        return (process.ExitCode, Text(output), Text(errors));
+    }
+
+    private static void Append(StringBuilder text, string? line)
+    {
+        if (line != null)
+        {
+            lock (text)
+            {
+                text.AppendLine(line);
+            }
+        }
+    }
+
+    private static string Text(StringBuilder text)
+    {
+        lock (text)
+        {
+            return text.ToString();
+        }
     }
 
     /// <summary>Runs <paramref name="file"/> and fails the test, with all it printed, unless it exits 0.</summary>

@@ -33,11 +33,19 @@ public sealed class WindowsPackageTests(PublishedBuilds builds)
         string shot = Path.Combine(folder, "shot.png");
         using var display = VirtualDisplay.Open(ownServer: true);
         Assert.NotNull(display);
+        string home = Path.Combine(folder, "home");
+        Directory.CreateDirectory(home);
+
+        // A player's session: none of the test run's variables, and no debugger for Wine to wait in
+        // should something crash.
         var environment = new Dictionary<string, string?>
         {
+            ["PATH"] = "/usr/local/bin:/usr/bin:/bin",
+            ["HOME"] = home,
             ["DISPLAY"] = display.name,
             ["WINEPREFIX"] = prefix,
             ["WINEDEBUG"] = "-all",
+            ["WINEDLLOVERRIDES"] = "winedbg.exe=d",
             ["ALSOFT_DRIVERS"] = "null",
             // Wine does not give the runtime's double-mapped code pages; without this it fails in a finalizer.
             ["DOTNET_EnableWriteXorExecute"] = "0",
@@ -48,7 +56,8 @@ public sealed class WindowsPackageTests(PublishedBuilds builds)
                 WineFactAttribute.Wine!,
                 [Path.Combine(GameFolder(folder), "Tessera.exe"), "--frames", "240", "--autoplay", "--seed", "3", "--screenshot", @"Z:" + shot.Replace('/', '\\')],
                 TimeSpan.FromMinutes(5),
-                environment);
+                environment,
+                cleanEnvironment: true);
 
             Assert.True(exitCode == 0, $"Exit code {exitCode}:\n{output}\n{errors}");
             PngImage.Load(shot).AssertLooksRendered();
@@ -60,7 +69,7 @@ public sealed class WindowsPackageTests(PublishedBuilds builds)
         finally
         {
             // The prefix's server outlives the game by a few seconds; it goes with the prefix.
-            Programs.Run(WineFactAttribute.Server ?? "wineserver", ["-k"], TimeSpan.FromMinutes(1), environment);
+            Programs.Run(WineFactAttribute.Server ?? "wineserver", ["-k"], TimeSpan.FromMinutes(1), environment, cleanEnvironment: true);
         }
     }
 
