@@ -64,6 +64,10 @@ public sealed class LinuxPackageTests(PublishedBuilds builds)
             .Where(name => !licences.Contains(name!, StringComparison.Ordinal))
             .ToList();
         Assert.True(unlisted.Count == 0, $"LICENSES does not list: {string.Join(", ", unlisted)}");
+        // The newest release the software centres show is the one in the archive.
+        string version = Path.GetFileName(game)["tessera-".Length..^$"-{Runtime}".Length];
+        var metainfo = System.Xml.Linq.XDocument.Load(Path.Combine(game, "share", "metainfo", $"{AppId}.metainfo.xml"));
+        Assert.Equal(version, metainfo.Root!.Element("releases")!.Elements("release").First().Attribute("version")!.Value);
         foreach (int size in new[] { 16, 32, 48, 128, 256, 512 })
         {
             var icon = PngImage.Load(Path.Combine(game, "share", "icons", "hicolor", $"{size}x{size}", "apps", $"{AppId}.png"));

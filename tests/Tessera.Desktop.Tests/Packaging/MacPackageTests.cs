@@ -17,6 +17,7 @@ public sealed class MacPackageTests(PublishedBuilds builds)
     private const uint Universal = 0xCAFEBABE;
     private const int Executable = 2;
     private const uint CodeSignature = 0x1D;
+    private const uint BuildVersion = 0x32;
 
     [Theory]
     [InlineData("osx-arm64", 0x0100000C)]
@@ -41,7 +42,16 @@ public sealed class MacPackageTests(PublishedBuilds builds)
         Assert.Equal(MachO64, BinaryPrimitives.ReadUInt32LittleEndian(binary));
         Assert.Equal(cpu, BinaryPrimitives.ReadInt32LittleEndian(binary.AsSpan(4)));
         Assert.Equal(Executable, BinaryPrimitives.ReadInt32LittleEndian(binary.AsSpan(12)));
-        Assert.Contains(CodeSignature, LoadCommands(binary));
+        Assert.Contains(CodeSignature, LoadCommands(binary).Select(c => c.command));
+
+        // A Mac older than the runtime's own minimum would open the bundle and then fail to load it.
+        var minimum = Version.Parse(plist["LSMinimumSystemVersion"]);
+        foreach (string file in new[] { plist["CFBundleExecutable"], "libcoreclr.dylib" })
+        {
+            var built = MinimumSystem(Read(zip.GetEntry($"Tessera.app/Contents/MacOS/{file}")!));
+            Assert.True(minimum >= built, $"{file} needs macOS {built}, the plist asks for {minimum}.");
+        }
+
         foreach (string library in new[] { "libSDL2-2.0.0.dylib", "libopenal.dylib", "libHarfBuzzSharp.dylib", "libcoreclr.dylib" })
         {
             Assert.True(HoldsCode(Read(zip.GetEntry($"Tessera.app/Contents/MacOS/{library}")!), cpu), $"{library} has no code for the processor {cpu:X}.");
@@ -72,17 +82,25 @@ public sealed class MacPackageTests(PublishedBuilds builds)
         return values;
     }
 
-    private static List<uint> LoadCommands(byte[] binary)
+    private static List<(uint command, int at)> LoadCommands(byte[] binary)
     {
         int count = BinaryPrimitives.ReadInt32LittleEndian(binary.AsSpan(16));
-        var commands = new List<uint>();
+        var commands = new List<(uint, int)>();
         for (int i = 0, at = 32; i < count; i++)
         {
-            commands.Add(BinaryPrimitives.ReadUInt32LittleEndian(binary.AsSpan(at)));
+            commands.Add((BinaryPrimitives.ReadUInt32LittleEndian(binary.AsSpan(at)), at));
             at += BinaryPrimitives.ReadInt32LittleEndian(binary.AsSpan(at + 4));
         }
 
         return commands;
+    }
+
+    // The build-version command's minimum system, packed as 16.8.8 bits.
+    private static Version MinimumSystem(byte[] binary)
+    {
+        int at = LoadCommands(binary).Single(c => c.command == BuildVersion).at;
+        uint packed = BinaryPrimitives.ReadUInt32LittleEndian(binary.AsSpan(at + 12));
+        return new Version((int)(packed >> 16), (int)((packed >> 8) & 0xFF));
     }
 
     // A thin Mach-O for the processor, or a universal one with a slice for it.
