@@ -21,8 +21,9 @@ namespace Tessera.Desktop;
 /// host and steps it with the real elapsed time; each Draw renders the world into an off-screen
 /// target (narrower, in the same aspect, where the game caps its render width, then scaled up),
 /// the UI over it at the game viewport's own size, and shows the frame letterboxed in the window. While the
-/// window is minimized, or in the background after having had focus, the host is not stepped and the
-/// frame shows that the game is paused. An input script (<c>--input-script</c>) plays in at the
+/// window is minimized the host is not stepped; in the background after having had focus it runs on,
+/// told that it has lost the focus, and the game holds a play still behind its pause panel. The first
+/// connected gamepad is fed in beside the keyboard. An input script (<c>--input-script</c>) plays in at the
 /// keyboard and mouse states, before they are fed, so its input takes the same way as a player's.
 /// </summary>
 public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
@@ -37,9 +38,9 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     private readonly FontLibrary fonts;
     private readonly TextLayoutEngine? textLayout;
     private readonly InputScriptPlayer? script;
+    private readonly GamepadFeed gamepad = new();
     private int frame;
     private WorldRenderer? world;
-    private PausedOverlay? overlay;
     private SpriteBatch? present;
     private RenderTarget2D? frameTarget;
     private RenderTarget2D? worldTarget;
@@ -52,6 +53,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     // Where the window was last seen windowed: kept across full screen, for the way back and the settings.
     private Point? windowedPosition;
     private (int width, int height, bool fullScreen)? requestedResolution;
+    private bool? requestedFullScreen;
     private bool hadFocus;
     private bool screenshotRequested;
     private bool screenshotSaved;
@@ -131,7 +133,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     /// <summary>The UI passes, drawn in order after the world.</summary>
     public IList<IUiRenderer> uiPasses => uiRenderers;
 
-    /// <summary>Whether the loop is holding the game still (minimized, or focus lost after having had it).</summary>
+    /// <summary>Whether the loop is holding the game still: the window is minimized.</summary>
     public bool paused { get; private set; }
 
     protected override void Initialize()
@@ -170,6 +172,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
         host.Screen.resolutionRequested += (rw, rh, fs) => requestedResolution = (rw, rh, fs);
+        host.Screen.fullScreenRequested += value => requestedFullScreen = value;
         base.Initialize();
         if (options.autoplay)
         {
@@ -189,7 +192,6 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     protected override void LoadContent()
     {
         world = new WorldRenderer(GraphicsDevice);
-        overlay = new PausedOverlay(GraphicsDevice);
         present = new SpriteBatch(GraphicsDevice);
         uiRenderers.Add(new UiRenderer(GraphicsDevice));
         StartupClock.Mark("renderers");
@@ -203,7 +205,6 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             (pass as IDisposable)?.Dispose();
         }
 
-        overlay?.Dispose();
         present?.Dispose();
         frameTarget?.Dispose();
         worldTarget?.Dispose();
@@ -228,6 +229,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         if (!paused)
         {
             FeedKeys(keys);
+            gamepad.Feed(host.Input);
             FeedPointer(mouse);
             host.Screen.SetSize(viewport.width, viewport.height, graphics.IsFullScreen);
             host.Step(FrameSeconds(gameTime));
@@ -266,11 +268,6 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         for (int i = 0; i < uiRenderers.Count; i++)
         {
             uiRenderers[i].Draw(host, GraphicsDevice, viewport.width, viewport.height);
-        }
-
-        if (paused)
-        {
-            overlay!.Draw(viewport.width, viewport.height);
         }
 
         GraphicsDevice.SetRenderTarget(null);
@@ -360,13 +357,25 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             hadFocus = true;
         }
 
+        // Under Xvfb without a window manager a window may never report focus: only a loss after a
+        // gain counts, so a window that never had it plays on. A minimized window has lost it too.
         var bounds = Window.ClientBounds;
         bool minimized = bounds.Width <= 0 || bounds.Height <= 0;
-        bool nowPaused = minimized || (hadFocus && !IsActive);
-        if (nowPaused != paused)
+        bool focused = !minimized && (!hadFocus || IsActive);
+        bool told = focused == host.Screen.focused;
+        if (!told)
         {
-            paused = nowPaused;
-            Log.Info(paused ? "Paused: the window is in the background." : "Resumed.");
+            host.Screen.SetFocused(focused);
+            Log.Info(focused ? "The window has the focus again." : "The window is in the background.");
+        }
+
+        // The game gets one more frame to see the loss of focus (and hold its play still) before a
+        // minimized window stops stepping it.
+        bool hold = minimized && told;
+        if (hold != paused)
+        {
+            paused = hold;
+            Log.Info(paused ? "Held still: the window is minimized." : "Running again.");
         }
     }
 
@@ -542,6 +551,12 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 
     private void ApplyRequestedResolution()
     {
+        if (requestedFullScreen is bool wanted)
+        {
+            requestedFullScreen = null;
+            SetFullScreen(wanted);
+        }
+
         if (requestedResolution is not var (width, height, fullScreen))
         {
             return;

@@ -65,7 +65,8 @@ public sealed class AutoPlayer : Component
 
     public override void Update()
     {
-        if (game == null || game.isLoading)
+        // A play held still (the window went to the background) waits for the player, the bot too.
+        if (game == null || game.isLoading || game.isPaused)
         {
             return;
         }
