@@ -141,11 +141,10 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         StartupClock.Mark("window and device");
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         var placement = WindowPlacement.Restore(host.Settings, display.Width, display.Height);
-        bool sizeGiven = options.width != null && options.height != null;
         windowedSize = options.width is int w && options.height is int h
             ? (w, h)
             : placement is { } saved ? (saved.width, saved.height) : Letterbox.DefaultWindowSize(display.Width, display.Height);
-        if (options.fullscreen || (!sizeGiven && placement is { fullScreen: true }))
+        if (options.fullscreen || placement is { fullScreen: true })
         {
             graphics.PreferredBackBufferWidth = display.Width;
             graphics.PreferredBackBufferHeight = display.Height;

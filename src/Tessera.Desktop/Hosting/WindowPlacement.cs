@@ -6,7 +6,7 @@ namespace Tessera.Desktop.Hosting;
 /// <summary>
 /// Where the window was when the game last closed: its windowed position and size (kept while in
 /// full screen too, for the way back) and whether it was in full screen. Kept in the settings under
-/// <c>window.*</c>; read back fitted to the display the game opens on, which may have shrunk since.
+/// <c>window.*</c> and the player's full-screen choice; read back fitted to the display the game opens on, which may have shrunk since.
 /// </summary>
 public readonly record struct WindowPlacement(int x, int y, int width, int height, bool fullScreen)
 {
@@ -22,8 +22,11 @@ public readonly record struct WindowPlacement(int x, int y, int width, int heigh
     /// <summary>The settings key of the windowed client height.</summary>
     public const string HeightKey = "window.height";
 
-    /// <summary>The settings key of full screen: 1 on, 0 off.</summary>
-    public const string FullScreenKey = "window.fullScreen";
+    /// <summary>
+    /// The settings key of full screen, 1 on: the player's own choice of the settings panel, so the
+    /// window opens in full screen from the start rather than switching on the first frame.
+    /// </summary>
+    public const string FullScreenKey = Tessera.Game.PlayerSettings.fullScreenKey;
 
     /// <summary>The smallest window restored, so a hand-edited size cannot leave a speck to find.</summary>
     public const int MinWidth = 180;

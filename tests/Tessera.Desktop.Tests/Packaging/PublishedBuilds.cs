@@ -29,10 +29,12 @@ public sealed class PublishedBuilds : IDisposable
     private string Make(string runtime)
     {
         string dist = Path.Combine(folder, "dist", runtime) + Path.DirectorySeparatorChar;
+        string project = Path.Combine(Programs.RepositoryRoot, "src", "Tessera.Desktop");
+        var before = Directory.GetFileSystemEntries(project).Order().ToList();
         string output = Programs.RunOrFail(
             "dotnet",
             [
-                "publish", Path.Combine(Programs.RepositoryRoot, "src", "Tessera.Desktop"),
+                "publish", project,
                 "-c", "Release", "-r", runtime, "-t:Archive",
                 "--artifacts-path", Path.Combine(folder, "artifacts"),
                 $"-p:PackageOutputDir={dist}",
@@ -44,6 +46,9 @@ public sealed class PublishedBuilds : IDisposable
                 .Where(name => name.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase))
                 .ToDictionary(name => name, _ => (string?)null));
         string archive = Assert.Single(Directory.GetFiles(dist));
+
+        // Everything the packaging makes goes where it was told, none of it into the source tree.
+        Assert.Equal(before, Directory.GetFileSystemEntries(project).Order().ToList());
         Assert.Contains(archive, output, StringComparison.Ordinal);
         return archive;
     }
