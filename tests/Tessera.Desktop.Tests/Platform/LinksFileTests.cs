@@ -31,7 +31,7 @@ public sealed class LinksFileTests : IDisposable
 
         Assert.Empty(log.Warnings);
         var defaults = GameLinks.Defaults(game);
-        // A desktop build is made for no store: the rating pages stay as settings a packager can choose.
+        // A desktop build names no store until its packager does, so it has no rating page to open.
         Assert.Equal(Store.None, links.store);
         Assert.Equal(Pages(defaults), Pages(links));
         Assert.Null(links.storeRating);
@@ -141,6 +141,6 @@ public sealed class LinksFileTests : IDisposable
         var links = LinksFile.Read(path, folder);
 
         Assert.Contains("cannot be read", Assert.Single(log.Warnings).Message);
-        Assert.Equal(Store.GooglePlay, links.store);
+        Assert.Equal(Store.None, links.store);
     }
 }
