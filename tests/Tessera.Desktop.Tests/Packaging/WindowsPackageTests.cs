@@ -50,8 +50,14 @@ public sealed class WindowsPackageTests(PublishedBuilds builds)
             // Wine does not give the runtime's double-mapped code pages; without this it fails in a finalizer.
             ["DOTNET_EnableWriteXorExecute"] = "0",
         };
+        string server = WineFactAttribute.Server ?? "wineserver";
         try
         {
+            // A player's Wine is set up before the game first runs: the prefix is made, and its
+            // start-up programs have finished, so none of them races the game.
+            Programs.Run(WineFactAttribute.Wine!, ["wineboot", "--init"], TimeSpan.FromMinutes(3), environment, cleanEnvironment: true);
+            Programs.Run(server, ["-w"], TimeSpan.FromMinutes(3), environment, cleanEnvironment: true);
+
             var (exitCode, output, errors) = Programs.Run(
                 WineFactAttribute.Wine!,
                 [Path.Combine(GameFolder(folder), "Tessera.exe"), "--frames", "240", "--autoplay", "--seed", "3", "--screenshot", @"Z:" + shot.Replace('/', '\\')],
@@ -69,7 +75,7 @@ public sealed class WindowsPackageTests(PublishedBuilds builds)
         finally
         {
             // The prefix's server outlives the game by a few seconds; it goes with the prefix.
-            Programs.Run(WineFactAttribute.Server ?? "wineserver", ["-k"], TimeSpan.FromMinutes(1), environment, cleanEnvironment: true);
+            Programs.Run(server, ["-k"], TimeSpan.FromMinutes(1), environment, cleanEnvironment: true);
         }
     }
 
