@@ -52,6 +52,9 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     private MouseState previousMouse;
     private PixelRect viewport;
     private (int width, int height) windowedSize;
+
+    // Where the window was last seen windowed: kept across full screen, for the way back and the settings.
+    private Point? windowedPosition;
     private (int width, int height, bool fullScreen)? requestedResolution;
     private bool? requestedFullScreen;
     private bool hadFocus;
@@ -138,10 +141,11 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     {
         StartupClock.Mark("window and device");
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var placement = WindowPlacement.Restore(host.Settings, display.Width, display.Height);
         windowedSize = options.width is int w && options.height is int h
             ? (w, h)
-            : Letterbox.DefaultWindowSize(display.Width, display.Height);
-        if (options.fullscreen)
+            : placement is { } saved ? (saved.width, saved.height) : Letterbox.DefaultWindowSize(display.Width, display.Height);
+        if (options.fullscreen || placement is { fullScreen: true })
         {
             graphics.PreferredBackBufferWidth = display.Width;
             graphics.PreferredBackBufferHeight = display.Height;
@@ -154,6 +158,17 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         }
 
         graphics.ApplyChanges();
+        if (placement is { } last)
+        {
+            windowedPosition = new Point(last.x, last.y);
+            if (!graphics.IsFullScreen)
+            {
+                Window.Position = windowedPosition.Value;
+            }
+
+            Log.Info($"Window: restored {last.width}×{last.height} at {last.x},{last.y}{(last.fullScreen ? ", full screen" : string.Empty)} (display {display.Width}×{display.Height}).");
+        }
+
         buttonWatch = new ButtonEventWatch();
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
@@ -303,6 +318,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             SaveScreenshot(options.screenshot);
         }
 
+        SavePlacement();
         host.Shutdown();
         host.Audio.Dispose();
         notifications.Dispose();
@@ -562,6 +578,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         {
             if (fullScreen)
             {
+                windowedPosition = Window.Position;
                 var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
                 graphics.PreferredBackBufferWidth = display.Width;
                 graphics.PreferredBackBufferHeight = display.Height;
@@ -574,12 +591,33 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 
             graphics.IsFullScreen = fullScreen;
             graphics.ApplyChanges();
+            if (!fullScreen && windowedPosition is { } back)
+            {
+                Window.Position = back;
+            }
+
             Log.Info($"{(fullScreen ? "Full screen" : "Windowed")}: {graphics.PreferredBackBufferWidth}×{graphics.PreferredBackBufferHeight}.");
         }
         finally
         {
             resizing = false;
         }
+    }
+
+    /// <summary>
+    /// Keeps the window's place for the next start: the windowed position and size, even while in
+    /// full screen, and whether it is in full screen.
+    /// </summary>
+    private void SavePlacement()
+    {
+        if (!graphics.IsFullScreen)
+        {
+            windowedPosition = Window.Position;
+        }
+
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var position = windowedPosition ?? new Point((display.Width - windowedSize.width) / 2, (display.Height - windowedSize.height) / 2);
+        new WindowPlacement(position.X, position.Y, windowedSize.width, windowedSize.height, graphics.IsFullScreen).Save(host.Settings);
     }
 
     private void ApplyRequestedResolution()

@@ -23,18 +23,7 @@ public sealed class SmokeTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, "tessera.log")));
         var image = PngImage.Load(shot);
         Assert.Equal((360, 640), (image.width, image.height));
-        var colours = new Dictionary<uint, int>();
-        for (int y = 0; y < image.height; y++)
-        {
-            for (int x = 0; x < image.width; x++)
-            {
-                uint pixel = image.Pixel(x, y);
-                colours[pixel] = colours.GetValueOrDefault(pixel) + 1;
-            }
-        }
-
-        Assert.True(colours.Count >= 64, $"Only {colours.Count} distinct colours: the frame looks blank.");
-        Assert.True(colours.Values.Max() < image.width * image.height * 0.9, "One colour covers nine tenths of the frame.");
+        image.AssertLooksRendered();
     }
 
     [Theory]
