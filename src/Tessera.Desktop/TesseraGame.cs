@@ -278,6 +278,13 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             Log.Info(startup);
         }
 
+        // The frames a player judges the game by come after its first menu frame (a scene without
+        // a menu: after its first frame); the ones before are the start-up's, timed on their own.
+        if (StartupClock.done || startScene != Program.GameScene)
+        {
+            stats.StartCounting(options.frames ?? 0);
+        }
+
         if (options.frames is int limit && stats.frames >= limit && !finished)
         {
             finished = true;
@@ -310,6 +317,8 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 
         Console.WriteLine(stats.Summary());
         Log.Info(stats.Summary());
+        Console.WriteLine(stats.FrameTimes());
+        Log.Info(stats.FrameTimes());
         Log.Info($"Last frame: {world!.drawCalls} draw calls, {world.vertexCount} vertices, {world.triangleCount} triangles, {world.textureUploads} texture uploads in all.");
         Exit();
     }
