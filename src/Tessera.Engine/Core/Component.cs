@@ -63,6 +63,14 @@ public abstract class Component
     internal bool started;
     internal bool enabledCalled;
 
+    /// <summary>Whether the host's run list holds this component.</summary>
+    internal bool runListed;
+
+    private int order = int.MinValue;
+
+    /// <summary>The type's execution order, looked up once per component.</summary>
+    internal int executionOrder => order != int.MinValue ? order : (order = ExecutionOrders.Of(GetType()));
+
     /// <summary>Called once when the component joins a loaded scene.</summary>
     public virtual void Awake()
     {

@@ -40,11 +40,9 @@ public sealed class EngineHost
     [ThreadStatic]
     private static EngineHost? currentHost;
 
-    private readonly List<Component> runList = [];
+    private readonly RunList runList = new();
     private readonly List<IInputDispatcher> dispatchers = [];
     private readonly List<Action> endOfFrameCallbacks = [];
-    private int structureVersion;
-    private int runListVersion = -1;
     private double fixedAccumulator;
     private int droppedFrames;
 
@@ -169,7 +167,14 @@ public sealed class EngineHost
         }
     }
 
-    internal void MarkStructureChanged() => structureVersion++;
+    /// <summary>Full walks of the hierarchy for the run list so far.</summary>
+    internal int runListRebuilds => runList.rebuilds;
+
+    /// <summary>The loaded scenes changed: the next pass walks the whole hierarchy.</summary>
+    internal void MarkStructureChanged() => runList.MarkAll();
+
+    /// <summary>Something in <paramref name="node"/>'s subtree changed whether or where it runs.</summary>
+    internal void MarkSubtreeChanged(Node node) => runList.MarkSubtree(node);
 
     private void RunFrame(float realSeconds)
     {
@@ -280,50 +285,7 @@ public sealed class EngineHost
         }
     }
 
-    private void RefreshRunList()
-    {
-        if (runListVersion == structureVersion)
-        {
-            return;
-        }
-
-        runList.Clear();
-        var scenes = SceneManager.loadedScenes;
-        for (int s = 0; s < scenes.Count; s++)
-        {
-            var roots = scenes[s].rootTransforms;
-            for (int r = 0; r < roots.Count; r++)
-            {
-                Collect(roots[r].node);
-            }
-        }
-
-        SortByExecutionOrder(runList);
-        runListVersion = structureVersion;
-    }
-
-    private void Collect(Node node)
-    {
-        if (!node.activeSelf || node.IsDestroyed)
-        {
-            return;
-        }
-
-        var components = node.components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i].enabled)
-            {
-                runList.Add(components[i]);
-            }
-        }
-
-        var children = node.transform.children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            Collect(children[i].node);
-        }
-    }
+    private void RefreshRunList() => runList.Refresh(SceneManager.loadedScenes);
 
     private static Camera? FindMainCamera(Node node)
     {
@@ -347,23 +309,5 @@ public sealed class EngineHost
         }
 
         return null;
-    }
-
-    /// <summary>A stable insertion sort: the list is almost always sorted already (most orders are 0).</summary>
-    private static void SortByExecutionOrder(List<Component> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            int order = ExecutionOrders.Of(item.GetType());
-            int j = i - 1;
-            while (j >= 0 && ExecutionOrders.Of(list[j].GetType()) > order)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-
-            list[j + 1] = item;
-        }
     }
 }
