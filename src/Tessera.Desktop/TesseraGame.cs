@@ -54,6 +54,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     private bool screenshotSaved;
     private bool resizing;
     private bool finished;
+    private bool settled;
 
     /// <summary>
     /// Makes the window for <paramref name="options"/>; <paramref name="startScene"/> loads on the
@@ -217,6 +218,13 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             host.Step(FrameSeconds(gameTime));
         }
 
+        if (!settled && StartupClock.MenuShown())
+        {
+            // The last moment of loading: the menu is drawn next.
+            settled = true;
+            Tessera.Game.Content.GameContent.SettleForPlay();
+        }
+
         script?.AfterStep(frame);
 
         base.Update(gameTime);
@@ -276,6 +284,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         {
             Console.WriteLine(startup);
             Log.Info(startup);
+            _ = Tessera.Game.Content.GameContent.WarmCodeAhead();
         }
 
         // The frames a player judges the game by come after its first menu frame (a scene without

@@ -1,4 +1,5 @@
 using Tessera.Engine.Core;
+using Tessera.Engine.Hosting;
 using Tessera.Game.Content.Demo;
 using Tessera.Game.Content.Levels;
 
@@ -23,4 +24,27 @@ public static class GameContent
     public static Task MakeAssetsAhead() => Task.WhenAll(
         Task.Run(Audio.SoundBank.MakeAll),
         Task.Run(() => _ = Art.PatternTextures.all));
+
+    /// <summary>
+    /// Compiles on workers the code of a play, the game's own and that of the libraries of its hot
+    /// paths (the boolean operations, the physics), so that a play's first overlap, cut, fill and
+    /// score popup do not stop the main thread to compile. Meant for after the first menu frame:
+    /// compiling beside the start-up holds the main thread up on the runtime's shared locks.
+    /// </summary>
+    public static Task<int> WarmCodeAhead() => CodeWarmer.Start(
+        [typeof(GameContent).Assembly, typeof(EngineHost).Assembly],
+        [typeof(Clipper2Lib.Clipper64).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly]);
+
+    /// <summary>
+    /// Sets the collector up for play once the game has loaded, before its menu shows: one full
+    /// compacting collection moves what the start-up made and keeps into the oldest generation (so
+    /// the young collections of play no longer copy it, which made one of them cost over ten
+    /// milliseconds), and the latency mode asks the collector to do its full collections in the
+    /// background rather than stop the game for them.
+    /// </summary>
+    public static void SettleForPlay()
+    {
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
+    }
 }

@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tessera.Engine.Core;
+using Tessera.Engine.Hosting;
+using Tessera.Game;
+using Tessera.Game.Content;
+
+namespace Tessera.Bench;
+
+/// <summary>
+/// <c>hitches [FRAMES] [--level N] [--seed N] [--cold] [--gc-as-is]</c>: times every headless frame of the game
+/// played by the careful bot and prints the percentiles, the worst frames (with their frame number,
+/// the level and the collector's pause within them), the collections and the allocation per frame.
+/// Without <c>--level</c> the run starts from a cold process at the first frame and plays through
+/// the levels as they come (36,000 frames unless told), warming the code as the window does once
+/// the menu shows (<c>--cold</c> leaves that out, for comparison) and settling the collector for play
+/// as the window does (<c>--gc-as-is</c> leaves that out); with <c>--level N</c> it plays
+/// that level frozen after twenty seconds of warm-up (3,600 frames unless told).
+/// </summary>
+internal static class HitchesCommand
+{
+    public const string Name = "hitches";
+
+    private const int WorstShown = 8;
+
+    public static int Run(string[] args)
+    {
+        int? level = null;
+        int seed = 5;
+        bool cold = false;
+        bool gcAsIs = false;
+        long frames = -1;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--level" when i + 1 < args.Length:
+                    level = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--seed" when i + 1 < args.Length:
+                    seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--cold":
+                    cold = true;
+                    break;
+                case "--gc-as-is":
+                    gcAsIs = true;
+                    break;
+                default:
+                    frames = long.Parse(args[i], CultureInfo.InvariantCulture);
+                    break;
+            }
+        }
+
+        if (level is int frozen)
+        {
+            var field = new GameField(frozen, seed, warmUpSeconds: 20f);
+            field.Freeze();
+            if (!gcAsIs)
+            {
+                GameContent.SettleForPlay();
+            }
+
+            Console.WriteLine($"hitches: level {frozen} frozen after 20 s, seed {seed}, GC latency {System.Runtime.GCSettings.LatencyMode}");
+            Measure(field.host, frames < 0 ? 3600 : frames, () => frozen, onFrame: null);
+            return 0;
+        }
+
+        GameContent.Register();
+        GameRandom.Seed(seed);
+        var host = new EngineHost();
+        host.MakeCurrent();
+        host.SceneManager.sceneLoaded += scene =>
+        {
+            if (scene.name == GameScene.Name)
+            {
+                new Node("Auto Player", scene).AddComponent<AutoPlayer>();
+            }
+        };
+        host.SceneManager.LoadSceneAsync(GameScene.Name);
+        Console.WriteLine($"hitches: from the first frame through the levels, seed {seed}, code warm-up {(cold ? "off" : "after the first menu frame")}, collector {(gcAsIs ? "as it starts" : "settled for play when the menu shows")}");
+        bool warmed = false;
+        Measure(host, frames < 0 ? 36000 : frames, () => GameManager.instance?.currentLevelIndex ?? -1, () =>
+        {
+            if (!warmed && GameManager.instance is { isLoading: false, currentLevel: not null, menuPanel.isActive: true })
+            {
+                warmed = true;
+                if (!gcAsIs)
+                {
+                    GameContent.SettleForPlay();
+                }
+
+                if (cold)
+                {
+                    return;
+                }
+
+                // The window warms while the player reads the menu, seconds of it; the bot plays
+                // at once, so the run gives the warm-up its time before it goes on.
+                var warming = Stopwatch.StartNew();
+                int methods = GameContent.WarmCodeAhead().Result;
+                Console.WriteLine($"hitches: warmed {methods} methods in {warming.ElapsedMilliseconds} ms");
+            }
+        });
+        return 0;
+    }
+
+    private static void Measure(EngineHost host, long frames, Func<int> level, Action? onFrame)
+    {
+        var times = new double[frames];
+        var pauses = new double[frames];
+        var allocated = new long[frames];
+        var levels = new int[frames];
+        int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+        var pauseBefore = GC.GetTotalPauseDuration();
+        for (long i = 0; i < frames; i++)
+        {
+            var pause = GC.GetTotalPauseDuration();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            host.Step(BenchHosts.Frame);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            allocated[i] = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            pauses[i] = (GC.GetTotalPauseDuration() - pause).TotalMilliseconds;
+            levels[i] = level();
+            onFrame?.Invoke();
+        }
+
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        var bytesSorted = (long[])allocated.Clone();
+        Array.Sort(bytesSorted);
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"hitches: {frames} frames, ms p50 {Rank(sorted, 0.5):0.000} p99 {Rank(sorted, 0.99):0.000} p99.9 {Rank(sorted, 0.999):0.000} max {sorted[^1]:0.000}; " +
+            $"over 2 ms: {times.Count(t => t > 2)}, over 8.3 ms: {times.Count(t => t > 1000.0 / 120)}, over 16.7 ms: {times.Count(t => t > 1000.0 / 60)}"));
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"hitches: allocated {allocated.Sum() / 1024.0 / frames:0.00} KB a frame (median frame {bytesSorted[bytesSorted.Length / 2] / 1024.0:0.00} KB, most {bytesSorted[^1] / 1024.0:0.0} KB); " +
+            $"collections gen0 {GC.CollectionCount(0) - collections[0]} gen1 {GC.CollectionCount(1) - collections[1]} gen2 {GC.CollectionCount(2) - collections[2]}, " +
+            $"pauses {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:0.0} ms in all, the longest frame's share {pauses.Max():0.0} ms"));
+        var worst = Enumerable.Range(0, (int)frames).OrderByDescending(i => times[i]).Take(WorstShown)
+            .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i + 1} {times[i]:0.0} ms (level {levels[i]}, gc {pauses[i]:0.0})"));
+        Console.WriteLine($"hitches: worst frames {string.Join(", ", worst)}");
+    }
+
+    private static double Rank(double[] sorted, double fraction) =>
+        sorted[Math.Clamp((int)Math.Ceiling(fraction * sorted.Length) - 1, 0, sorted.Length - 1)];
+}
