@@ -98,8 +98,8 @@ internal static class HitchesCommand
                 // The window warms while the player reads the menu, seconds of it; the bot plays
                 // at once, so the run gives the warm-up its time before it goes on.
                 var warming = Stopwatch.StartNew();
-                int methods = GameContent.WarmCodeAhead().Result;
-                Console.WriteLine($"hitches: warmed {methods} methods in {warming.ElapsedMilliseconds} ms");
+                GameContent.PrepareAhead().Wait();
+                Console.WriteLine($"hitches: code warmed and pictures painted ahead in {warming.ElapsedMilliseconds} ms");
             }
         });
         return 0;
@@ -111,11 +111,15 @@ internal static class HitchesCommand
         var pauses = new double[frames];
         var allocated = new long[frames];
         var levels = new int[frames];
+        var generations = new int[frames];
         int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         var pauseBefore = GC.GetTotalPauseDuration();
         for (long i = 0; i < frames; i++)
         {
             var pause = GC.GetTotalPauseDuration();
+            int gen1 = GC.CollectionCount(1);
+            int gen2 = GC.CollectionCount(2);
+            int gen0 = GC.CollectionCount(0);
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             host.Step(BenchHosts.Frame);
@@ -123,6 +127,7 @@ internal static class HitchesCommand
             allocated[i] = GC.GetAllocatedBytesForCurrentThread() - bytes;
             pauses[i] = (GC.GetTotalPauseDuration() - pause).TotalMilliseconds;
             levels[i] = level();
+            generations[i] = GC.CollectionCount(2) != gen2 ? 2 : GC.CollectionCount(1) != gen1 ? 1 : GC.CollectionCount(0) != gen0 ? 0 : -1;
             onFrame?.Invoke();
         }
 
@@ -138,9 +143,10 @@ internal static class HitchesCommand
             CultureInfo.InvariantCulture,
             $"hitches: allocated {allocated.Sum() / 1024.0 / frames:0.00} KB a frame (median frame {bytesSorted[bytesSorted.Length / 2] / 1024.0:0.00} KB, most {bytesSorted[^1] / 1024.0:0.0} KB); " +
             $"collections gen0 {GC.CollectionCount(0) - collections[0]} gen1 {GC.CollectionCount(1) - collections[1]} gen2 {GC.CollectionCount(2) - collections[2]}, " +
-            $"pauses {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:0.0} ms in all, the longest frame's share {pauses.Max():0.0} ms"));
+            $"pauses {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:0.0} ms in all, the longest frame's share {pauses.Max():0.0} ms; " +
+            $"gen2 in frames {string.Join(", ", Enumerable.Range(0, (int)frames).Where(i => generations[i] == 2).Select(i => $"#{i + 1} (level {levels[i]})"))}"));
         var worst = Enumerable.Range(0, (int)frames).OrderByDescending(i => times[i]).Take(WorstShown)
-            .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i + 1} {times[i]:0.0} ms (level {levels[i]}, gc {pauses[i]:0.0})"));
+            .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i + 1} {times[i]:0.0} ms (level {levels[i]}{(generations[i] >= 0 ? $", gen{generations[i]} collection pausing {pauses[i]:0.0} ms" : string.Empty)})"));
         Console.WriteLine($"hitches: worst frames {string.Join(", ", worst)}");
     }
 

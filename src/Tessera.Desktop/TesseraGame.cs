@@ -284,7 +284,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         {
             Console.WriteLine(startup);
             Log.Info(startup);
-            _ = Tessera.Game.Content.GameContent.WarmCodeAhead();
+            _ = Tessera.Game.Content.GameContent.PrepareAhead();
         }
 
         // The frames a player judges the game by come after its first menu frame (a scene without

@@ -26,6 +26,12 @@ public static class GameContent
         Task.Run(() => _ = Art.PatternTextures.all));
 
     /// <summary>
+    /// What the game does ahead on workers once its menu shows: compiles the code of a play
+    /// (<see cref="WarmCodeAhead"/>) and paints every background picture.
+    /// </summary>
+    public static Task PrepareAhead() => Task.WhenAll(WarmCodeAhead(), BackgroundScenes.PaintAhead());
+
+    /// <summary>
     /// Compiles on workers the code of a play, the game's own and that of the libraries of its hot
     /// paths (the boolean operations, the physics), so that a play's first overlap, cut, fill and
     /// score popup do not stop the main thread to compile. Meant for after the first menu frame:
