@@ -8,14 +8,15 @@ using Tessera.Game.Content;
 namespace Tessera.Bench;
 
 /// <summary>
-/// <c>hitches [FRAMES] [--level N] [--seed N] [--cold] [--gc-as-is]</c>: times every headless frame of the game
+/// <c>hitches [FRAMES] [--level N] [--seed N] [--cold] [--gc-as-is] [--types]</c>: times every headless frame of the game
 /// played by the careful bot and prints the percentiles, the worst frames (with their frame number,
 /// the level and the collector's pause within them), the collections and the allocation per frame.
 /// Without <c>--level</c> the run starts from a cold process at the first frame and plays through
 /// the levels as they come (36,000 frames unless told), warming the code as the window does once
 /// the menu shows (<c>--cold</c> leaves that out, for comparison) and settling the collector for play
 /// as the window does (<c>--gc-as-is</c> leaves that out); with <c>--level N</c> it plays
-/// that level frozen after twenty seconds of warm-up (3,600 frames unless told).
+/// that level frozen after twenty seconds of warm-up (3,600 frames unless told), and <c>--types</c>
+/// names the types the allocation is made of.
 /// </summary>
 internal static class HitchesCommand
 {
@@ -29,6 +30,7 @@ internal static class HitchesCommand
         int seed = 5;
         bool cold = false;
         bool gcAsIs = false;
+        bool types = false;
         long frames = -1;
         for (int i = 0; i < args.Length; i++)
         {
@@ -46,6 +48,9 @@ internal static class HitchesCommand
                 case "--gc-as-is":
                     gcAsIs = true;
                     break;
+                case "--types":
+                    types = true;
+                    break;
                 default:
                     frames = long.Parse(args[i], CultureInfo.InvariantCulture);
                     break;
@@ -62,7 +67,15 @@ internal static class HitchesCommand
             }
 
             Console.WriteLine($"hitches: level {frozen} frozen after 20 s, seed {seed}, GC latency {System.Runtime.GCSettings.LatencyMode}");
+            using var sampler = types ? new AllocationSampler() : null;
+            sampler?.sampling = true;
             Measure(field.host, frames < 0 ? 3600 : frames, () => frozen, onFrame: null);
+            if (sampler != null)
+            {
+                sampler.sampling = false;
+                Console.WriteLine($"hitches: allocated most as {string.Join(", ", sampler.Top(12).Select(t => $"{t.type} ~{t.kilobytes} KB"))}");
+            }
+
             return 0;
         }
 

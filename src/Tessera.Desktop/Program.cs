@@ -84,8 +84,9 @@ public static class Program
         }
 
         using var log = new FileLogSink(dataFolder, Console.Error);
-        GameLinks.current = LinksFile.Read(Path.Combine(AppContext.BaseDirectory, LinksFile.FileName), AppContext.BaseDirectory);
-        using var game = new TesseraGame(options, dataFolder, scene, script);
+        // Read on a worker while the window opens; the game scene, built on the first frame, needs it.
+        var links = Task.Run(() => LinksFile.Read(Path.Combine(AppContext.BaseDirectory, LinksFile.FileName), AppContext.BaseDirectory));
+        using var game = new TesseraGame(options, dataFolder, scene, script) { links = links };
         if (options.settingsChurn)
         {
             game.host.AddEndOfFrame(new SettingsChurn(game.host.Settings).Step);

@@ -123,6 +123,9 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     /// <summary>What the command line asked for (the game reads language, seed and autoplay here).</summary>
     public DesktopOptions options { get; }
 
+    /// <summary>The links file being read; the game takes its links from it before the first scene loads.</summary>
+    public Task<Tessera.Game.GameLinks>? links { get; init; }
+
     /// <summary>The engine this window runs.</summary>
     public EngineHost host { get; }
 
@@ -165,6 +168,11 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
                     new Node("Auto Player", scene).AddComponent<Tessera.Game.AutoPlayer>();
                 }
             };
+        }
+
+        if (links != null)
+        {
+            Tessera.Game.GameLinks.current = links.Result;
         }
 
         host.SceneManager.LoadSceneAsync(startScene, additive: false);

@@ -23,7 +23,9 @@ public static class GameContent
     /// </summary>
     public static Task MakeAssetsAhead() => Task.WhenAll(
         Task.Run(Audio.SoundBank.MakeAll),
-        Task.Run(() => _ = Art.PatternTextures.all));
+        Task.Run(() => _ = Art.PatternTextures.all),
+        Task.Run(Art.UiTextures.PaintAll),
+        Task.Run(() => BackgroundScenes.Picture(0)));
 
     /// <summary>
     /// What the game does ahead on workers once its menu shows: compiles the code of a play

@@ -87,9 +87,10 @@ public class RunListTests
 
         host.Step(0.01f);
         int rebuilds = host.runListRebuilds;
-        for (int frame = 0; frame < 30; frame++)
+
+        // Release one, spawn another as the pool does: to the top level, last, shown; then a frame.
+        void ReleaseAndSpawn(int frame)
         {
-            // Release one, spawn another as the pool does: to the top level, last, shown.
             pieces[frame % 6].SetActive(false);
             var spawned = pieces[(frame * 5 + 2) % 6];
             spawned.transform.SetParent(null);
@@ -97,11 +98,25 @@ public class RunListTests
             spawned.SetActive(true);
             log.Clear();
             host.Step(0.01f);
+        }
+
+        for (int frame = 0; frame < 30; frame++)
+        {
+            ReleaseAndSpawn(frame);
 
             Assert.Equal(Expected(host), log);
         }
 
         Assert.Equal(rebuilds, host.runListRebuilds);
+
+        // Nor does following the pool's changes make garbage.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 30; frame++)
+        {
+            ReleaseAndSpawn(frame);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     private static void AddRandomComponent(Node node, Random random, List<Component> log)

@@ -39,6 +39,16 @@ public static class UiTextures
 
     public static Sprite round => RoundSprite.Value;
 
+    /// <summary>Paints every sprite not made yet: a worker does it while the window opens, so the scene's build does not.</summary>
+    public static void PaintAll()
+    {
+        foreach (var sprite in (Lazy<Sprite>[])[RoundSprite, DiscSprite, PlaySprite, NextSprite, PreviousSprite, BoltSprite, BatterySprite, StarSprite,
+            ClockSprite, TrophySprite, PowerSprite, CloseSprite, MusicSprite, SpeakerSprite, SkipSprite, InfinitySprite, CheckSprite, RingSprite, GlowSprite])
+        {
+            _ = sprite.Value;
+        }
+    }
+
     public static Sprite disc => DiscSprite.Value;
 
     public static Sprite play => PlaySprite.Value;
