@@ -161,6 +161,17 @@ internal static class HitchesCommand
         var worst = Enumerable.Range(0, (int)frames).OrderByDescending(i => times[i]).Take(WorstShown)
             .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i + 1} {times[i]:0.0} ms (level {levels[i]}{(generations[i] >= 0 ? $", gen{generations[i]} collection pausing {pauses[i]:0.0} ms" : string.Empty)})"));
         Console.WriteLine($"hitches: worst frames {string.Join(", ", worst)}");
+        var reached = new List<string>();
+        for (int i = 0, furthest = -1; i < frames; i++)
+        {
+            if (levels[i] > furthest)
+            {
+                furthest = levels[i];
+                reached.Add($"{furthest} at #{i + 1}");
+            }
+        }
+
+        Console.WriteLine($"hitches: levels first reached {string.Join(", ", reached)}");
     }
 
     private static double Rank(double[] sorted, double fraction) =>
