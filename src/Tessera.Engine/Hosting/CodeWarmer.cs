@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Tessera.Engine.Core;
 
 namespace Tessera.Engine.Hosting;
 
@@ -22,7 +23,7 @@ public static class CodeWarmer
         var threads = groups.Select(group =>
         {
             var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
-            var thread = new Thread(() => done.SetResult(group.Sum(Warm)))
+            var thread = new Thread(() => WarmGroup(group, done))
             {
                 IsBackground = true,
                 Name = "code warm-up",
@@ -32,6 +33,20 @@ public static class CodeWarmer
             return done.Task;
         }).ToArray();
         return Task.WhenAll(threads).ContinueWith(t => t.Result.Sum(), TaskScheduler.Default);
+    }
+
+    private static void WarmGroup(Assembly[] group, TaskCompletionSource<int> done)
+    {
+        try
+        {
+            done.SetResult(group.Sum(Warm));
+        }
+        catch (Exception ex)
+        {
+            // Warming only saves time; whatever goes wrong in it must not end the game.
+            Log.Warn($"code warm-up stopped: {ex.Message}");
+            done.SetResult(0);
+        }
     }
 
     /// <summary>Compiles every method of <paramref name="assembly"/> that can be compiled ahead; returns how many.</summary>
