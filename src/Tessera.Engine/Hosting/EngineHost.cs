@@ -49,6 +49,7 @@ public sealed class EngineHost
     private readonly List<IInputDispatcher> dispatchers = [];
     private readonly List<Action> endOfFrameCallbacks = [];
     private double fixedAccumulator;
+    private float lastFixedStep;
     private int droppedFrames;
     private object?[] locals = [];
 
@@ -283,8 +284,17 @@ public sealed class EngineHost
 
     private void RunPhysics()
     {
-        fixedAccumulator += Clock.deltaTime;
         float step = Clock.fixedDeltaTime;
+        if (step < lastFixedStep)
+        {
+            // The step shrank (the game went into slow motion): what was owed is a share of the old
+            // step, and stays that share of the new one. Owed whole, the rest of one normal step
+            // came due as up to ten slow steps in one frame, which the game felt as a hitch.
+            fixedAccumulator *= step / lastFixedStep;
+        }
+
+        lastFixedStep = step;
+        fixedAccumulator += Clock.deltaTime;
         int steps = 0;
 
         // A hair of slack so that 0.02 s frames with a 0.02 s step give one step each despite rounding.
