@@ -13,7 +13,8 @@ namespace Tessera.Engine.Hosting;
 /// </summary>
 internal sealed class RunList
 {
-    // Beyond this many changed subtrees in one frame, one walk of everything is cheaper.
+    // Beyond this many changed subtrees in one refresh, or a quarter of the list's length if that
+    // is more, one walk of everything is cheaper than a search for each.
     private const int MostPendingSubtrees = 64;
 
     private readonly List<Component> list = [];
@@ -41,18 +42,37 @@ internal sealed class RunList
     /// <summary>The next refresh takes <paramref name="node"/>'s subtree out and puts back what now runs of it.</summary>
     public void MarkSubtree(Node node)
     {
-        if (rebuild)
+        if (rebuild || IsCovered(node))
         {
             return;
         }
 
-        if (pending.Count >= MostPendingSubtrees)
+        if (pending.Count >= Math.Max(MostPendingSubtrees, list.Count / 4))
         {
             rebuild = true;
             return;
         }
 
+        node.runListStamp = stamp + 1;
         pending.Add(node);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="node"/> or an ancestor is already marked for the next refresh: a
+    /// pooled piece's spawn marks it several times (moved, placed last, shown), its outlines too.
+    /// A node that later leaves the marked subtree is marked again where it lands.
+    /// </summary>
+    private bool IsCovered(Node node)
+    {
+        for (var t = node.transform; t != null; t = t.parent)
+        {
+            if (t.node.runListStamp == stamp + 1)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Brings the list up to date with the hierarchy of <paramref name="loadedScenes"/>.</summary>
@@ -72,10 +92,6 @@ internal sealed class RunList
 
         // A subtree inside another changed one is carried by it; the stamp marks this refresh's set.
         stamp++;
-        for (int i = 0; i < pending.Count; i++)
-        {
-            pending[i].runListStamp = stamp;
-        }
 
         for (int i = 0; i < pending.Count; i++)
         {
@@ -90,7 +106,7 @@ internal sealed class RunList
         for (int i = 0; i < pending.Count; i++)
         {
             var node = pending[i];
-            // A node named twice, or below one put back already, finds its components listed and adds none.
+            // A node marked before its ancestor was finds its components listed by the ancestor's turn.
             if (!HasStampedAncestor(node))
             {
                 PutBack(node);
@@ -134,6 +150,7 @@ internal sealed class RunList
         pending.Clear();
         removed = 0;
         rebuild = false;
+        stamp++;
     }
 
     /// <summary>Adds the running components of <paramref name="node"/>'s subtree, depth first, to <paramref name="into"/>.</summary>
