@@ -69,14 +69,16 @@ public class RunListTests
         Assert.True(host.runListRebuilds <= 3, $"{host.runListRebuilds} full rebuilds");
     }
 
-    [Fact]
-    public void PooledSpawnAndRelease_KeepTheOrderWithoutARebuild()
+    [Theory]
+    [InlineData(6, 1)]
+    [InlineData(40, 20)] // a build's frame: many pieces shown and hidden at once, each marked several times
+    public void PooledSpawnAndRelease_KeepTheOrderWithoutARebuild(int count, int spawnsAFrame)
     {
         var host = new EngineHost();
         var scene = host.SceneManager.CreateScene("game");
         var log = new List<Component>();
         var pieces = new List<Node>();
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < count; i++)
         {
             var piece = new Node($"piece {i}", scene);
             piece.AddComponent<Ticker>().log = log;
@@ -88,14 +90,19 @@ public class RunListTests
         host.Step(0.01f);
         int rebuilds = host.runListRebuilds;
 
-        // Release one, spawn another as the pool does: to the top level, last, shown; then a frame.
+        // Release some, spawn others as the pool does: to the top level, last, shown; then a frame.
         void ReleaseAndSpawn(int frame)
         {
-            pieces[frame % 6].SetActive(false);
-            var spawned = pieces[(frame * 5 + 2) % 6];
-            spawned.transform.SetParent(null);
-            spawned.transform.SetAsLastSibling();
-            spawned.SetActive(true);
+            for (int i = 0; i < spawnsAFrame; i++)
+            {
+                int k = (frame * spawnsAFrame) + i;
+                pieces[k % count].SetActive(false);
+                var spawned = pieces[((k * 5) + 2) % count];
+                spawned.transform.SetParent(null);
+                spawned.transform.SetAsLastSibling();
+                spawned.SetActive(true);
+            }
+
             log.Clear();
             host.Step(0.01f);
         }
