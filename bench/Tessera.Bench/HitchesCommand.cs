@@ -8,11 +8,11 @@ using Tessera.Game.Content;
 namespace Tessera.Bench;
 
 /// <summary>
-/// <c>hitches [FRAMES] [--level N] [--seed N] [--cold] [--gc-as-is] [--types]</c>: times every headless frame of the game
+/// <c>hitches [FRAMES] [--level N | --from-level N] [--seed N] [--cold] [--gc-as-is] [--types]</c>: times every headless frame of the game
 /// played by the careful bot and prints the percentiles, the worst frames (with their frame number,
 /// the level and the collector's pause within them), the collections and the allocation per frame.
 /// Without <c>--level</c> the run starts from a cold process at the first frame and plays through
-/// the levels as they come (36,000 frames unless told), warming the code as the window does once
+/// the levels as they come, from level 0 or the one <c>--from-level</c> makes the selected and furthest (36,000 frames unless told), warming the code as the window does once
 /// the menu shows (<c>--cold</c> leaves that out, for comparison) and settling the collector for play
 /// as the window does (<c>--gc-as-is</c> leaves that out); with <c>--level N</c> it plays
 /// that level frozen after twenty seconds of warm-up (3,600 frames unless told), and <c>--types</c>
@@ -31,6 +31,7 @@ internal static class HitchesCommand
         bool cold = false;
         bool gcAsIs = false;
         bool types = false;
+        int fromLevel = 0;
         long frames = -1;
         for (int i = 0; i < args.Length; i++)
         {
@@ -47,6 +48,9 @@ internal static class HitchesCommand
                     break;
                 case "--gc-as-is":
                     gcAsIs = true;
+                    break;
+                case "--from-level" when i + 1 < args.Length:
+                    fromLevel = int.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
                 case "--types":
                     types = true;
@@ -90,8 +94,10 @@ internal static class HitchesCommand
                 new Node("Auto Player", scene).AddComponent<AutoPlayer>();
             }
         };
+        host.Settings.SetInt(GameManager.currentLevelKey, fromLevel);
+        host.Settings.SetInt(GameManager.maxLevelKey, fromLevel);
         host.SceneManager.LoadSceneAsync(GameScene.Name);
-        Console.WriteLine($"hitches: from the first frame through the levels, seed {seed}, code warm-up {(cold ? "off" : "after the first menu frame")}, collector {(gcAsIs ? "as it starts" : "settled for play when the menu shows")}");
+        Console.WriteLine($"hitches: from the first frame through the levels from level {fromLevel}, seed {seed}, code warm-up {(cold ? "off" : "after the first menu frame")}, collector {(gcAsIs ? "as it starts" : "settled for play when the menu shows")}");
         bool warmed = false;
         Measure(host, frames < 0 ? 36000 : frames, () => GameManager.instance?.currentLevelIndex ?? -1, () =>
         {

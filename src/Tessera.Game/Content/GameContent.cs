@@ -29,9 +29,23 @@ public static class GameContent
 
     /// <summary>
     /// What the game does ahead on workers once its menu shows: compiles the code of a play
-    /// (<see cref="WarmCodeAhead"/>) and paints every background picture.
+    /// (<see cref="WarmCodeAhead"/>), runs its geometry on sample pieces and paints every
+    /// background picture.
     /// </summary>
-    public static Task PrepareAhead() => Task.WhenAll(WarmCodeAhead(), BackgroundScenes.PaintAhead());
+    public static Task PrepareAhead() => Task.WhenAll(WarmCodeAhead(), Task.Run(RehearsePlay), BackgroundScenes.PaintAhead());
+
+    private static void RehearsePlay()
+    {
+        try
+        {
+            PlayRehearsal.Run();
+        }
+        catch (Exception ex)
+        {
+            // The rehearsal only saves time; a fault in it must not reach the game.
+            Log.Warn($"play rehearsal stopped: {ex.Message}");
+        }
+    }
 
     /// <summary>
     /// Compiles on workers the code of a play, the game's own and that of the libraries of its hot
