@@ -21,8 +21,9 @@ namespace Tessera.Desktop;
 /// host and steps it with the real elapsed time; each Draw renders the world into an off-screen
 /// target (narrower, in the same aspect, where the game caps its render width, then scaled up),
 /// the UI over it at the game viewport's own size, and shows the frame letterboxed in the window. While the
-/// window is minimized, or in the background after having had focus, the host is not stepped and the
-/// frame shows that the game is paused. An input script (<c>--input-script</c>) plays in at the
+/// window is minimized the host is not stepped; in the background after having had focus it runs on,
+/// told that it has lost the focus, and the game holds a play still behind its pause panel. The first
+/// connected gamepad is fed in beside the keyboard. An input script (<c>--input-script</c>) plays in at the
 /// keyboard and mouse states, before they are fed, so its input takes the same way as a player's.
 /// </summary>
 public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
@@ -37,9 +38,12 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     private readonly FontLibrary fonts;
     private readonly TextLayoutEngine? textLayout;
     private readonly InputScriptPlayer? script;
+    private readonly List<ButtonEvent> buttonEvents = [];
+    private readonly bool[] buttonsFed = new bool[3];
+    private readonly GamepadFeed gamepad = new();
+    private ButtonEventWatch? buttonWatch;
     private int frame;
     private WorldRenderer? world;
-    private PausedOverlay? overlay;
     private SpriteBatch? present;
     private RenderTarget2D? frameTarget;
     private RenderTarget2D? worldTarget;
@@ -49,10 +53,12 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     private PixelRect viewport;
     private (int width, int height) windowedSize;
     private (int width, int height, bool fullScreen)? requestedResolution;
+    private bool? requestedFullScreen;
     private bool hadFocus;
     private bool screenshotRequested;
     private bool screenshotSaved;
     private bool resizing;
+    private (int width, int height)? fullScreenWindow;
     private bool finished;
     private bool settled;
 
@@ -114,9 +120,6 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             application = application,
         };
 
-        // Due notifications go out from the main thread, once a frame, including those that fell due
-        // while the game was closed.
-        host.AddEndOfFrame(() => notifications.Update(DateTime.UtcNow));
         StartupClock.Mark("game set-up");
     }
 
@@ -132,7 +135,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     /// <summary>The UI passes, drawn in order after the world.</summary>
     public IList<IUiRenderer> uiPasses => uiRenderers;
 
-    /// <summary>Whether the loop is holding the game still (minimized, or focus lost after having had it).</summary>
+    /// <summary>Whether the loop is holding the game still: the window is minimized.</summary>
     public bool paused { get; private set; }
 
     protected override void Initialize()
@@ -155,9 +158,11 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         }
 
         graphics.ApplyChanges();
+        buttonWatch = new ButtonEventWatch();
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
         host.Screen.resolutionRequested += (rw, rh, fs) => requestedResolution = (rw, rh, fs);
+        host.Screen.fullScreenRequested += value => requestedFullScreen = value;
         base.Initialize();
         if (options.autoplay)
         {
@@ -182,7 +187,6 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     protected override void LoadContent()
     {
         world = new WorldRenderer(GraphicsDevice);
-        overlay = new PausedOverlay(GraphicsDevice);
         present = new SpriteBatch(GraphicsDevice);
         uiRenderers.Add(new UiRenderer(GraphicsDevice));
         StartupClock.Mark("renderers");
@@ -196,7 +200,6 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             (pass as IDisposable)?.Dispose();
         }
 
-        overlay?.Dispose();
         present?.Dispose();
         frameTarget?.Dispose();
         worldTarget?.Dispose();
@@ -211,6 +214,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 
         stats.BeginUpdate();
         ApplyRequestedResolution();
+        FollowClientSize();
         UpdateViewport();
         UpdatePause();
         frame++;
@@ -218,9 +222,17 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         var mouse = Mouse.GetState();
         script?.Feed(frame, ref keys, ref mouse);
         HandleWindowKeys(keys);
-        if (!paused)
+
+        // Presses made in the background stay there, as its keys do.
+        buttonWatch?.Drain(buttonEvents);
+        if (paused)
+        {
+            buttonEvents.Clear();
+        }
+        else
         {
             FeedKeys(keys);
+            gamepad.Feed(host.Input);
             FeedPointer(mouse);
             host.Screen.SetSize(viewport.width, viewport.height, graphics.IsFullScreen);
             host.Step(FrameSeconds(gameTime));
@@ -234,6 +246,10 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         }
 
         script?.AfterStep(frame);
+
+        // Due notifications go out from the main thread, once a loop, the game paused in the
+        // background included (that is when they are for), and those that fell due while it was closed.
+        notifications.Update(DateTime.UtcNow, gameInFront: IsActive && !paused);
 
         base.Update(gameTime);
         stats.EndUpdate();
@@ -266,11 +282,6 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         for (int i = 0; i < uiRenderers.Count; i++)
         {
             uiRenderers[i].Draw(host, GraphicsDevice, viewport.width, viewport.height);
-        }
-
-        if (paused)
-        {
-            overlay!.Draw(viewport.width, viewport.height);
         }
 
         GraphicsDevice.SetRenderTarget(null);
@@ -319,6 +330,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         host.Shutdown();
         host.Audio.Dispose();
         notifications.Dispose();
+        buttonWatch?.Dispose();
         textLayout?.Dispose();
         fonts.Dispose();
         base.OnExiting(sender, args);
@@ -362,6 +374,45 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         viewport = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
+    /// <summary>
+    /// Sizes the back buffer to the window the system actually gave. A window manager may refuse a
+    /// size asked for (full screen included, without saying so); drawn at the size asked for, only a
+    /// strip of the frame would show, and the pointer would miss its controls. A window is followed
+    /// by <see cref="OnClientSizeChanged"/>, which hears of every size it is given; full screen asks
+    /// for no window size of its own, so it is checked every frame here.
+    /// </summary>
+    private void FollowClientSize()
+    {
+        fullScreenWindow = graphics.IsFullScreen ? Sdl.RealWindowSize(Window.Handle) : null;
+        if (resizing || fullScreenWindow is not var (width, height))
+        {
+            return;
+        }
+
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth == width && pp.BackBufferHeight == height)
+        {
+            return;
+        }
+
+        resizing = true;
+        try
+        {
+            graphics.PreferredBackBufferWidth = width;
+            graphics.PreferredBackBufferHeight = height;
+            graphics.ApplyChanges();
+            Log.Info($"Full screen at the window's own size: {width}×{height}.");
+        }
+        finally
+        {
+            resizing = false;
+        }
+    }
+
+    /// <summary>The window's size in the pointer's units: in full screen the one really shown, else the one MonoGame was told of.</summary>
+    private (int width, int height) WindowSize() =>
+        fullScreenWindow ?? (Window.ClientBounds.Width, Window.ClientBounds.Height);
+
     private void UpdatePause()
     {
         if (IsActive)
@@ -369,13 +420,25 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             hadFocus = true;
         }
 
+        // Under Xvfb without a window manager a window may never report focus: only a loss after a
+        // gain counts, so a window that never had it plays on. A minimized window has lost it too.
         var bounds = Window.ClientBounds;
         bool minimized = bounds.Width <= 0 || bounds.Height <= 0;
-        bool nowPaused = minimized || (hadFocus && !IsActive);
-        if (nowPaused != paused)
+        bool focused = !minimized && (!hadFocus || IsActive);
+        bool told = focused == host.Screen.focused;
+        if (!told)
         {
-            paused = nowPaused;
-            Log.Info(paused ? "Paused: the window is in the background." : "Resumed.");
+            host.Screen.SetFocused(focused);
+            Log.Info(focused ? "The window has the focus again." : "The window is in the background.");
+        }
+
+        // The game gets one more frame to see the loss of focus (and hold its play still) before a
+        // minimized window stops stepping it.
+        bool hold = minimized && told;
+        if (hold != paused)
+        {
+            paused = hold;
+            Log.Info(paused ? "Held still: the window is minimized." : "Running again.");
         }
     }
 
@@ -414,22 +477,39 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         previousKeys = keys;
     }
 
+    /// <summary>
+    /// Queues the pointer's move and buttons. The buttons' events caught since the last frame come
+    /// first, each where it happened, so a tap within one frame is a press and a release; then the
+    /// polled state adds what they did not say (a scripted press, or no watch at all).
+    /// </summary>
     private void FeedPointer(MouseState mouse)
     {
-        var (scaleX, scaleY) = BackBufferScale();
-        var position = Letterbox.WindowToViewport(viewport, MathF.Floor(mouse.X * scaleX), MathF.Floor(mouse.Y * scaleY));
+        var position = MouseToViewport(mouse.X, mouse.Y);
         if (mouse.X != previousMouse.X || mouse.Y != previousMouse.Y)
         {
             host.Input.QueuePointerMove(position);
         }
 
-        QueueButton(0, mouse.LeftButton, previousMouse.LeftButton, position);
-        QueueButton(1, mouse.RightButton, previousMouse.RightButton, position);
-        QueueButton(2, mouse.MiddleButton, previousMouse.MiddleButton, position);
+        for (int i = 0; i < buttonEvents.Count; i++)
+        {
+            var e = buttonEvents[i];
+            QueueButton(e.button, e.down, MouseToViewport(e.x, e.y));
+        }
+
+        buttonEvents.Clear();
+        QueueButton(0, mouse.LeftButton == ButtonState.Pressed, position);
+        QueueButton(1, mouse.RightButton == ButtonState.Pressed, position);
+        QueueButton(2, mouse.MiddleButton == ButtonState.Pressed, position);
         previousMouse = mouse;
     }
 
-    (int width, int height) IScriptWindow.clientSize => (Window.ClientBounds.Width, Window.ClientBounds.Height);
+    private System.Numerics.Vector2 MouseToViewport(int x, int y)
+    {
+        var (scaleX, scaleY) = BackBufferScale();
+        return Letterbox.WindowToViewport(viewport, MathF.Floor(x * scaleX), MathF.Floor(y * scaleY));
+    }
+
+    (int width, int height) IScriptWindow.clientSize => WindowSize();
 
     // FeedPointer backwards: the mouse position that lands on a viewport pixel.
     System.Numerics.Vector2 IScriptWindow.ViewportToWindow(System.Numerics.Vector2 viewportPixel)
@@ -446,16 +526,17 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     // The back buffer may be larger than the window's logical size on dense displays.
     private (float x, float y) BackBufferScale()
     {
-        var bounds = Window.ClientBounds;
+        var (width, height) = WindowSize();
         var pp = GraphicsDevice.PresentationParameters;
-        return (bounds.Width > 0 ? (float)pp.BackBufferWidth / bounds.Width : 1f, bounds.Height > 0 ? (float)pp.BackBufferHeight / bounds.Height : 1f);
+        return (width > 0 ? (float)pp.BackBufferWidth / width : 1f, height > 0 ? (float)pp.BackBufferHeight / height : 1f);
     }
 
-    private void QueueButton(int button, ButtonState now, ButtonState before, System.Numerics.Vector2 position)
+    private void QueueButton(int button, bool down, System.Numerics.Vector2 position)
     {
-        if (now != before)
+        if (down != buttonsFed[button])
         {
-            host.Input.QueuePointerButton(button, now == ButtonState.Pressed, position);
+            buttonsFed[button] = down;
+            host.Input.QueuePointerButton(button, down, position);
         }
     }
 
@@ -529,6 +610,12 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 
     private void ApplyRequestedResolution()
     {
+        if (requestedFullScreen is bool wanted)
+        {
+            requestedFullScreen = null;
+            SetFullScreen(wanted);
+        }
+
         if (requestedResolution is not var (width, height, fullScreen))
         {
             return;
@@ -591,9 +678,9 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
                 Directory.CreateDirectory(folder);
             }
 
-            // A picture of the player's game is theirs, like the other files in the data folder.
-            using var stream = new FileStream(path, PrivateFiles.Options(FileMode.Create, FileAccess.Write, FileShare.None));
-            frameTarget.SaveAsPng(stream, frameTarget.Width, frameTarget.Height);
+            // A picture of the player's game is theirs, like the other files in the data folder, and
+            // like them written whole or not at all, never through a link.
+            SafeFile.Write(path, stream => frameTarget.SaveAsPng(stream, frameTarget.Width, frameTarget.Height));
             Log.Info($"Screenshot saved to '{path}'.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -49,6 +49,11 @@ public static class GameScene
         // overlap pieces (shown, and handed over by the builds of the last two seconds), cut
         // remains, popups of a range (a build of many small pieces shows many at once), and outlines
         // of regions and of remains with holes (a cut leaves a hole wherever a piece lay inside).
+        // The revive offer stays four real seconds: time to see it, read it and reach RECHARGE (or
+        // press Enter). Bots that answer after 0.8 to 2.4 s finish as often as ones that answer at once
+        // from a three-second window up; a second more leaves room for a slower first look.
+        game.reviveTime = 4f;
+
         game.overlapReserve = 80;
         game.remainReserve = 64;
         game.popupReserve = 40;
@@ -59,16 +64,53 @@ public static class GameScene
         game.overlapBuilder = builder;
 
         var language = new Node("Language", scene).AddComponent<LanguageManager>();
-        language._language = LanguageManager.overrideLanguage ?? LanguageManager._Language.English;
+        var stored = scene.host is { } host ? PlayerSettings.StoredLanguage(host.Settings) : null;
+        language._language = LanguageManager.overrideLanguage ?? stored ?? LanguageManager._Language.English;
         language.rating = GameLinks.current.store;
         language.ratings.AddRange(GameLinks.current.ratings);
         UiKit.language = language._language == LanguageManager._Language.Persian ? LanguageManager.PersianCode : LanguageManager.EnglishCode;
-        new Node("Controls", scene).AddComponent<PlayerControls>();
+        var controls = new Node("Controls", scene).AddComponent<PlayerControls>();
+        controls.ringBox = UiTextures.frame;
+        controls.ringDisc = UiTextures.ring;
+        controls.ringColor = UiColors.warm;
+        var playerSettings = new Node("Player Settings", scene).AddComponent<PlayerSettings>();
+        playerSettings.rebuildInterface = () => RebuildInterface(scene, game, playerSettings);
         new Node("Notifications", scene).AddComponent<NotificationsManager>();
         new Node("Analytics", scene).AddComponent<GameAnalyticsManager>();
         AddSounds(scene, game);
         ScorePopups.Add(root, game);
-        AddInterface(scene, game);
+        AddInterface(scene, game, playerSettings);
+    }
+
+    /// <summary>
+    /// Lays the whole interface out again in the language now chosen, in place: the panels, the
+    /// notices' cues and the cooldown marker are made anew and the panels open before open again;
+    /// the play, the level and the settings go on untouched.
+    /// </summary>
+    public static void RebuildInterface(Scene scene, GameManager game, PlayerSettings playerSettings)
+    {
+        var oldManager = game.menuPanel?.panelManager;
+        string? current = oldManager?.currentPanel?.title;
+        var dialogs = oldManager == null
+            ? []
+            : oldManager.panels.Where(p => p is { dialog: true, isActive: true }).OrderBy(p => p.transform.GetSiblingIndex()).Select(p => p.title).ToList();
+        foreach (var root in scene.GetRootNodes())
+        {
+            if (root.name is InterfaceRoot or CuesRoot or MarkerRoot)
+            {
+                root.Destroy();
+            }
+        }
+
+        UiKit.language = LanguageManager.instance?.language ?? LanguageManager.EnglishCode;
+        var manager = AddInterface(scene, game, playerSettings);
+        manager.startPanel = Math.Max(0, manager.IndexOf(current == null ? null : manager.GetPanel(current)));
+        var restore = manager.node.AddComponent<InterfaceRestore>();
+        restore.dialogs = dialogs;
+        if (game.levelCounter != null)
+        {
+            game.levelCounter.count = game.backgroundLength;
+        }
     }
 
     private static void AddSounds(Scene scene, GameManager game)
@@ -89,6 +131,7 @@ public static class GameScene
         game.audWin = Effect("Win", SoundBank.win);
         game.audNewBackground = Effect("New Background", SoundBank.newBackground);
         game.audGameOver = Effect("Game Over", SoundBank.gameOver);
+        Effect("Click", SoundBank.click);
 
         var musicSource = new Node("Music", sounds.transform).AddComponent<AudioSource>();
         musicSource.clip = SoundBank.music;
@@ -100,10 +143,14 @@ public static class GameScene
         game.audBackground = music;
     }
 
-    private static void AddInterface(Scene scene, GameManager game)
+    private const string InterfaceRoot = "Canvas";
+    private const string CuesRoot = "Panel Cues";
+    private const string MarkerRoot = "Marker Canvas";
+
+    private static PanelManager AddInterface(Scene scene, GameManager game, PlayerSettings playerSettings)
     {
         var links = GameLinks.current;
-        var canvasNode = new Node("Canvas", scene);
+        var canvasNode = new Node(InterfaceRoot, scene);
         canvasNode.AddComponent<Canvas>();
         var panels = new Node("Panels", canvasNode.transform);
         panels.AddComponent<RectTransform>().Stretch();
@@ -112,22 +159,35 @@ public static class GameScene
         var menu = MenuScreen.Build(panels, game);
         var hud = HudScreen.Build(panels);
         var revive = DialogScreens.Revive(panels);
-        var finish = DialogScreens.Finish(panels, game);
+        // The stars follow the plays, so they outlive an interface laid out again and take its new pictures.
+        var stars = scene.FindAll<PlayStars>().SingleOrDefault() ?? new Node("Play Stars", scene).AddComponent<PlayStars>();
+        stars.earned = UiColors.warm;
+        stars.missing = UiColors.control;
+        stars.menuStars = MenuScreen.Stars(menu);
+        var finish = DialogScreens.Finish(panels, game, stars);
         var help = DialogScreens.Help(panels, game);
         var hearts = DialogScreens.Hearts(panels);
         var refill = DialogScreens.Refill(panels);
         var rate = DialogScreens.Rate(panels, links.storeRating?.url ?? string.Empty);
         var quit = DialogScreens.Quit(panels);
         var newWorld = DialogScreens.NewBackground(panels);
-        var gameOver = DialogScreens.GameOver(panels);
+        var gameOver = DialogScreens.GameOver(panels, game);
+        var settings = OptionScreens.Settings(panels, playerSettings);
+        var pause = OptionScreens.Pause(panels, settings);
         // The policy page holds both languages; a Persian player lands on the Persian half.
         string policy = UiKit.persian && links.privacyPolicyUrl.Length > 0 && !links.privacyPolicyUrl.Contains('#', StringComparison.Ordinal)
             ? links.privacyPolicyUrl + "#fa"
             : links.privacyPolicyUrl;
         var privacy = DialogScreens.Privacy(panels, policy);
         var loading = DialogScreens.Loading(panels);
-        MenuScreen.Bind(menu, rate, quit, refill);
-        manager.panels.AddRange([menu, hud, revive, finish, help, hearts, refill, rate, quit, newWorld, gameOver, privacy, loading]);
+        MenuScreen.Bind(menu, rate, quit, refill, settings);
+        ControlFeedback.Add(panels, scene.FindAll<AudioSource>(includeInactive: true).Single(s => s.node.name == "Click"));
+        if (UiKit.persian)
+        {
+            UiMirror.Mirror(panels);
+        }
+
+        manager.panels.AddRange([menu, hud, revive, finish, help, hearts, refill, rate, quit, newWorld, gameOver, pause, settings, privacy, loading]);
         manager.startPanel = 0;
         game.menuPanel = menu;
         game.gamePanel = hud;
@@ -136,12 +196,13 @@ public static class GameScene
         game.helpPanel = help;
         game.heartsPanel = hearts;
         game.loadingPanel = loading;
+        game.pausePanel = pause;
 
-        var cues = new Node("Panel Cues", scene).AddComponent<PanelCues>();
+        var cues = new Node(CuesRoot, scene).AddComponent<PanelCues>();
         cues.gameOver = gameOver;
         cues.newWorld = newWorld;
 
-        var markerCanvas = new Node("Marker Canvas", scene);
+        var markerCanvas = new Node(MarkerRoot, scene);
         markerCanvas.AddComponent<Canvas>().sortingOrder = 20;
         var marker = UiKit.Box(markerCanvas, "Cooldown Marker", UiColors.alarm.WithAlpha(0.8f), new Vector2(120f, 120f), Vector2.Zero);
         marker.sprite = UiTextures.disc;
@@ -151,5 +212,6 @@ public static class GameScene
         marker.node.AddComponent<ScreenPixelPlacement>();
         marker.node.SetActive(false);
         game.buildCooldownObject = marker.node;
+        return manager;
     }
 }

@@ -33,6 +33,13 @@ public sealed class AutoPlayer : Component
     /// <summary>Real seconds the bot waits on a menu before acting, as a person would.</summary>
     public float menuDelay = 0.6f;
 
+    /// <summary>
+    /// The shortest and longest real time the bot takes to answer a revive window (each window draws
+    /// one between them): a person has to see the offer, read it and reach the control. Zero answers
+    /// at once; a window that closes first is missed.
+    /// </summary>
+    public (float min, float max) reviveReaction;
+
     private GameManager? game;
     private bool wasPlaying;
     private int playBuilds;
@@ -41,6 +48,8 @@ public sealed class AutoPlayer : Component
     private float menuSince = -1f;
     private float nextCarelessBuild;
     private bool windowDecided;
+    private bool windowTaken;
+    private float answerAt;
     private float lastOverlapScore;
 
     /// <summary>Plays the bot took part in.</summary>
@@ -65,7 +74,8 @@ public sealed class AutoPlayer : Component
 
     public override void Update()
     {
-        if (game == null || game.isLoading)
+        // A play held still (the window went to the background) waits for the player, the bot too.
+        if (game == null || game.isLoading || game.isPaused)
         {
             return;
         }
@@ -97,12 +107,16 @@ public sealed class AutoPlayer : Component
             if (!windowDecided)
             {
                 windowDecided = true;
-                if (GameRandom.Range(0f, 1f) < reviveChance && game.revivePanel is RevivePanel panel)
-                {
-                    revives++;
-                    playRevives++;
-                    panel.Revive();
-                }
+                windowTaken = GameRandom.Range(0f, 1f) < reviveChance;
+                answerAt = Time.unscaledTime + (reviveReaction.max > 0f ? GameRandom.Range(reviveReaction.min, reviveReaction.max) : 0f);
+            }
+
+            if (windowTaken && Time.unscaledTime >= answerAt && game.revivePanel is RevivePanel panel)
+            {
+                windowTaken = false;
+                revives++;
+                playRevives++;
+                panel.Revive();
             }
 
             return;

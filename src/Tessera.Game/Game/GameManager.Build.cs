@@ -14,10 +14,15 @@ public partial class GameManager
     /// uncovered remains become new live pieces with its motion, for <see cref="lifeTime"/>), the
     /// overlap pieces of the moment are scored, pushed away and given popups, the points join the score
     /// (<see cref="onScore"/>), their energy the level's bar, the build sound of the points' range
-    /// plays, and <see cref="onBuild"/> is raised last.
+    /// plays, and <see cref="onBuild"/> is raised last. A play held still takes no build.
     /// </summary>
     public void Build()
     {
+        if (isPaused)
+        {
+            return;
+        }
+
         if (Time.time < lastBuild + buildCooldown)
         {
             ShowCooldown();
@@ -36,6 +41,7 @@ public partial class GameManager
             float fy = GameRandom.Range(-randomForce, randomForce);
             q.rb!.AddForce(new Vector2(fx, fy));
             q.rb.AddTorque(GameRandom.Range(-randomTorque, randomTorque));
+            q.MarkSpent();
             q.Destroy(lifeTime);
 
             int k = ScoreRange(ranges, q.score);
@@ -70,7 +76,7 @@ public partial class GameManager
         piece.isRemain && piece.deathTime >= 0f ? MathF.Min(lifeTime, piece.deathTime - Time.time) : lifeTime;
 
     /// <summary>The highest range whose threshold <paramref name="value"/> reaches; −1 below the first.</summary>
-    private static int ScoreRange(float[] ranges, float value)
+    internal static int ScoreRange(float[] ranges, float value)
     {
         for (int k = ranges.Length - 1; k >= 0; k--)
         {

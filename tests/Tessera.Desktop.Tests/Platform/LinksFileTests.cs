@@ -31,9 +31,10 @@ public sealed class LinksFileTests : IDisposable
 
         Assert.Empty(log.Warnings);
         var defaults = GameLinks.Defaults(game);
-        Assert.Equal(Store.GooglePlay, links.store);
+        // A desktop build names no store until its packager does, so it has no rating page to open.
+        Assert.Equal(Store.None, links.store);
         Assert.Equal(Pages(defaults), Pages(links));
-        Assert.Equal("https://play.google.com/store/apps/details?id=io.tessera.game", links.storeRating?.url);
+        Assert.Null(links.storeRating);
         Assert.Equal(new Uri(Path.Combine(game, "privacy", "privacy.html")).AbsoluteUri, links.privacyPolicyUrl);
         Assert.True(File.Exists(new Uri(links.privacyPolicyUrl).LocalPath), "the privacy page is not shipped");
     }
@@ -101,6 +102,34 @@ public sealed class LinksFileTests : IDisposable
         Assert.Equal(Pages(defaults), Pages(links));
     }
 
+    // A packager's mistake or a prank: neither may hold the start up, nor fill the memory.
+    [Theory]
+    [InlineData("pipe", "named pipe")]
+    [InlineData("huge", "more than the")]
+    public void Read_PipeOrHugeFile_GivesTheDefaultsAtOnce_WithAWarning(string kind, string problem)
+    {
+        string path = Path.Combine(folder, LinksFile.FileName);
+        if (kind == "pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            File.WriteAllText(path, "{ \"store\": \"" + new string('x', 2 * 1024 * 1024) + "\" }");
+        }
+
+        var read = Task.Run(() =>
+        {
+            using var log = Log.Capture();
+            return (links: LinksFile.Read(path, folder), warnings: log.Warnings.ToList());
+        });
+
+        Assert.True(read.Wait(TimeSpan.FromSeconds(10)), $"reading a {kind} hangs");
+        Assert.Contains(problem, Assert.Single(read.Result.warnings).Message);
+        Assert.Equal(GameLinks.Defaults(folder).store, read.Result.links.store);
+    }
+
     [Fact]
     public void Read_UnreadableFile_GivesTheDefaultsWithAWarning()
     {
@@ -112,6 +141,6 @@ public sealed class LinksFileTests : IDisposable
         var links = LinksFile.Read(path, folder);
 
         Assert.Contains("cannot be read", Assert.Single(log.Warnings).Message);
-        Assert.Equal(Store.GooglePlay, links.store);
+        Assert.Equal(Store.None, links.store);
     }
 }
