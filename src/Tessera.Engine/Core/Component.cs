@@ -63,8 +63,11 @@ public abstract class Component
     internal bool started;
     internal bool enabledCalled;
 
-    /// <summary>Whether the host's run list holds this component.</summary>
-    internal bool runListed;
+    /// <summary>
+    /// The run list holding this component, if any: a list that finds another one's mark leaves the
+    /// entry to it, so a node moved to another host's scene is dropped by the one it left.
+    /// </summary>
+    internal Hosting.RunList? runList;
 
     private int order = int.MinValue;
 

@@ -373,7 +373,8 @@ public sealed class Node
         host?.MarkSubtreeChanged(this);
         if (formerHost != host)
         {
-            formerHost?.MarkSubtreeChanged(this);
+            // Rare enough to walk the host it left again, which then lists only what is its own.
+            formerHost?.MarkStructureChanged();
         }
 
         if (!notify)

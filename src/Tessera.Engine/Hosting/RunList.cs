@@ -26,7 +26,11 @@ internal sealed class RunList
     private readonly List<int> pathB = [];
     private IReadOnlyList<Scene> scenes = [];
     private bool rebuild = true;
-    private int stamp;
+    // Marks on nodes: every list's marks are numbers no other list uses, since a node may move
+    // between hosts. The next refresh's set carries markStamp; the refresh under way, refreshStamp.
+    private static int lastStamp;
+    private int markStamp = NewStamp();
+    private int refreshStamp;
     private int removed;
 
     public int Count => list.Count;
@@ -53,7 +57,7 @@ internal sealed class RunList
             return;
         }
 
-        node.runListStamp = stamp + 1;
+        node.runListStamp = markStamp;
         pending.Add(node);
     }
 
@@ -66,7 +70,7 @@ internal sealed class RunList
     {
         for (var t = node.transform; t != null; t = t.parent)
         {
-            if (t.node.runListStamp == stamp + 1)
+            if (t.node.runListStamp == markStamp)
             {
                 return true;
             }
@@ -91,7 +95,8 @@ internal sealed class RunList
         }
 
         // A subtree inside another changed one is carried by it; the stamp marks this refresh's set.
-        stamp++;
+        refreshStamp = markStamp;
+        markStamp = NewStamp();
 
         for (int i = 0; i < pending.Count; i++)
         {
@@ -121,7 +126,10 @@ internal sealed class RunList
         rebuilds++;
         for (int i = 0; i < list.Count; i++)
         {
-            list[i].runListed = false;
+            if (list[i].runList == this)
+            {
+                list[i].runList = null;
+            }
         }
 
         list.Clear();
@@ -150,11 +158,11 @@ internal sealed class RunList
         pending.Clear();
         removed = 0;
         rebuild = false;
-        stamp++;
+        markStamp = NewStamp();
     }
 
     /// <summary>Adds the running components of <paramref name="node"/>'s subtree, depth first, to <paramref name="into"/>.</summary>
-    private static void Collect(Node node, List<Component> into)
+    private void Collect(Node node, List<Component> into)
     {
         if (!node.activeSelf || node.IsDestroyed)
         {
@@ -165,9 +173,9 @@ internal sealed class RunList
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.enabled && !c.runListed)
+            if (c.enabled && c.runList != this)
             {
-                c.runListed = true;
+                c.runList = this;
                 into.Add(c);
             }
         }
@@ -184,9 +192,9 @@ internal sealed class RunList
         var components = node.components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i].runListed)
+            if (components[i].runList == this)
             {
-                components[i].runListed = false;
+                components[i].runList = null;
                 removed++;
             }
         }
@@ -209,7 +217,7 @@ internal sealed class RunList
             int start = write;
             for (int end = range.start + range.count; read < end; read++)
             {
-                if (list[read].runListed)
+                if (list[read].runList == this)
                 {
                     list[write++] = list[read];
                 }
@@ -227,7 +235,7 @@ internal sealed class RunList
     {
         for (var t = node.transform.parent; t != null; t = t.parent)
         {
-            if (t.node.runListStamp == stamp)
+            if (t.node.runListStamp == refreshStamp)
             {
                 return true;
             }
@@ -400,6 +408,8 @@ internal sealed class RunList
             items[j + 1] = item;
         }
     }
+
+    private static int NewStamp() => Interlocked.Increment(ref lastStamp);
 
     /// <summary>The components of one execution order: list[start .. start + count).</summary>
     private readonly record struct OrderRange(int order, int start, int count);

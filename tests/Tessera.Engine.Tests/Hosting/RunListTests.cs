@@ -126,6 +126,31 @@ public class RunListTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void NodeMovedToAnotherHostsScene_RunsThereOnly()
+    {
+        var log = new List<Component>();
+        var first = new EngineHost();
+        var second = new EngineHost();
+        var from = first.SceneManager.CreateScene("from");
+        var to = second.SceneManager.CreateScene("to");
+        var moved = new Node("moved", from);
+        moved.AddComponent<Ticker>().log = log;
+        var stays = new Node("stays", from);
+        stays.AddComponent<Ticker>().log = log;
+        var home = new Node("home", to);
+        home.AddComponent<Ticker>().log = log;
+        first.Step(0.01f);
+        second.Step(0.01f);
+
+        moved.transform.SetParent(home.transform);
+        log.Clear();
+        second.Step(0.01f); // the host it joined refreshes first
+        first.Step(0.01f);
+
+        Assert.Equal(["to:home", "to:home/moved", "from:stays"], log.Select(c => c.node.path));
+    }
+
     private static void AddRandomComponent(Node node, Random random, List<Component> log)
     {
         switch (random.Next(4))
