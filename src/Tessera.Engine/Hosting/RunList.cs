@@ -7,15 +7,19 @@ namespace Tessera.Engine.Hosting;
 /// within one order in hierarchy order (scenes in load order, then depth first by sibling index).
 /// A change to a subtree (shown, hidden, moved, made, destroyed, a component switched) is applied
 /// at the next refresh by taking the subtree's components out and putting the ones that now run
-/// back in at their place, found by a binary search over the hierarchy; pooled pieces come and go
-/// every frame, and a full walk and sort of the hierarchy for each would cost a sizeable part of
-/// the frame. A change of the loaded scenes, or many changes at once, rebuilds the whole list.
+/// back in at their place, found by a binary search over the hierarchy: pooled pieces come and go
+/// every frame, many at a build, and the list is not walked and sorted again for them. A change of
+/// the loaded scenes, or more changes at once than a walk costs, rebuilds the whole list.
 /// </summary>
 internal sealed class RunList
 {
     // Beyond this many changed subtrees in one refresh, or a quarter of the list's length if that
     // is more, one walk of everything is cheaper than a search for each.
     private const int MostPendingSubtrees = 64;
+
+    // Marks on nodes: every list's marks are numbers no other list uses, since a node may move
+    // between hosts. The next refresh's set carries markStamp; the refresh under way, refreshStamp.
+    private static int lastStamp;
 
     private readonly List<Component> list = [];
     private readonly List<OrderRange> ranges = [];
@@ -26,9 +30,6 @@ internal sealed class RunList
     private readonly List<int> pathB = [];
     private IReadOnlyList<Scene> scenes = [];
     private bool rebuild = true;
-    // Marks on nodes: every list's marks are numbers no other list uses, since a node may move
-    // between hosts. The next refresh's set carries markStamp; the refresh under way, refreshStamp.
-    private static int lastStamp;
     private int markStamp = NewStamp();
     private int refreshStamp;
     private int removed;
