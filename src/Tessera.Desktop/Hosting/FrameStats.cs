@@ -10,11 +10,11 @@ namespace Tessera.Desktop.Hosting;
 /// </summary>
 public sealed class FrameStats
 {
-    /// <summary>The interval of a frame at 60 frames a second: one over it is a frame the display misses.</summary>
-    public const double MissedFrameMs = 1000.0 / 60.0;
+    /// <summary>A frame's interval at 60 frames a second, as the line prints it: one over it is a frame a 60 Hz display shows twice.</summary>
+    public const double MissedFrameMs = 16.7;
 
-    /// <summary>The interval of a frame at 120 frames a second.</summary>
-    public const double HalfFrameMs = 1000.0 / 120.0;
+    /// <summary>A frame's interval at 120 frames a second, as the line prints it.</summary>
+    public const double HalfFrameMs = 8.3;
 
     private readonly Func<long> now;
     private readonly List<float> updates = [];
