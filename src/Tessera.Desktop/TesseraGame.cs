@@ -63,6 +63,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     private bool resizing;
     private (int width, int height)? fullScreenWindow;
     private bool finished;
+    private bool settled;
 
     /// <summary>
     /// Makes the window for <paramref name="options"/>; <paramref name="startScene"/> loads on the
@@ -128,6 +129,9 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     /// <summary>What the command line asked for (the game reads language, seed and autoplay here).</summary>
     public DesktopOptions options { get; }
 
+    /// <summary>The links file being read; the game takes its links from it before the first scene loads.</summary>
+    public Task<Tessera.Game.GameLinks>? links { get; init; }
+
     /// <summary>The engine this window runs.</summary>
     public EngineHost host { get; }
 
@@ -184,6 +188,11 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
                     new Node("Auto Player", scene).AddComponent<Tessera.Game.AutoPlayer>();
                 }
             };
+        }
+
+        if (links != null)
+        {
+            Tessera.Game.GameLinks.current = links.Result;
         }
 
         host.SceneManager.LoadSceneAsync(startScene, additive: false);
@@ -244,6 +253,13 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             host.Step(FrameSeconds(gameTime));
         }
 
+        if (!settled && StartupClock.MenuShown())
+        {
+            // The last moment of loading: the menu is drawn next.
+            settled = true;
+            Tessera.Game.Content.GameContent.SettleForPlay();
+        }
+
         script?.AfterStep(frame);
 
         // Due notifications go out from the main thread, once a loop, the game paused in the
@@ -302,6 +318,14 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         {
             Console.WriteLine(startup);
             Log.Info(startup);
+            _ = Tessera.Game.Content.GameContent.PrepareAhead();
+        }
+
+        // The frames a player judges the game by come after its first menu frame (a scene without
+        // a menu: after its first frame); the ones before are the start-up's, timed on their own.
+        if (StartupClock.done || startScene != Program.GameScene)
+        {
+            stats.StartCounting(options.frames ?? 0);
         }
 
         if (options.frames is int limit && stats.frames >= limit && !finished)
@@ -338,6 +362,8 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 
         Console.WriteLine(stats.Summary());
         Log.Info(stats.Summary());
+        Console.WriteLine(stats.FrameTimes());
+        Log.Info(stats.FrameTimes());
         Log.Info($"Last frame: {world!.drawCalls} draw calls, {world.vertexCount} vertices, {world.triangleCount} triangles, {world.textureUploads} texture uploads in all.");
         Exit();
     }
