@@ -72,7 +72,7 @@ public static class LevelDesigns
             Aim(PieceKit.Pebbles, Top, new(0f, -0.5f), 1.15f, 7f, cooldown: 0.9f, maxCount: 20),
             Aim(PieceKit.Spikes, Bottom, Vector2.Zero, 0.95f, 18f, cooldown: 2.5f, maxCount: 5, onlyFirstTime: true),
         ]),
-        new(55f, 120f, 120f, 0.375f, 18.09f, HardRanges,
+        new(55f, 120f, 120f, 0.375f, 18.00f, HardRanges,
         [
             Aim(PieceKit.Spikes, TopLeft, new(0.2f, -0.2f), 1.2f, 20f, cooldown: 1.8f),
             Aim(PieceKit.Blocks, TopRight, new(-0.2f, -0.2f), 1.3f, 20f, cooldown: 1.6f, offset: 0.4f),
@@ -80,14 +80,14 @@ public static class LevelDesigns
             Aim(PieceKit.Pebbles, BottomRight, new(-0.2f, 0.2f), 1.6f, 8f, cooldown: 1.4f, offset: 1.2f),
             Aim(PieceKit.Spikes, Top, Vector2.Zero, 1.3f, 20f, cooldown: 2.2f, maxCount: 6, onlyFirstTime: true),
         ]),
-        new(60f, 130f, 130f, 0.35f, 15.68f, HardRanges,
+        new(60f, 130f, 130f, 0.35f, 15.61f, HardRanges,
         [
             Aim(PieceKit.Spikes, Left, new(0.5f, -0.5f), 1.3f, 25f, cooldown: 1.5f),
             Aim(PieceKit.Spikes, Right, new(-0.5f, 0.5f), 1.3f, 25f, cooldown: 1.5f, offset: 0.75f),
             Aim(PieceKit.Holed, Top, new(0.3f, 0f), 1.3f, 25f, cooldown: 2f, offset: 0.3f),
             Aim(PieceKit.Pebbles, Bottom, new(-0.3f, 0f), 1.7f, 10f, cooldown: 1.1f, maxCount: 25),
         ]),
-        new(65f, 100f, 130f, 0.325f, 18.30f, HardRanges,
+        new(65f, 100f, 130f, 0.325f, 18.28f, HardRanges,
         [
             Aim(PieceKit.Holed, Left, new(0.3f, 0.3f), 1.3f, 28f, cooldown: 1.7f),
             Aim(PieceKit.Holed, Right, new(-0.3f, -0.3f), 1.3f, 28f, cooldown: 1.7f, offset: 0.85f),
@@ -95,7 +95,7 @@ public static class LevelDesigns
             Aim(PieceKit.Blocks, Bottom, Vector2.Zero, 1.4f, 28f, cooldown: 2.1f, offset: 0.4f),
             Aim(PieceKit.Pebbles, TopRight, new(-0.4f, -0.4f), 1.8f, 11f, cooldown: 1f, maxCount: 30),
         ]),
-        new(70f, 140f, 140f, 0.3f, 21.40f, HardRanges,
+        new(70f, 140f, 140f, 0.3f, 21.29f, HardRanges,
         [
             Aim(PieceKit.Spikes, TopLeft, new(0.4f, -0.2f), 1.5f, 35f, cooldown: 1.4f),
             Aim(PieceKit.Holed, TopRight, new(-0.4f, -0.2f), 1.5f, 35f, cooldown: 1.6f, offset: 0.5f),
