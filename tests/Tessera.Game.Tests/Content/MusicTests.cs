@@ -73,11 +73,12 @@ public sealed class MusicTests
         var (host, game, player) = Start();
         var sound = game.audBackground!;
 
-        host.StepSeconds(1.25f);
+        // The first piece comes in quickly over the silence.
+        host.StepSeconds(player.fadeIn / 2f);
         var first = player.current!;
         Assert.Equal("piece 0", first.clip!.name);
-        Assert.InRange(first.volume, sound.volume * 0.35f, sound.volume * 0.65f);
-        host.StepSeconds(1.5f);
+        Assert.InRange(first.volume, sound.volume * 0.3f, sound.volume * 0.7f);
+        host.StepSeconds(player.fadeIn);
         Assert.Equal(sound.volume, first.volume, 3);
 
         // Level 5 begins the second background.

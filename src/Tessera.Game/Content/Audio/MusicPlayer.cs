@@ -21,8 +21,11 @@ public sealed class MusicPlayer : Component
     /// <inheritdoc cref="deckA"/>
     public AudioSource? deckB;
 
-    /// <summary>Real seconds a crossfade, and the first fade-in, take.</summary>
+    /// <summary>Real seconds a crossfade takes.</summary>
     public float crossfade = 2.5f;
+
+    /// <summary>Real seconds a piece takes to come in over silence: the first, or one after the music was silent.</summary>
+    public float fadeIn = 0.4f;
 
     /// <summary>The piece of a background, or null while it is still being written out.</summary>
     public Func<int, AudioClip?> pieces = SoundBank.MusicIfReady;
@@ -32,6 +35,7 @@ public sealed class MusicPlayer : Component
     private AudioSource? front;
     private AudioSource? back;
     private float fade;
+    private float fadeLength = 1f;
 
     /// <summary>The piece on the deck that is fading in or playing alone, or −1 before the first.</summary>
     public int playing { get; private set; } = -1;
@@ -67,9 +71,10 @@ public sealed class MusicPlayer : Component
 
             // A fade cut short goes on from where the outgoing deck stands, without a jump.
             fade = back.isPlaying ? 1f - fade : 0f;
+            fadeLength = back.isPlaying ? crossfade : fadeIn;
         }
 
-        fade = MathF.Min(1f, fade + (Time.unscaledDeltaTime / MathF.Max(crossfade, 1e-3f)));
+        fade = MathF.Min(1f, fade + (Time.unscaledDeltaTime / MathF.Max(fadeLength, 1e-3f)));
         float level = levelSource?.volume ?? 0f;
         front.volume = level * fade;
         back.volume = level * (1f - fade);
