@@ -72,7 +72,7 @@ internal sealed class VirtualDisplay : IDisposable
         // A display number no other server holds; the server's socket appears once it is ready.
         for (int number = 90 + Random.Shared.Next(100); number < 400; number++)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            if (HeldByALiveServer(number))
             {
                 continue;
             }
@@ -110,6 +110,46 @@ internal sealed class VirtualDisplay : IDisposable
         return null;
     }
 
+    // A server that was killed leaves its lock and socket behind, naming a process that is gone:
+    // those numbers are free again (the lock files of a long day of test runs would fill the range).
+    private static bool HeldByALiveServer(int number)
+    {
+        string lockFile = $"/tmp/.X{number}-lock";
+        string socket = $"/tmp/.X11-unix/X{number}";
+        if (!File.Exists(lockFile))
+        {
+            return File.Exists(socket);
+        }
+
+        try
+        {
+            if (int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && !IsRunning(pid))
+            {
+                File.Delete(lockFile);
+                File.Delete(socket);
+                return false;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        return true;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
     public void Dispose()
     {
         if (windowManager is { HasExited: false })
@@ -121,8 +161,17 @@ internal sealed class VirtualDisplay : IDisposable
         windowManager?.Dispose();
         if (server is { HasExited: false })
         {
-            server.Kill();
-            server.WaitForExit();
+            // Asked to end, the server takes its lock and socket away; killed, it leaves them.
+            using (var term = Process.Start("kill", ["-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            {
+                term.WaitForExit();
+            }
+
+            if (!server.WaitForExit(5000))
+            {
+                server.Kill();
+                server.WaitForExit();
+            }
         }
 
         server?.Dispose();
