@@ -67,13 +67,19 @@ public partial class PolygonData
         }
     }
 
-    /// <summary>Ring <paramref name="r"/> of <paramref name="rings"/>, emptied, or a new ring added when there is none yet.</summary>
+    /// <summary>
+    /// Ring <paramref name="r"/> of <paramref name="rings"/>, emptied and grown at once to hold
+    /// <paramref name="capacity"/> points (rather than through every doubling on the way), or a new
+    /// ring added when there is none yet.
+    /// </summary>
     private static Path64 ReusedRing(Paths64 rings, int r, int capacity)
     {
         if (r < rings.Count)
         {
-            rings[r].Clear();
-            return rings[r];
+            var reused = rings[r];
+            reused.Clear();
+            reused.EnsureCapacity(capacity);
+            return reused;
         }
 
         var ring = new Path64(capacity);
@@ -153,6 +159,7 @@ public partial class PolygonData
 
             var points = pathes[r].points;
             points.Clear();
+            points.EnsureCapacity(ring.Count);
             for (int i = 0; i < ring.Count; i++)
             {
                 var world = FromIntPoint(ring[i]);
