@@ -69,13 +69,24 @@ public sealed class Animator : Component
     }
 
     /// <summary>The state named <paramref name="stateName"/>, or null.</summary>
-    public AnimatorState? GetState(string stateName) => stateList.Find(s => s.name == stateName);
+    public AnimatorState? GetState(string stateName)
+    {
+        foreach (var state in stateList)
+        {
+            if (state.name == stateName)
+            {
+                return state;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Sets a bool parameter (made on first use); transitions see it at the next update.</summary>
     public void SetBool(string parameter, bool value) => Parameter(bools, parameter).value = value;
 
     /// <summary>The bool parameter's value; false for one never set.</summary>
-    public bool GetBool(string parameter) => bools.Find(p => p.name == parameter)?.value ?? false;
+    public bool GetBool(string parameter) => Named(bools, parameter)?.value ?? false;
 
     /// <summary>Sets a trigger: it stays set until a transition testing it is taken, or <see cref="ResetTrigger"/>.</summary>
     public void SetTrigger(string parameter) => Parameter(triggers, parameter).value = true;
@@ -83,14 +94,14 @@ public sealed class Animator : Component
     /// <summary>Clears a trigger that no transition has consumed.</summary>
     public void ResetTrigger(string parameter)
     {
-        if (triggers.Find(p => p.name == parameter) is { } trigger)
+        if (Named(triggers, parameter) is { } trigger)
         {
             trigger.value = false;
         }
     }
 
     /// <summary>Whether the trigger is set and not yet consumed.</summary>
-    public bool GetTrigger(string parameter) => triggers.Find(p => p.name == parameter)?.value ?? false;
+    public bool GetTrigger(string parameter) => Named(triggers, parameter)?.value ?? false;
 
     /// <summary>Enters the state named <paramref name="stateName"/> now, from its beginning.</summary>
     public void Play(string stateName) =>
@@ -124,7 +135,7 @@ public sealed class Animator : Component
 
     private static AnimatorParameter Parameter(List<AnimatorParameter> list, string parameter)
     {
-        if (list.Find(p => p.name == parameter) is { } found)
+        if (Named(list, parameter) is { } found)
         {
             return found;
         }
@@ -134,17 +145,33 @@ public sealed class Animator : Component
         return created;
     }
 
+    // Read by the transitions of every animator every frame: a plain loop, where a search with a
+    // lambda made a closure and a delegate on every call.
+    private static AnimatorParameter? Named(List<AnimatorParameter> list, string parameter)
+    {
+        foreach (var p in list)
+        {
+            if (p.name == parameter)
+            {
+                return p;
+            }
+        }
+
+        return null;
+    }
+
     private void TakeTransitions()
     {
         // Each hop enters a new state; a ring of always-true transitions stops after one lap.
         for (int hop = 0; hop <= stateList.Count && current != null && isActiveAndEnabled; hop++)
         {
             AnimatorTransition? taken = null;
-            foreach (var transition in current.transitions)
+            var transitions = current.transitions;
+            for (int i = 0; i < transitions.Count; i++)
             {
-                if (transition.CanTake(this, clipEnded))
+                if (transitions[i].CanTake(this, clipEnded))
                 {
-                    taken = transition;
+                    taken = transitions[i];
                     break;
                 }
             }
