@@ -35,7 +35,7 @@ public partial class PolygonData
         // the overlap builder makes its pieces every frame. The piece is handed out at the
         // template's pose, as any other, and placed and shaped before its hand-out completes.
         var rings = creationRings ??= [];
-        data.ToIntPoints(rings);
+        data.ToIntPoints(rings, creationSpare ??= []);
         var centre = min + ((max - min) * 0.5f);
         var t = source.transform;
         return pool.Spawn(
@@ -49,6 +49,9 @@ public partial class PolygonData
 
     [ThreadStatic]
     private static Paths64? creationRings;
+
+    [ThreadStatic]
+    private static Paths64? creationSpare;
 
     /// <summary><see cref="CreatePolygon"/> with this shape.</summary>
     public Polygon? Create(Polygon source, ObjectPooler pool) => CreatePolygon(this, source, pool);
