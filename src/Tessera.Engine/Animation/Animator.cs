@@ -71,11 +71,11 @@ public sealed class Animator : Component
     /// <summary>The state named <paramref name="stateName"/>, or null.</summary>
     public AnimatorState? GetState(string stateName)
     {
-        foreach (var state in stateList)
+        for (int i = 0; i < stateList.Count; i++)
         {
-            if (state.name == stateName)
+            if (stateList[i].name == stateName)
             {
-                return state;
+                return stateList[i];
             }
         }
 
@@ -86,7 +86,7 @@ public sealed class Animator : Component
     public void SetBool(string parameter, bool value) => Parameter(bools, parameter).value = value;
 
     /// <summary>The bool parameter's value; false for one never set.</summary>
-    public bool GetBool(string parameter) => Named(bools, parameter)?.value ?? false;
+    public bool GetBool(string parameter) => Lookup(bools, parameter)?.value ?? false;
 
     /// <summary>Sets a trigger: it stays set until a transition testing it is taken, or <see cref="ResetTrigger"/>.</summary>
     public void SetTrigger(string parameter) => Parameter(triggers, parameter).value = true;
@@ -94,14 +94,14 @@ public sealed class Animator : Component
     /// <summary>Clears a trigger that no transition has consumed.</summary>
     public void ResetTrigger(string parameter)
     {
-        if (Named(triggers, parameter) is { } trigger)
+        if (Lookup(triggers, parameter) is { } trigger)
         {
             trigger.value = false;
         }
     }
 
     /// <summary>Whether the trigger is set and not yet consumed.</summary>
-    public bool GetTrigger(string parameter) => Named(triggers, parameter)?.value ?? false;
+    public bool GetTrigger(string parameter) => Lookup(triggers, parameter)?.value ?? false;
 
     /// <summary>Enters the state named <paramref name="stateName"/> now, from its beginning.</summary>
     public void Play(string stateName) =>
@@ -133,9 +133,24 @@ public sealed class Animator : Component
         }
     }
 
+    // A loop rather than a Find with a lambda: transitions read parameters every frame, and the
+    // lambda's closure over the name was made anew each time.
+    private static AnimatorParameter? Lookup(List<AnimatorParameter> list, string parameter)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].name == parameter)
+            {
+                return list[i];
+            }
+        }
+
+        return null;
+    }
+
     private static AnimatorParameter Parameter(List<AnimatorParameter> list, string parameter)
     {
-        if (Named(list, parameter) is { } found)
+        if (Lookup(list, parameter) is { } found)
         {
             return found;
         }
@@ -143,21 +158,6 @@ public sealed class Animator : Component
         var created = new AnimatorParameter(parameter);
         list.Add(created);
         return created;
-    }
-
-    // Read by the transitions of every animator every frame: a plain loop, where a search with a
-    // lambda made a closure and a delegate on every call.
-    private static AnimatorParameter? Named(List<AnimatorParameter> list, string parameter)
-    {
-        foreach (var p in list)
-        {
-            if (p.name == parameter)
-            {
-                return p;
-            }
-        }
-
-        return null;
     }
 
     private void TakeTransitions()
