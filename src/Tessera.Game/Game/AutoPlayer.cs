@@ -10,7 +10,7 @@ namespace Tessera.Game;
 /// is on screen, at gaps that vary as a person's taps do. In a revive window it revives
 /// with the chance <see cref="reviveChance"/>, else lets the window run out.
 /// </summary>
-public sealed class AutoPlayer : Component
+public sealed class AutoPlayer : Component, IPlayTally
 {
     /// <summary>Builds only when worth it (true) or at a steady beat (false).</summary>
     public bool careful = true;
