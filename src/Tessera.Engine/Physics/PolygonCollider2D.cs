@@ -55,7 +55,10 @@ public sealed class PolygonCollider2D : Component
     {
         ArgumentNullException.ThrowIfNull(points);
         CheckIndex(index);
-        var copy = new Vector2[points.Count];
+
+        // The paths are this collider's own (clones copy them, readers get copies), so a path of the
+        // same length is written over in place: shapes reshaped every frame make no garbage here.
+        var copy = paths[index].Length == points.Count ? paths[index] : new Vector2[points.Count];
         for (int i = 0; i < copy.Length; i++)
         {
             copy[i] = points[i];

@@ -59,6 +59,10 @@ public class OverlapBuilder : Component
     [NonSerialized]
     private readonly List<Paths64> spareSets = [];
 
+    // Rings the sets had beyond their piece's count this frame, for pieces with more rings later.
+    [NonSerialized]
+    private readonly Paths64 spareRings = [];
+
     [NonSerialized]
     private readonly OverlapRegions regions = new();
 
@@ -106,7 +110,7 @@ public class OverlapBuilder : Component
         sets.Clear();
         for (int i = 0; i < selected.Count; i++)
         {
-            selected[i].data.ToIntPoints(spareSets[i]);
+            selected[i].data.ToIntPoints(spareSets[i], spareRings);
             sets.Add(spareSets[i]);
         }
 

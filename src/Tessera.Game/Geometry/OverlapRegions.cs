@@ -27,6 +27,9 @@ internal sealed class OverlapRegions
     private readonly Path64 frame = new(4);
     private readonly Paths64 result = [];
 
+    // The library's overloads without open paths make a new list for them on every call.
+    private readonly Paths64 open = [];
+
     /// <summary>
     /// The places where two or more of <paramref name="sets"/> overlap, as integer rings; each set
     /// is read under the non-zero rule. The returned set belongs to this object and is overwritten
@@ -58,7 +61,7 @@ internal sealed class OverlapRegions
             {
                 clipper.Clear();
                 clipper.AddSubject(sets[i]);
-                clipper.Execute(ClipType.Union, FillRule.NonZero, shapeRings);
+                clipper.Execute(ClipType.Union, FillRule.NonZero, shapeRings, open);
                 field.AddRange(shapeRings);
             }
 
@@ -75,7 +78,7 @@ internal sealed class OverlapRegions
         clipper.Clear();
         clipper.AddSubject(field);
         tree.Clear();
-        clipper.Execute(ClipType.Union, FillRule.Positive, tree);
+        clipper.Execute(ClipType.Union, FillRule.Positive, tree, open);
         SolutionRings.Flatten(tree, result);
         return result;
     }

@@ -82,6 +82,10 @@ public class Polygon : PoolObject
     [NonSerialized]
     private PolygonData? ownShape;
 
+    // The shape a preparation gave this hand-out, taken by its OnSpawned in place of the template's.
+    [NonSerialized]
+    private PolygonData? givenShape;
+
     [NonSerialized]
     private Action? afterFrame;
 
@@ -125,19 +129,29 @@ public class Polygon : PoolObject
         color = Extensions.Random(colors);
         Init();
         RegisterAfterFrame();
+        if (pool != null && polygonFaceTemplate != null)
+        {
+            // A plain use shows an outline per ring of the template's shape. They are made here,
+            // where that first use would make them, so that an instance whose first use takes its own
+            // shape at once still draws its outlines' gradients in the same place of the game's
+            // random sequence: the same seed plays the same.
+            pool.Prewarm(polygonFaceTemplate, data.pathes.Count, transform);
+        }
     }
 
     /// <summary>
-    /// Every new use starts with the template's shape, and at rest: a released body keeps its
-    /// velocities, and a spawner's push would add to what the last use left, so that over a long
-    /// session the pieces flew ever faster past the centre.
+    /// Every new use starts with the template's shape (or the one <see cref="PrepareUse"/> gave it),
+    /// and at rest: a released body keeps its velocities, and a spawner's push would add to what the
+    /// last use left, so that over a long session the pieces flew ever faster past the centre.
     /// </summary>
     public override void OnSpawned()
     {
         base.OnSpawned();
         isRemain = false;
         spent = false;
-        UpdateData(defaultData ?? data);
+        var shape = givenShape ?? defaultData ?? data;
+        givenShape = null;
+        UpdateData(shape);
         if (rb != null)
         {
             rb.velocity = Vector2.Zero;
@@ -179,17 +193,19 @@ public class Polygon : PoolObject
     public void MarkAsDirty() => dirty = true;
 
     /// <summary>
-    /// A shape for a new use of this piece to be filled in and taken: the one an earlier use took,
-    /// unless the piece holds it now, so that the overlap pieces made anew every frame reuse their rings.
+    /// Prepares a hand-out that gets its own shape at once (see the pool's spawn with a
+    /// preparation): the piece moves to <paramref name="position"/>, and its
+    /// <see cref="OnSpawned"/> takes the integer world <paramref name="rings"/>, placed there, in
+    /// place of the template's shape, whose outlines and collider would only be thrown away. The
+    /// rings go into the shape of the piece's earlier uses, which are over, so the overlap pieces
+    /// made anew every frame reuse their rings.
     /// </summary>
-    internal PolygonData TakeOwnShape()
+    internal void PrepareUse(Vector3 position, Paths64 rings)
     {
-        if (ownShape == null || ReferenceEquals(ownShape, data))
-        {
-            ownShape = new PolygonData();
-        }
-
-        return ownShape;
+        transform.position = position;
+        ownShape ??= new PolygonData();
+        ownShape.SetRings(transform, rings, 0, rings.Count);
+        givenShape = ownShape;
     }
 
     /// <summary>Marks the piece as built: faded at once, its outline gone, until it is used again.</summary>

@@ -45,10 +45,10 @@ public partial class PolygonData
         int finer = FinerGridBits(subject, clip);
         var work = clipWork ??= new ClipWork();
         work.clipper.Clear();
-        work.clipper.AddSubject(finer == 0 ? subject : Magnify(subject, finer, work.subject));
-        work.clipper.AddClip(finer == 0 ? clip : Magnify(clip, finer, work.clip));
+        work.clipper.AddSubject(finer == 0 ? subject : Magnify(subject, finer, work.subject, work.spare));
+        work.clipper.AddClip(finer == 0 ? clip : Magnify(clip, finer, work.clip, work.spare));
         work.tree.Clear();
-        work.clipper.Execute(type, FillRule.NonZero, work.tree);
+        work.clipper.Execute(type, FillRule.NonZero, work.tree, work.open);
         if (finer == 0)
         {
             return SolutionRings.Flatten(work.tree);
@@ -128,9 +128,20 @@ public partial class PolygonData
         return extent;
     }
 
-    /// <summary><paramref name="rings"/> on the grid 2^<paramref name="bits"/> times finer, into <paramref name="into"/> (its rings reused).</summary>
-    private static Paths64 Magnify(Paths64 rings, int bits, Paths64 into)
+    /// <summary>
+    /// <paramref name="rings"/> on the grid 2^<paramref name="bits"/> times finer, into
+    /// <paramref name="into"/>: its rings are reused, and those it has beyond the count wait in
+    /// <paramref name="spare"/> for a later call with more (a build's cut has a few rings one call,
+    /// dozens the next).
+    /// </summary>
+    private static Paths64 Magnify(Paths64 rings, int bits, Paths64 into, Paths64 spare)
     {
+        for (int r = into.Count; r < rings.Count && spare.Count > 0; r++)
+        {
+            into.Add(spare[^1]);
+            spare.RemoveAt(spare.Count - 1);
+        }
+
         for (int r = 0; r < rings.Count; r++)
         {
             var ring = rings[r];
@@ -139,6 +150,11 @@ public partial class PolygonData
             {
                 magnified.Add(new IntPoint(ring[i].X << bits, ring[i].Y << bits));
             }
+        }
+
+        for (int r = rings.Count; r < into.Count; r++)
+        {
+            spare.Add(into[r]);
         }
 
         into.RemoveRange(rings.Count, into.Count - rings.Count);
@@ -206,5 +222,9 @@ public partial class PolygonData
         public readonly Paths64 subject = [];
         public readonly Paths64 clip = [];
         public readonly Paths64 flat = [];
+        public readonly Paths64 spare = [];
+
+        // The library's overloads without open paths make a new list for them on every call.
+        public readonly Paths64 open = [];
     }
 }

@@ -31,22 +31,27 @@ public partial class PolygonData
             return null;
         }
 
-        var piece = pool.Spawn(source);
-        var centre = min + ((max - min) * 0.5f);
-        piece.transform.position = new Vector3(centre.X, centre.Y, 0f);
-
         // The integer rings only pass through here, and a piece used before takes its rings again:
-        // the overlap builder makes its pieces every frame.
+        // the overlap builder makes its pieces every frame. The piece is handed out at the
+        // template's pose, as any other, and placed and shaped before its hand-out completes.
         var rings = creationRings ??= [];
-        data.ToIntPoints(rings);
-        var shape = piece.TakeOwnShape();
-        shape.SetRings(piece.transform, rings, 0, rings.Count);
-        piece.UpdateData(shape);
-        return piece;
+        data.ToIntPoints(rings, creationSpare ??= []);
+        var centre = min + ((max - min) * 0.5f);
+        var t = source.transform;
+        return pool.Spawn(
+            source,
+            t.position,
+            t.rotation,
+            null,
+            (position: new Vector3(centre.X, centre.Y, 0f), rings),
+            static (piece, use) => piece.PrepareUse(use.position, use.rings));
     }
 
     [ThreadStatic]
     private static Paths64? creationRings;
+
+    [ThreadStatic]
+    private static Paths64? creationSpare;
 
     /// <summary><see cref="CreatePolygon"/> with this shape.</summary>
     public Polygon? Create(Polygon source, ObjectPooler pool) => CreatePolygon(this, source, pool);

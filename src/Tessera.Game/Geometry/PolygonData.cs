@@ -47,8 +47,21 @@ public partial class PolygonData
     /// <see cref="ToIntPoints()"/> into <paramref name="rings"/>, reusing the rings it already holds
     /// (a caller converting the same pieces every frame allocates nothing once they have grown).
     /// </summary>
-    public void ToIntPoints(Paths64 rings)
+    public void ToIntPoints(Paths64 rings) => ToIntPoints(rings, null);
+
+    /// <summary>
+    /// <see cref="ToIntPoints(Paths64)"/>, keeping the rings <paramref name="rings"/> had beyond this
+    /// shape's count in <paramref name="spare"/> and taking them back from there when a later shape
+    /// has more (a caller converting shapes of one ring, then of two, every frame).
+    /// </summary>
+    internal void ToIntPoints(Paths64 rings, Paths64? spare)
     {
+        while (spare is { Count: > 0 } && rings.Count < pathes.Count)
+        {
+            rings.Add(spare[^1]);
+            spare.RemoveAt(spare.Count - 1);
+        }
+
         bool placed = TryPlacement(transform, out var origin, out var right, out var up);
         for (int r = 0; r < pathes.Count; r++)
         {
@@ -63,17 +76,28 @@ public partial class PolygonData
 
         if (rings.Count > pathes.Count)
         {
+            for (int r = pathes.Count; spare != null && r < rings.Count; r++)
+            {
+                spare.Add(rings[r]);
+            }
+
             rings.RemoveRange(pathes.Count, rings.Count - pathes.Count);
         }
     }
 
-    /// <summary>Ring <paramref name="r"/> of <paramref name="rings"/>, emptied, or a new ring added when there is none yet.</summary>
+    /// <summary>
+    /// Ring <paramref name="r"/> of <paramref name="rings"/>, emptied and grown at once to hold
+    /// <paramref name="capacity"/> points (rather than through every doubling on the way), or a new
+    /// ring added when there is none yet.
+    /// </summary>
     private static Path64 ReusedRing(Paths64 rings, int r, int capacity)
     {
         if (r < rings.Count)
         {
-            rings[r].Clear();
-            return rings[r];
+            var reused = rings[r];
+            reused.Clear();
+            reused.EnsureCapacity(capacity);
+            return reused;
         }
 
         var ring = new Path64(capacity);
@@ -153,6 +177,7 @@ public partial class PolygonData
 
             var points = pathes[r].points;
             points.Clear();
+            points.EnsureCapacity(ring.Count);
             for (int i = 0; i < ring.Count; i++)
             {
                 var world = FromIntPoint(ring[i]);

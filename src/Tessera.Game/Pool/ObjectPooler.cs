@@ -71,28 +71,26 @@ public class ObjectPooler : Component
     public T Spawn<T>(T source, Vector3 position, float rotation, Transform? parent)
         where T : PoolObject
     {
-        if (!poolDic.TryGetValue(source, out var instances))
-        {
-            AddPool(source);
-            instances = poolDic[source];
-        }
-
-        var item = TakeReleased(instances);
-        if (item == null)
-        {
-            item = Ins(source, position, rotation, parent);
-            instances.Add(item);
-            item.OnStart();
-        }
-
-        var t = item.transform;
-        t.position = position;
-        t.rotation = rotation;
-        PlaceUnder(t, parent);
-        t.SetAsLastSibling();
-        item.SetActive(true);
+        var item = Place(source, position, rotation, parent);
         item.OnSpawned();
-        return (T)item;
+        return item;
+    }
+
+    /// <summary>
+    /// <see cref="Spawn{T}(T, Vector3, float, Transform?)"/>, with <paramref name="prepare"/> run on
+    /// the instance after it is shown and before its <see cref="PoolObject.OnSpawned"/>: a caller
+    /// that gives the instance its use at once says so there, so that the hand-out does not first
+    /// set up the template's use only to have it replaced. <paramref name="state"/> is passed on, so
+    /// that a static <paramref name="prepare"/> needs no closure.
+    /// </summary>
+    public T Spawn<T, TState>(T source, Vector3 position, float rotation, Transform? parent, TState state, Action<T, TState> prepare)
+        where T : PoolObject
+    {
+        ArgumentNullException.ThrowIfNull(prepare);
+        var item = Place(source, position, rotation, parent);
+        prepare(item, state);
+        item.OnSpawned();
+        return item;
     }
 
     /// <summary>
@@ -123,6 +121,33 @@ public class ObjectPooler : Component
         {
             item.Destroy(0f);
         }
+    }
+
+    /// <summary>The hand-out up to its <see cref="PoolObject.OnSpawned"/>: an instance taken or made, placed and shown.</summary>
+    private T Place<T>(T source, Vector3 position, float rotation, Transform? parent)
+        where T : PoolObject
+    {
+        if (!poolDic.TryGetValue(source, out var instances))
+        {
+            AddPool(source);
+            instances = poolDic[source];
+        }
+
+        var item = TakeReleased(instances);
+        if (item == null)
+        {
+            item = Ins(source, position, rotation, parent);
+            instances.Add(item);
+            item.OnStart();
+        }
+
+        var t = item.transform;
+        t.position = position;
+        t.rotation = rotation;
+        PlaceUnder(t, parent);
+        t.SetAsLastSibling();
+        item.SetActive(true);
+        return (T)item;
     }
 
     /// <summary>

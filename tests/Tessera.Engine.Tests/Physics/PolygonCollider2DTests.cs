@@ -216,6 +216,23 @@ public sealed class PolygonCollider2DTests
     }
 
     [Fact]
+    public void PathSetAgainWithAsManyPoints_ReshapesTheBody_AndLeavesEarlierCopiesAlone()
+    {
+        using var ps = new PhysicsScene();
+        var body = ps.Body("piece", Rect(0, 0, 1, 1));
+        var collider = body.GetComponent<PolygonCollider2D>()!;
+        var before = collider.GetPath(0);
+        var source = Rect(0, 0, 2, 3);
+
+        collider.SetPath(0, source);
+        source[2] = new Vector2(9, 9);
+
+        Assert.Equal(6f, body.mass, 4);
+        Assert.Equal(new Vector2(1, 1), before[2]);
+        Assert.Equal(new Vector2(2, 3), collider.GetPath(0)[2]);
+    }
+
+    [Fact]
     public void ColliderAddedBeforeTheBody_StillShapesIt()
     {
         using var ps = new PhysicsScene();

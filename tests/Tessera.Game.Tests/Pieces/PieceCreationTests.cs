@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tessera.Engine.Core;
+using Tessera.Engine.Rendering;
 
 namespace Tessera.Game.Tests.Pieces;
 
@@ -40,6 +42,51 @@ public class PieceCreationTests
         Assert.Equal(4f, world.Min(p => p.X), 3);
         Assert.Equal(6f, world.Max(p => p.X), 3);
         Assert.Single(piece.currentEdges);
+    }
+
+    [Fact]
+    public void PieceMadeAgainFromAShape_ShowsOnlyThatShapesOutlines_AndAPlainSpawnAfterwardsTakesTheTemplates()
+    {
+        // The framed template has two rings, the square one: a piece that first took its
+        // template's shape would hand out two outlines more on every use, only to release them.
+        var f = new PieceFixture();
+        var counted = new Node("counted edge", f.frame.transform).AddComponent<CountedEdge>();
+        counted.lineRenderer = counted.node.AddComponent<LineRenderer>();
+        f.frame.polygonFaceTemplate = counted;
+        var piece = PolygonData.CreatePolygon(PieceFixture.Square(1f, 2f, 0f), f.frame, f.pool)!;
+        var outlines = piece.pool!.poolDic[piece.polygonFaceTemplate!].Cast<CountedEdge>().ToList();
+        piece.Destroy(0f);
+        int before = outlines.Sum(e => e.uses);
+
+        var again = PolygonData.CreatePolygon(PieceFixture.Square(0.5f, -1f, 0f), f.frame, f.pool)!;
+
+        Assert.Same(piece, again);
+        Assert.Equal(1, outlines.Sum(e => e.uses) - before);
+        Assert.Equal(new Vector3(-1f, 0f, 0f), again.transform.position);
+        Assert.Equal(1, again.polygonCollider!.pathCount);
+        f.host.Step(0.01f);
+        Assert.Equal(0.25f, again.area, 3);
+
+        again.Destroy(0f);
+        var plain = f.pool.Spawn(f.frame);
+        Assert.Same(piece, plain);
+        Assert.Equal(2, plain.currentEdges.Count);
+        Assert.Equal(2, plain.polygonCollider!.pathCount);
+        f.host.Step(0.01f);
+        Assert.Equal(3f, plain.area, 3);
+    }
+
+    /// <summary>An outline that counts its hand-outs.</summary>
+    public sealed class CountedEdge : PolygonEdge
+    {
+        [NonSerialized]
+        public int uses;
+
+        public override void OnSpawned()
+        {
+            base.OnSpawned();
+            uses++;
+        }
     }
 
     [Fact]

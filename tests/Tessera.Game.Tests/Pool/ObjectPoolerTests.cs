@@ -40,6 +40,23 @@ public sealed class ObjectPoolerTests : IDisposable
     }
 
     [Fact]
+    public void SpawnWithAPreparation_RunsItShownAndBeforeOnSpawned_OnANewAndOnAReusedInstance()
+    {
+        var at = new Vector3(-2f, 1f, 0f);
+        static void Prepare(RecordingPooled item, string mark) =>
+            item.calls.Add($"{mark}({(item.node.activeSelf ? "shown" : "hidden")}, {item.transform.position.X})");
+
+        var made = world.pool.Spawn(world.template, at, 0f, null, "prepare", Prepare);
+        made.Destroy(0f);
+        var reused = world.pool.Spawn(world.template, at, 0f, null, "again", Prepare);
+
+        Assert.Same(made, reused);
+        Assert.Equal(
+            ["OnStart", "prepare(shown, -2)", "OnSpawned(shown)", "OnDestroyed", "again(shown, -2)", "OnSpawned(shown)"],
+            made.calls);
+    }
+
+    [Fact]
     public void Reuse_TakesTheEarliestMadeReleasedInstance_NotTheLongestReleased()
     {
         var a = world.Spawn();
