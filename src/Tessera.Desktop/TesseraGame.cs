@@ -161,7 +161,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             {
                 if (scene.name == startScene)
                 {
-                    new Node("Auto Player", scene).AddComponent<Tessera.Game.AutoPlayer>();
+                    new Node("Auto Player", scene).AddComponent<Tessera.Game.AutoPlayer>().seed = options.seed ?? Environment.TickCount;
                 }
             };
         }

@@ -28,6 +28,7 @@ public static class GameScene
         var root = new Node("Game", scene) { tag = ObjectPooler.poolTag };
         root.AddComponent<ObjectPooler>();
         var game = root.AddComponent<GameManager>();
+        root.AddComponent<ReplayRecorder>();
         game.pieceTemplate = PieceTemplates.Create("remain", PieceShapes.Regular(4, 0.5f, 45f), Palettes.Jewel());
 
         var overlap = PieceTemplates.Create(

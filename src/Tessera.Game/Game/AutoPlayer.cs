@@ -1,4 +1,5 @@
 using Tessera.Engine.Core;
+using Tessera.Engine.Input;
 
 namespace Tessera.Game;
 
@@ -8,10 +9,18 @@ namespace Tessera.Game;
 /// During a play a careful bot builds when the overlaps on screen are worth it, when a fair overlap
 /// has stopped growing, or when the energy runs low; a careless one builds at a steady beat whatever
 /// is on screen, at gaps that vary as a person's taps do. In a revive window it revives
-/// with the chance <see cref="reviveChance"/>, else lets the window run out.
+/// with the chance <see cref="reviveChance"/>, else lets the window run out. It acts at the frame's
+/// input step, where a player's presses land, and draws its own chances from a source of its own,
+/// so that its plays replay without it.
 /// </summary>
-public sealed class AutoPlayer : Component
+public sealed class AutoPlayer : Component, IInputDispatcher
 {
+    /// <summary>After the interface and the keys.</summary>
+    public const int Order = 20;
+
+    /// <summary>Seed of the bot's own chances (its revive decisions and the careless bot's beat).</summary>
+    public int seed = 1;
+
     /// <summary>Builds only when worth it (true) or at a steady beat (false).</summary>
     public bool careful = true;
 
@@ -42,6 +51,7 @@ public sealed class AutoPlayer : Component
     private float nextCarelessBuild;
     private bool windowDecided;
     private float lastOverlapScore;
+    private Random? chances;
 
     /// <summary>Plays the bot took part in.</summary>
     public int plays { get; private set; }
@@ -61,11 +71,20 @@ public sealed class AutoPlayer : Component
     /// <summary>Points of all plays so far.</summary>
     public long points { get; private set; }
 
-    public override void Start() => game = GameManager.instance;
+    /// <inheritdoc cref="Order"/>
+    public int dispatchOrder => Order;
 
-    public override void Update()
+    public override void Start()
     {
-        if (game == null || game.isLoading)
+        game = GameManager.instance;
+        chances = new Random(seed);
+        host.AddInputDispatcher(this);
+    }
+
+    /// <summary>The input step: acts on the menus, builds and revives.</summary>
+    public void Dispatch(InputState input)
+    {
+        if (game == null || game.isLoading || !isActiveAndEnabled)
         {
             return;
         }
@@ -97,7 +116,7 @@ public sealed class AutoPlayer : Component
             if (!windowDecided)
             {
                 windowDecided = true;
-                if (GameRandom.Range(0f, 1f) < reviveChance && game.revivePanel is RevivePanel panel)
+                if (chances!.NextSingle() < reviveChance && game.revivePanel is RevivePanel panel)
                 {
                     revives++;
                     playRevives++;
@@ -116,7 +135,7 @@ public sealed class AutoPlayer : Component
 
         if (careful ? WorthBuilding() : Time.time >= nextCarelessBuild)
         {
-            nextCarelessBuild = Time.time + GameRandom.Range(carelessInterval * 0.5f, carelessInterval * 1.5f);
+            nextCarelessBuild = Time.time + carelessInterval * (0.5f + chances!.NextSingle());
             builds++;
             playBuilds++;
             long before = game.currentScore;
@@ -147,6 +166,7 @@ public sealed class AutoPlayer : Component
 
     public override void OnDestroy()
     {
+        host.RemoveInputDispatcher(this);
         if (plays > 0)
         {
             Log.Info($"autoplay: {plays} plays, {builds} builds, {revives} revives, {finishes} finished, {gameOvers} game overs, {points} points");

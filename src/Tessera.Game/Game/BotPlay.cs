@@ -12,7 +12,8 @@ namespace Tessera.Game;
 /// <param name="revives">Revive windows the bot revived in.</param>
 /// <param name="seconds">Game seconds the play lasted.</param>
 /// <param name="errors">Error lines logged on the way.</param>
-public readonly record struct BotPlayResult(bool finished, long score, int builds, int revives, float seconds, int errors);
+/// <param name="replay">The play as the game recorded it, or null when it did not end.</param>
+public readonly record struct BotPlayResult(bool finished, long score, int builds, int revives, float seconds, int errors, Replay? replay = null);
 
 /// <summary>
 /// One play of a level by the <see cref="AutoPlayer"/>, headless, from the game's start to the level's
@@ -46,6 +47,7 @@ public static class BotPlay
             {
                 bot = new Node("Auto Player", scene).AddComponent<AutoPlayer>();
                 bot.careful = careful;
+                bot.seed = seed;
                 bot.reviveChance = careful ? 1f : CarelessReviveChance;
             }
         };
@@ -69,7 +71,7 @@ public static class BotPlay
         }
 
         var game = GameManager.instance!;
-        var result = new BotPlayResult(bot!.finishes > 0, game.currentScore, bot.builds, bot.revives, game.currentTime, capture.Errors.Count());
+        var result = new BotPlayResult(bot!.finishes > 0, game.currentScore, bot.builds, bot.revives, game.currentTime, capture.Errors.Count(), game.GetComponent<ReplayRecorder>()?.lastReplay);
         host.Shutdown();
         return result;
     }

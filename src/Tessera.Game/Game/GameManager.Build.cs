@@ -18,6 +18,7 @@ public partial class GameManager
     /// </summary>
     public void Build()
     {
+        playObserver?.Input(ReplayInputKind.Build);
         if (Time.time < lastBuild + buildCooldown)
         {
             ShowCooldown();

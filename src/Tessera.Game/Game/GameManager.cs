@@ -144,6 +144,10 @@ public partial class GameManager : Component
     [NonSerialized]
     public readonly List<Polygon> currentPolygons = [];
 
+    /// <summary>Told of each play's start, inputs and end: the replay recorder, or a replay's driver while one plays.</summary>
+    [NonSerialized]
+    public IPlayObserver? playObserver;
+
     /// <summary>The level scene now loaded; it registers itself when it starts and withdraws when destroyed.</summary>
     [NonSerialized]
     public LevelScene? currentLevel;
@@ -308,6 +312,8 @@ public partial class GameManager : Component
             return;
         }
 
+        playObserver?.PlayStarting();
+
         // Each piece leaves the list as it goes, so the list is walked from its end.
         for (int i = currentPolygons.Count - 1; i >= 0; i--)
         {
@@ -333,6 +339,7 @@ public partial class GameManager : Component
         FillHearts(maxHearts);
         audWin?.Play();
         onStop();
+        playObserver?.PlayEnded(true);
         GameAnalyticsManager.FinishLevel(currentLevelIndex, currentScore);
     }
 
@@ -369,6 +376,7 @@ public partial class GameManager : Component
         SaveScores();
         menuPanel!.SetPanel();
         onStop();
+        playObserver?.PlayEnded(false);
         audGameOver?.Play();
         GameAnalyticsManager.FailLevel(currentLevelIndex, currentScore);
 
@@ -385,7 +393,11 @@ public partial class GameManager : Component
     }
 
     /// <summary>The revive panel's revive request: revives at once, whatever the flag.</summary>
-    public void TryRevive(bool value) => Revive();
+    public void TryRevive(bool value)
+    {
+        playObserver?.Input(ReplayInputKind.Revive);
+        Revive();
+    }
 
     /// <summary>Ends the revive window with a revive: half the level's energy back, normal speed, the HUD.</summary>
     public void Revive()
@@ -403,6 +415,7 @@ public partial class GameManager : Component
     /// <summary>The revive panel's hurry request: the window ends a third of its length sooner.</summary>
     public void CancelRevive()
     {
+        playObserver?.Input(ReplayInputKind.Hurry);
         lastReviveTime -= reviveTime * reviveSlowdown / 3f;
     }
 

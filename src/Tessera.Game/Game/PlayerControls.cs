@@ -8,26 +8,37 @@ namespace Tessera.Game;
 /// The keyboard and the field as controls, beside the on-screen buttons: a press on the field (on no
 /// control) or Space builds during a play; Enter plays from the menu, starts from the help panel and
 /// goes on from the finish panel, accepts the privacy terms and dismisses the notices; Left and Right
-/// change the level on the menu while no dialog is over it; M switches the music.
+/// change the level on the menu while no dialog is over it; M switches the music. The keys act at
+/// the frame's input step, right after the interface's pointer, as every input of a play does, so a
+/// recorded play finds each of them at the same point of its frame when it is played again.
 /// </summary>
-public sealed class PlayerControls : Component
+public sealed class PlayerControls : Component, IInputDispatcher
 {
+    /// <summary>After the interface's pointer.</summary>
+    public const int Order = 10;
+
     private GameManager? game;
+
+    /// <inheritdoc cref="Order"/>
+    public int dispatchOrder => Order;
 
     public override void Start()
     {
         game = GameManager.instance;
         UiServices.For(host).input.onFieldPress += _ => BuildIfPlaying();
+        host.AddInputDispatcher(this);
     }
 
-    public override void Update()
+    public override void OnDestroy() => host.RemoveInputDispatcher(this);
+
+    /// <summary>The input step: the frame's keys.</summary>
+    public void Dispatch(InputState input)
     {
-        if (game == null || game.isLoading)
+        if (game == null || game.isLoading || !isActiveAndEnabled)
         {
             return;
         }
 
-        var input = host.Input;
         if (input.GetKeyDown(Key.Space))
         {
             BuildIfPlaying();
