@@ -25,6 +25,9 @@ public static class CommandLine
           --scene NAME         the scene to start with
           --input-script FILE  play the timed input steps in FILE (click, click-at,
                                key, screenshot, print-panels, quit; see the README)
+          --replay FILE        play the recorded play in FILE again (headless under
+                               --frames N, at most N frames); prints how it came out
+                               and exits 0 when it reproduced the recording, else 1
           --help               print this text
 
         Keys: F11 full screen, F12 screenshot.
@@ -115,6 +118,9 @@ public static class CommandLine
                 case "--input-script":
                     options = options with { inputScript = NonEmpty(name, Value()) };
                     break;
+                case "--replay":
+                    options = options with { replay = NonEmpty(name, Value()) };
+                    break;
                 case "--help":
                 case "-h":
                     NoValue();
@@ -123,6 +129,11 @@ public static class CommandLine
                 default:
                     throw new CommandLineException($"Unknown argument '{arg}'.");
             }
+        }
+
+        if (options.replay != null && (options.autoplay || options.scene != null || options.inputScript != null))
+        {
+            throw new CommandLineException("--replay plays a recorded play by itself: it cannot be combined with --autoplay, --scene or --input-script.");
         }
 
         return options;

@@ -85,13 +85,46 @@ public static class Program
 
         using var log = new FileLogSink(dataFolder, Console.Error);
         GameLinks.current = LinksFile.Read(Path.Combine(AppContext.BaseDirectory, LinksFile.FileName), AppContext.BaseDirectory);
-        using var game = new TesseraGame(options, dataFolder, scene, script);
+        Replay? replay = null;
+        if (options.replay != null)
+        {
+            try
+            {
+                replay = ReplayFormat.Load(options.replay);
+            }
+            catch (ReplayException ex)
+            {
+                Console.Error.WriteLine($"tessera: the replay is refused: {ex.Message}");
+                Log.Error($"replay refused: {ex.Message}");
+                return CommandLine.BadArgumentsExitCode;
+            }
+
+            if (replay.gameVersion != ReplayFormat.CurrentGameVersion)
+            {
+                Console.Error.WriteLine($"tessera: {options.replay} was recorded by version {replay.gameVersion} of the game, this is {ReplayFormat.CurrentGameVersion}: it may not play out the same.");
+            }
+
+            if (options.frames is int limit)
+            {
+                // Headless: the same game code stepped in exact frames, without a window.
+                if (Tessera.Game.LanguageManager.TryParseCode(options.language, out var language))
+                {
+                    Tessera.Game.LanguageManager.overrideLanguage = language;
+                }
+
+                var driver = ReplaySession.RunHeadless(replay, limit);
+                Console.WriteLine(ReplaySession.Summary(replay, driver));
+                return driver.reproduced ? 0 : 1;
+            }
+        }
+
+        using var game = new TesseraGame(options, dataFolder, scene, script, replay);
         if (options.settingsChurn)
         {
             game.host.AddEndOfFrame(new SettingsChurn(game.host.Settings).Step);
         }
 
         game.Run();
-        return 0;
+        return game.exitCode;
     }
 }

@@ -18,7 +18,8 @@ namespace Tessera.Desktop;
 
 /// <summary>
 /// The window around the engine. Each MonoGame Update feeds the frame's keys, pointer and text to the
-/// host and steps it with the real elapsed time; each Draw renders the world into an off-screen
+/// host and steps it in whole frames of 1/60 s, as many as the real elapsed time brings due
+/// (<see cref="FixedFrames"/>), so a play goes the same at any display rate; each Draw renders the world into an off-screen
 /// target (narrower, in the same aspect, where the game caps its render width, then scaled up),
 /// the UI over it at the game viewport's own size, and shows the frame letterboxed in the window. While the
 /// window is minimized, or in the background after having had focus, the host is not stepped and the
@@ -32,6 +33,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     private readonly string startScene;
     private readonly FrameStats stats = new();
     private readonly FramePacer pacer = new();
+    private readonly FixedFrames fixedFrames = new();
     private readonly List<IUiRenderer> uiRenderers = [];
     private readonly DesktopNotifications notifications;
     private readonly FontLibrary fonts;
@@ -54,12 +56,15 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     private bool screenshotSaved;
     private bool resizing;
     private bool finished;
+    private readonly Tessera.Game.Replay? replay;
+    private readonly Func<Tessera.Game.ReplayDriver?>? replayDriver;
+    private int replayEndedAt = -1;
 
     /// <summary>
     /// Makes the window for <paramref name="options"/>; <paramref name="startScene"/> loads on the
     /// first frame. <paramref name="inputScript"/>, when given, plays its input into the window.
     /// </summary>
-    public TesseraGame(DesktopOptions options, string dataFolder, string startScene, InputScript? inputScript = null)
+    public TesseraGame(DesktopOptions options, string dataFolder, string startScene, InputScript? inputScript = null, Tessera.Game.Replay? replay = null)
     {
         this.options = options;
         this.dataFolder = dataFolder;
@@ -89,6 +94,14 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         }
 
         host.Settings = new Settings(Path.Combine(dataFolder, Settings.DefaultFileName));
+        if (replay != null)
+        {
+            // A replay plays with settings of its own: the player's records, hearts and stats stay untouched.
+            this.replay = replay;
+            exitCode = 1;
+            replayDriver = Tessera.Game.ReplaySession.Prepare(host, replay, music: host.Settings.GetInt(Tessera.Game.Sound.musicKey, 1) == 1);
+        }
+
         host.Audio = AudioBackends.CreateDesktop();
         var application = new SignalApplication();
         application.QuitRequested += Exit;
@@ -124,6 +137,12 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 
     /// <summary>The engine this window runs.</summary>
     public EngineHost host { get; }
+
+    /// <summary>The process's exit code once the window has closed: 0, or for a replay 1 when it did not reproduce the recording.</summary>
+    public int exitCode { get; private set; }
+
+    /// <summary>Frames a replay's end stays on screen before the window closes.</summary>
+    public const int ReplayLingerFrames = 120;
 
     /// <summary>The UI passes, drawn in order after the world.</summary>
     public IList<IUiRenderer> uiPasses => uiRenderers;
@@ -214,10 +233,15 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             FeedKeys(keys);
             FeedPointer(mouse);
             host.Screen.SetSize(viewport.width, viewport.height, graphics.IsFullScreen);
-            host.Step(FrameSeconds(gameTime));
+            float step = 1f / Math.Max(1, host.Clock.targetFrameRate);
+            for (int n = fixedFrames.Advance(FrameSeconds(gameTime), step); n > 0; n--)
+            {
+                host.Step(step);
+            }
         }
 
         script?.AfterStep(frame);
+        WatchReplay();
 
         base.Update(gameTime);
         stats.EndUpdate();
@@ -328,6 +352,28 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         }
 
         return (float)gameTime.ElapsedGameTime.TotalSeconds;
+    }
+
+    /// <summary>Once the replay's play has ended: prints how it came out, and closes the window a little later.</summary>
+    private void WatchReplay()
+    {
+        if (replay == null || replayDriver?.Invoke() is not { ended: true } driver)
+        {
+            return;
+        }
+
+        if (replayEndedAt < 0)
+        {
+            replayEndedAt = frame;
+            string summary = Tessera.Game.ReplaySession.Summary(replay, driver);
+            Console.WriteLine(summary);
+            Log.Info(summary);
+            exitCode = driver.reproduced ? 0 : 1;
+        }
+        else if (frame - replayEndedAt >= ReplayLingerFrames && options.frames == null)
+        {
+            Exit();
+        }
     }
 
     private void UpdateViewport()

@@ -1,4 +1,7 @@
+using Tessera.Engine.Core;
+using Tessera.Engine.Hosting;
 using Tessera.Game;
+using Tessera.Game.Content;
 
 namespace Tessera.Game.Tests.Replay;
 
@@ -21,5 +24,43 @@ public sealed class ReplayPlaybackTests
         var driver = ReplaySession.RunHeadless(replay, recorded.frames + 2000);
 
         Assert.True(driver.reproduced, ReplaySession.Summary(replay, driver) + $", recorded {(recorded.finished ? "finished" : "game over")}");
+    }
+
+    /// <summary>
+    /// Plays after the first of a session start from a field, a pool and a clock that earlier plays
+    /// left behind (pieces handed out again, the clock far on); each replays alone in a new host.
+    /// </summary>
+    [Fact]
+    public void LaterPlaysOfASession_ReplayAlone()
+    {
+        GameContent.Register();
+        GameRandom.Seed(7);
+        var host = new EngineHost();
+        host.MakeCurrent();
+        host.SceneManager.sceneLoaded += scene =>
+        {
+            if (scene.name == GameScene.Name)
+            {
+                new Node("Auto Player", scene).AddComponent<AutoPlayer>().careful = false;
+            }
+        };
+        host.SceneManager.LoadSceneAsync(GameScene.Name);
+        var plays = new List<Tessera.Game.Replay>();
+        for (int i = 0; i < 60 * 240 && plays.Count < 3; i++)
+        {
+            host.Step(1f / 60f);
+            if (GameManager.instance?.GetComponent<ReplayRecorder>()?.lastReplay is { } last && !plays.Contains(last))
+            {
+                plays.Add(last);
+            }
+        }
+
+        host.Shutdown();
+        Assert.Equal(3, plays.Count);
+        foreach (var play in plays)
+        {
+            var driver = ReplaySession.RunHeadless(play, play.frames + 2000);
+            Assert.True(driver.reproduced, ReplaySession.Summary(play, driver));
+        }
     }
 }
