@@ -59,6 +59,8 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     private readonly Tessera.Game.Replay? replay;
     private readonly Func<Tessera.Game.ReplayDriver?>? replayDriver;
     private int replayEndedAt = -1;
+    private WatchedReplay? watched;
+    private string? watchRequest;
 
     /// <summary>
     /// Makes the window for <paramref name="options"/>; <paramref name="startScene"/> loads on the
@@ -125,6 +127,12 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             analytics = new DesktopAnalytics(dataFolder),
             application = application,
         };
+
+        if (replay == null)
+        {
+            // "Watch" asks during the game's frame; the replay starts once that frame is over.
+            Tessera.Game.ReplayViewer.For(host).watch = path => watchRequest = path;
+        }
 
         // Due notifications go out from the main thread, once a frame, including those that fell due
         // while the game was closed.
@@ -230,18 +238,28 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         HandleWindowKeys(keys);
         if (!paused)
         {
-            FeedKeys(keys);
-            FeedPointer(mouse);
-            host.Screen.SetSize(viewport.width, viewport.height, graphics.IsFullScreen);
-            float step = 1f / Math.Max(1, host.Clock.targetFrameRate);
+            var stepped = watched?.host ?? host;
+            if (replay == null && watched == null)
+            {
+                FeedKeys(keys);
+                FeedPointer(mouse);
+            }
+            else
+            {
+                LeaveReplayOnEscape(keys, mouse);
+            }
+
+            stepped.Screen.SetSize(viewport.width, viewport.height, graphics.IsFullScreen);
+            float step = 1f / Math.Max(1, stepped.Clock.targetFrameRate);
             for (int n = fixedFrames.Advance(FrameSeconds(gameTime), step); n > 0; n--)
             {
-                host.Step(step);
+                stepped.Step(step);
             }
         }
 
         script?.AfterStep(frame);
         WatchReplay();
+        UpdateWatched();
 
         base.Update(gameTime);
         stats.EndUpdate();
@@ -251,7 +269,8 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     {
         stats.BeginDraw();
         UpdateViewport();
-        var (renderWidth, renderHeight) = Engine.Rendering.Screen.RenderSize(viewport.width, viewport.height, host.Screen.maxRenderWidth);
+        var shown = watched?.host ?? host;
+        var (renderWidth, renderHeight) = Engine.Rendering.Screen.RenderSize(viewport.width, viewport.height, shown.Screen.maxRenderWidth);
         frameTarget = EnsureTarget(frameTarget, viewport.width, viewport.height);
         if (renderWidth < viewport.width)
         {
@@ -259,7 +278,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             // interface then goes over it at the viewport's own pixels, so its text stays sharp.
             worldTarget = EnsureTarget(worldTarget, renderWidth, renderHeight);
             GraphicsDevice.SetRenderTarget(worldTarget);
-            world!.Draw(host, renderWidth, renderHeight);
+            world!.Draw(shown, renderWidth, renderHeight);
             GraphicsDevice.SetRenderTarget(frameTarget);
             present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
             present.Draw(worldTarget, new Rectangle(0, 0, viewport.width, viewport.height), Color.White);
@@ -268,12 +287,12 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         else
         {
             GraphicsDevice.SetRenderTarget(frameTarget);
-            world!.Draw(host, viewport.width, viewport.height);
+            world!.Draw(shown, viewport.width, viewport.height);
         }
 
         for (int i = 0; i < uiRenderers.Count; i++)
         {
-            uiRenderers[i].Draw(host, GraphicsDevice, viewport.width, viewport.height);
+            uiRenderers[i].Draw(shown, GraphicsDevice, viewport.width, viewport.height);
         }
 
         if (paused)
@@ -316,6 +335,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             SaveScreenshot(options.screenshot);
         }
 
+        watched?.Dispose();
         host.Shutdown();
         host.Audio.Dispose();
         notifications.Dispose();
@@ -374,6 +394,50 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         {
             Exit();
         }
+    }
+
+    /// <summary>A replay the stats panel asked for starts; one shown to its end gives the window back to the game.</summary>
+    private void UpdateWatched()
+    {
+        if (watchRequest is { } path)
+        {
+            watchRequest = null;
+            watched ??= WatchedReplay.Start(path, host, textLayout);
+        }
+
+        if (watched == null)
+        {
+            return;
+        }
+
+        watched.AfterStep(ReplayLingerFrames);
+        if (watched.done)
+        {
+            watched.Dispose();
+            watched = null;
+        }
+    }
+
+    /// <summary>
+    /// While a replay plays, the player's keys and pointer do not reach it (a press would change the
+    /// play); Escape leaves it. They are still taken as seen, so nothing held reads as new afterwards.
+    /// </summary>
+    private void LeaveReplayOnEscape(KeyboardState keys, MouseState mouse)
+    {
+        if (keys.IsKeyDown(Keys.Escape) && !previousKeys.IsKeyDown(Keys.Escape))
+        {
+            if (watched != null)
+            {
+                watched.Leave();
+            }
+            else
+            {
+                Exit();
+            }
+        }
+
+        previousKeys = keys;
+        previousMouse = mouse;
     }
 
     private void UpdateViewport()

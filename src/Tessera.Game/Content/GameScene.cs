@@ -126,9 +126,10 @@ public static class GameScene
             ? links.privacyPolicyUrl + "#fa"
             : links.privacyPolicyUrl;
         var privacy = DialogScreens.Privacy(panels, policy);
+        var stats = StatsScreen.Build(panels);
         var loading = DialogScreens.Loading(panels);
-        MenuScreen.Bind(menu, rate, quit, refill);
-        manager.panels.AddRange([menu, hud, revive, finish, help, hearts, refill, rate, quit, newWorld, gameOver, privacy, loading]);
+        MenuScreen.Bind(menu, rate, quit, refill, stats);
+        manager.panels.AddRange([menu, hud, revive, finish, help, hearts, refill, rate, quit, newWorld, gameOver, privacy, stats, loading]);
         manager.startPanel = 0;
         game.menuPanel = menu;
         game.gamePanel = hud;

@@ -2,13 +2,15 @@ using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Storage;
 using Tessera.Game.Content;
+using Tessera.Game.Content.Ui;
 
 namespace Tessera.Game;
 
 /// <summary>
 /// Sets a host up to play a replay, in the window or headless: settings of its own, in memory (the
 /// player's records, hearts and stats stay as they are), that select the replay's level as the
-/// furthest reached or one below it, and a <see cref="ReplayDriver"/> in the game scene.
+/// furthest reached or one below it, and a <see cref="ReplayDriver"/> in the game scene with the
+/// sign that tells a replay from a play.
 /// </summary>
 public static class ReplaySession
 {
@@ -41,6 +43,7 @@ public static class ReplaySession
             {
                 driver = new Node("Replay Driver", scene).AddComponent<ReplayDriver>();
                 driver.replay = replay;
+                ReplayBadge.Build(scene);
             }
         };
 

@@ -64,4 +64,20 @@ public static class Texts
     public static readonly Words gameOver = new("GAME OVER", "پایان بازی");
     public static readonly Words gameOverBody = new("The energy ran dry. Try again!", "انرژی تمام شد. دوباره امتحان کن!");
     public static readonly Words ok = new("OK", "باشه");
+
+    public static readonly Words stats = new("STATS", "آمار");
+    public static readonly Words lastPlays = new("LAST PLAYS", "بازی‌های اخیر");
+    public static readonly Words noPlays = new("No plays of this level yet.", "هنوز این مرحله را بازی نکرده‌ای.");
+    public static readonly Words plays = new("PLAYS", "بازی‌ها");
+    public static readonly Words finishes = new("FINISHED", "تمام‌شده");
+    public static readonly Words builds = new("BUILDS", "ساخت‌ها");
+    public static readonly Words bestBuild = new("BEST BUILD", "بهترین ساخت");
+    public static readonly Words finished = new("FINISHED", "تمام شد");
+    public static readonly Words failed = new("FAILED", "باخت");
+    public static readonly Words time = new("TIME", "زمان");
+    public static readonly Words best = new("BEST", "بهترین");
+    public static readonly Words points = new("POINTS", "امتیاز");
+    public static readonly Words seconds = new("SECONDS", "ثانیه");
+    public static readonly Words watch = new("WATCH BEST", "تماشای بهترین");
+    public static readonly Words replaying = new("REPLAY", "بازپخش");
 }
