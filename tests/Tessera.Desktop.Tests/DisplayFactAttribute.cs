@@ -1,7 +1,10 @@
+using Xunit.Sdk;
+
 namespace Tessera.Desktop.Tests;
 
 /// <summary>A test that opens the real window: skipped where no display or xvfb-run exists.</summary>
-public sealed class DisplayFactAttribute : FactAttribute
+[TraitDiscoverer(DisplayCategoryDiscoverer.TypeName, DisplayCategoryDiscoverer.AssemblyName)]
+public sealed class DisplayFactAttribute : FactAttribute, ITraitAttribute
 {
     public DisplayFactAttribute()
     {

@@ -1,7 +1,10 @@
+using Xunit.Sdk;
+
 namespace Tessera.Desktop.Tests;
 
 /// <summary>A table of tests that open the real window: skipped where no display or xvfb-run exists.</summary>
-public sealed class DisplayTheoryAttribute : TheoryAttribute
+[TraitDiscoverer(DisplayCategoryDiscoverer.TypeName, DisplayCategoryDiscoverer.AssemblyName)]
+public sealed class DisplayTheoryAttribute : TheoryAttribute, ITraitAttribute
 {
     public DisplayTheoryAttribute()
     {

@@ -17,7 +17,6 @@ namespace Tessera.Desktop.Hosting;
 internal sealed class WatchedReplay : IDisposable
 {
     private readonly EngineHost main;
-    private readonly GameManager? mainGame;
     private readonly Replay replay;
     private readonly Func<ReplayDriver?> driver;
     private int framesSinceEnd = -1;
@@ -26,7 +25,6 @@ internal sealed class WatchedReplay : IDisposable
     {
         this.main = main;
         this.replay = replay;
-        mainGame = GameManager.instance;
         host = new EngineHost();
         host.MakeCurrent();
         host.Audio = main.Audio;
@@ -73,11 +71,10 @@ internal sealed class WatchedReplay : IDisposable
     /// <summary>The player asked to leave the replay.</summary>
     public void Leave() => done = true;
 
-    /// <summary>Ends the replay's host (the sound device stays the game's) and hands the game back its controller and host.</summary>
+    /// <summary>Ends the replay's host (the sound device stays the game's) and makes the game's host the current one again.</summary>
     public void Dispose()
     {
         host.Shutdown();
-        GameManager.instance = mainGame;
         main.MakeCurrent();
     }
 }

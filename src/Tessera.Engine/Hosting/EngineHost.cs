@@ -32,13 +32,18 @@ public sealed class EngineHost
     /// <summary>The most physics steps one frame runs; a slower frame drops the rest of its time.</summary>
     public const int MaxFixedStepsPerFrame = 8;
 
+    // Marks a host-local slot that holds null, as against one never set.
+    private static readonly object NullLocal = new();
+
     private static readonly Action<Component> StartHook = c => c.Start();
     private static readonly Action<Component> UpdateHook = c => c.Update();
     private static readonly Action<Component> LateUpdateHook = c => c.LateUpdate();
     private static readonly Action<Component> FixedUpdateHook = c => c.FixedUpdate();
 
-    [ThreadStatic]
-    private static EngineHost? currentHost;
+    // The host follows the flow of control (async continuations and work handed to the thread pool
+    // included), so tests stepping their own hosts side by side each see their own.
+    private static readonly AsyncLocal<EngineHost?> CurrentOnFlow = new();
+    private static int localSlotCount;
 
     private readonly List<Component> runList = [];
     private readonly List<IInputDispatcher> dispatchers = [];
@@ -47,6 +52,7 @@ public sealed class EngineHost
     private int runListVersion = -1;
     private double fixedAccumulator;
     private int droppedFrames;
+    private object?[] locals = [];
 
     public EngineHost()
     {
@@ -58,10 +64,25 @@ public sealed class EngineHost
     }
 
     /// <summary>
-    /// The host running on this thread: the one being stepped, else the last one created here. The
-    /// game's own statics (the time manager, the main camera) reach the clock and camera through it.
+    /// The host running on this flow of control: the one being stepped, else the last one created or
+    /// made current here. The game's own statics (the time manager, the main camera, the controller's
+    /// instance) reach the host's clock, camera and values through it (<see cref="HostLocal{T}"/>).
     /// </summary>
     public static EngineHost? current => currentHost;
+
+    private static EngineHost? currentHost
+    {
+        get => CurrentOnFlow.Value;
+        set
+        {
+            // Setting an async local copies the flow's context: skip it when nothing changes, as in
+            // every frame of a host that is already current.
+            if (!ReferenceEquals(CurrentOnFlow.Value, value))
+            {
+                CurrentOnFlow.Value = value;
+            }
+        }
+    }
 
     public GameClock Clock { get; }
 
@@ -122,7 +143,7 @@ public sealed class EngineHost
         fixedAccumulator = phase.fixedAccumulator;
     }
 
-    /// <summary>Makes this the host that <see cref="current"/> answers on this thread.</summary>
+    /// <summary>Makes this the host that <see cref="current"/> answers on this flow of control.</summary>
     public void MakeCurrent() => currentHost = this;
 
     /// <summary>Adds a receiver of each frame's input.</summary>
@@ -183,6 +204,32 @@ public sealed class EngineHost
     }
 
     internal void MarkStructureChanged() => structureVersion++;
+
+    /// <summary>A new slot in every host's table of <see cref="HostLocal{T}"/> values.</summary>
+    internal static int ReserveLocalSlot() => Interlocked.Increment(ref localSlotCount) - 1;
+
+    internal bool TryGetLocal(int slot, out object? value)
+    {
+        var table = locals;
+        if (slot < table.Length && table[slot] is { } stored)
+        {
+            value = ReferenceEquals(stored, NullLocal) ? null : stored;
+            return true;
+        }
+
+        value = null;
+        return false;
+    }
+
+    internal void SetLocal(int slot, object? value)
+    {
+        if (slot >= locals.Length)
+        {
+            Array.Resize(ref locals, Math.Max(slot + 1, Volatile.Read(ref localSlotCount)));
+        }
+
+        locals[slot] = value ?? NullLocal;
+    }
 
     private void RunFrame(float realSeconds)
     {

@@ -1,3 +1,4 @@
+using Tessera.Engine.Hosting;
 using Tessera.Engine.Audio;
 using Tessera.Engine.Core;
 using Tessera.Engine.UI;
@@ -18,7 +19,13 @@ namespace Tessera.Game;
 public partial class GameManager : Component
 {
     /// <summary>The controller of the game scene: set when it is created, never cleared by the game.</summary>
-    public static GameManager? instance;
+    public static GameManager? instance
+    {
+        get => InstanceOfHost.Value;
+        set => InstanceOfHost.Value = value;
+    }
+
+    private static readonly HostLocal<GameManager?> InstanceOfHost = new(() => null);
 
     private static readonly Action Noop = static () => { };
     private static readonly Action<int> NoopScore = static _ => { };

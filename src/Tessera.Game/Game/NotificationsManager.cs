@@ -1,3 +1,4 @@
+using Tessera.Engine.Hosting;
 using Tessera.Engine.Core;
 using Tessera.Engine.Platform;
 
@@ -11,7 +12,13 @@ namespace Tessera.Game;
 public class NotificationsManager : Component
 {
     /// <summary>The manager of the game scene; set when it is created.</summary>
-    public static NotificationsManager? instance;
+    public static NotificationsManager? instance
+    {
+        get => InstanceOfHost.Value;
+        set => InstanceOfHost.Value = value;
+    }
+
+    private static readonly HostLocal<NotificationsManager?> InstanceOfHost = new(() => null);
 
     /// <summary>Id of the game's notification channel.</summary>
     public string gameChannelId = "game_default";

@@ -1,3 +1,4 @@
+using Tessera.Engine.Hosting;
 using System.Numerics;
 using Tessera.Engine.Core;
 
@@ -17,7 +18,13 @@ public class ObjectPooler : Component
     public const string poolTag = "Pool";
 
     /// <summary>The shared pooler: the last one created on a node tagged <see cref="poolTag"/>.</summary>
-    public static ObjectPooler? instance;
+    public static ObjectPooler? instance
+    {
+        get => InstanceOfHost.Value;
+        set => InstanceOfHost.Value = value;
+    }
+
+    private static readonly HostLocal<ObjectPooler?> InstanceOfHost = new(() => null);
 
     /// <summary>
     /// Every instance made per template (by template identity), handed-out and released alike, in the

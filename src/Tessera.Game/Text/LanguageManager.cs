@@ -1,3 +1,4 @@
+using Tessera.Engine.Hosting;
 using Tessera.Engine.Core;
 
 namespace Tessera.Game;
@@ -27,13 +28,26 @@ public sealed partial class LanguageManager : Component
     public List<Rating> ratings = [];
 
     /// <summary>The manager of the running game; set when it is created and never cleared.</summary>
-    public static LanguageManager? instance { get; private set; }
+    public static LanguageManager? instance
+    {
+        get => InstanceOfHost.Value;
+        private set => InstanceOfHost.Value = value;
+    }
+
+    private static readonly HostLocal<LanguageManager?> InstanceOfHost = new(() => null);
 
     /// <summary>
     /// A language chosen outside the scene (the desktop's <c>--language</c> option), taken by every
     /// manager created while it is set, in place of its own <see cref="_language"/>. Null leaves the scene's choice.
+    /// It belongs to the host (and to hosts created after it is set).
     /// </summary>
-    public static _Language? overrideLanguage { get; set; }
+    public static _Language? overrideLanguage
+    {
+        get => OverrideOfHost.Value;
+        set => OverrideOfHost.Value = value;
+    }
+
+    private static readonly HostLocal<_Language?> OverrideOfHost = new(() => null, passedOn: true);
 
     /// <summary>The language's code, "en" or "fa"; fixed when the manager is created.</summary>
     public string language { get; private set; } = EnglishCode;

@@ -32,6 +32,7 @@ public class GameSceneTests
     }
 
     [Theory]
+    [Trait(TestCategories.Name, TestCategories.Slow)]
     [InlineData(true, 1)]
     [InlineData(false, 2)]
     public void GameScene_PlaysTwoMinutesWithTheBot_WithoutErrors(bool careful, int seed)

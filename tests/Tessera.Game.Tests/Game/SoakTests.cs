@@ -7,7 +7,10 @@ namespace Tessera.Game.Tests.Game;
 /// The short soak: the real game with the bot for 60,000 frames (under seventeen minutes of play,
 /// the tour of every level in its first half). The
 /// full one, 200,000 frames, is <c>dotnet run -c Release --project bench/Tessera.Bench -- soak</c>.
+/// It judges the process's managed heap, so it runs with no other test beside it.
 /// </summary>
+[Trait(TestCategories.Name, TestCategories.Slow)]
+[Collection(Alone.Name)]
 public class SoakTests(ITestOutputHelper output)
 {
     [Fact]
@@ -28,7 +31,13 @@ public class SoakTests(ITestOutputHelper output)
         Assert.True(run.playsPerLevel.Count >= 5, $"plays on only {run.playsPerLevel.Count} levels");
     }
 
-    // The same run as above for its first half; then a pool that gains instances every sample
+}
+
+/// <summary>The soak's verdict, on a run made to go wrong: a class of its own so it runs beside the soak.</summary>
+[Trait(TestCategories.Name, TestCategories.Slow)]
+public class SoakVerdictTests
+{
+    // The same run as the soak's for its first half; then a pool that gains instances every sample
     // (a leak) and one error line, both of which the verdict must name.
     [AllowLoggedErrors]
     [Fact]

@@ -121,16 +121,19 @@ public sealed class ContentScenesTests
     /// Played by the bots: the first level is finished by the careful one nearly always and by the
     /// careless one rarely, and the last is much harder for the careful one.
     /// </summary>
+    // Each play has a host of its own, so the plays of one table run side by side.
     [Fact]
+    [Trait(TestCategories.Name, TestCategories.Slow)]
     public void FirstLevel_RewardsCarefulPlay_AndTheLastIsHarder()
     {
         int[] seeds = [1, 2, 3, 4, 5, 6];
-        int Finished(int level, bool careful) => seeds.Count(seed =>
+        int Finished(int level, bool careful)
         {
-            var play = BotPlay.Run(level, careful, seed);
-            Assert.Equal(0, play.errors);
-            return play.finished;
-        });
+            var plays = new BotPlayResult[seeds.Length];
+            Parallel.For(0, seeds.Length, i => plays[i] = BotPlay.Run(level, careful, seeds[i]));
+            Assert.All(plays, play => Assert.Equal(0, play.errors));
+            return plays.Count(play => play.finished);
+        }
 
         int carefulFirst = Finished(0, careful: true);
         Assert.True(carefulFirst >= 5, $"the careful bot finished level 0 in {carefulFirst} of 6 plays");

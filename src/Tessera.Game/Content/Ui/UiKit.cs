@@ -1,3 +1,4 @@
+using Tessera.Engine.Hosting;
 using System.Numerics;
 using Tessera.Engine.Animation;
 using Tessera.Engine.Core;
@@ -102,7 +103,13 @@ public static class UiKit
     /// The language code the scene is being built for ("en" or "fa"): it decides which texts of values
     /// (numbers, times) show Persian digits. The fixed texts carry both languages and choose when shown.
     /// </summary>
-    public static string language { get; set; } = LanguageManager.EnglishCode;
+    public static string language
+    {
+        get => LanguageOfHost.Value;
+        set => LanguageOfHost.Value = value;
+    }
+
+    private static readonly HostLocal<string> LanguageOfHost = new(() => LanguageManager.EnglishCode);
 
     /// <summary>Whether the scene is being built in Persian.</summary>
     internal static bool persian => language == LanguageManager.PersianCode;
