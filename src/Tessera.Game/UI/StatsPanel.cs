@@ -9,7 +9,7 @@ namespace Tessera.Game;
 /// <summary>
 /// The stats of the selected level, opened from the menu (title "Stats"): a chart of its last plays,
 /// a bar of points each, finished and failed plays in their own colours, a dot for each play's time
-/// and a star over the best; the counts of plays, finishes and builds and the best build; and
+/// and a star under the best; the counts of plays, finishes and builds and the best build; and
 /// "Watch", which shows the level's best play again when one is kept. The chart runs from the side
 /// where lines begin: from the right in Persian.
 /// </summary>
@@ -51,7 +51,7 @@ public class StatsPanel : AnimatedPanel
     /// <summary>One dot of time per play slot, oldest first.</summary>
     public Image[] times = [];
 
-    /// <summary>The star over the best play's bar.</summary>
+    /// <summary>The star under the best play's bar.</summary>
     public Image? bestMark;
 
     /// <summary>The colour of a finished play's bar.</summary>
@@ -160,8 +160,8 @@ public class StatsPanel : AnimatedPanel
             bestMark.node.SetActive(best >= 0);
             if (best >= 0)
             {
-                float barHeight = bars[best].rectTransform.sizeDelta.Y;
-                bestMark.rectTransform.anchoredPosition = new Vector2(SlotX(best), bottom + barHeight + 34f);
+                // Under the base line, clear of the bar's top where the time dot may be.
+                bestMark.rectTransform.anchoredPosition = new Vector2(SlotX(best), bottom - 22f);
             }
         }
 

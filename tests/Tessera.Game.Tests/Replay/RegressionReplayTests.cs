@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Tessera.Game;
+using Tessera.Tests;
 
 namespace Tessera.Game.Tests.Replay;
 
@@ -9,6 +10,7 @@ namespace Tessera.Game.Tests.Replay;
 /// of the play that is meant, rerecord them (the bot plays each again from its row below):
 /// <c>TESSERA_RERECORD=1 dotnet test tests/Tessera.Game.Tests --filter RegressionReplayTests</c>
 /// </summary>
+[Trait(TestCategories.Name, TestCategories.Slow)]
 public sealed class RegressionReplayTests
 {
     /// <summary>The plays kept: several levels, both bots, finishes and game overs, builds and revives.</summary>

@@ -1,11 +1,13 @@
 using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
 using Tessera.Game;
+using Tessera.Tests;
 using Tessera.Game.Content;
 
 namespace Tessera.Game.Tests.Replay;
 
 /// <summary>A play recorded headless comes out the same when its replay is played in a new host.</summary>
+[Trait(TestCategories.Name, TestCategories.Slow)]
 public sealed class ReplayPlaybackTests
 {
     [Theory]

@@ -12,7 +12,7 @@ public static class ReplayBadge
     {
         var canvas = new Node("Replay Canvas", scene);
         canvas.AddComponent<Canvas>().sortingOrder = 30;
-        var badge = UiKit.Box(canvas, "Replay Badge", UiColors.violet.WithAlpha(0.9f), new Vector2(300f, 80f), new Vector2(0f, 560f));
+        var badge = UiKit.Box(canvas, "Replay Badge", UiColors.violet.WithAlpha(0.9f), new Vector2(300f, 80f), new Vector2(0f, 470f));
         badge.raycastTarget = false;
         UiKit.Text(badge.node, "Text", Texts.replaying, 44f, UiColors.text, Vector2.Zero, new Vector2(280f, 70f));
     }

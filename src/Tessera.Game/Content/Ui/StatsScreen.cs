@@ -72,7 +72,7 @@ public static class StatsScreen
             panel.times[i] = dot;
         }
 
-        panel.bestMark = HudScreen.Icon(chart.node, "Best", UiTextures.star, UiColors.warm, Vector2.Zero, 52f);
+        panel.bestMark = HudScreen.Icon(chart.node, "Best", UiTextures.star, UiColors.warm, Vector2.Zero, 40f);
         var empty = UiKit.Text(chart.node, "Empty", Texts.noPlays, 38f, UiColors.muted, Vector2.Zero, new Vector2(700f, 120f));
         panel.empty = empty.node;
     }
@@ -93,8 +93,8 @@ public static class StatsScreen
         for (int i = 0; i < keys.Length; i++)
         {
             float x = side * (-300f + (i * 200f));
-            HudScreen.Icon(legend.node, "Key " + i, keys[i].sprite, keys[i].color, new Vector2(x - (side * 62f), 0f), 34f);
-            UiKit.Text(legend.node, "Caption " + i, keys[i].words, 30f, UiColors.muted, new Vector2(x + (side * 20f), 0f), new Vector2(140f, 50f), TextAlignment.MiddleLeft);
+            HudScreen.Icon(legend.node, "Key " + i, keys[i].sprite, keys[i].color, new Vector2(x - (side * 70f), 0f), 32f);
+            UiKit.Text(legend.node, "Caption " + i, keys[i].words, 30f, UiColors.muted, new Vector2(x + (side * 32f), 0f), new Vector2(160f, 50f), TextAlignment.MiddleLeft);
         }
     }
 
