@@ -9,6 +9,9 @@ public static class CommandLine
     /// <summary>The exit code for arguments that could not be understood.</summary>
     public const int BadArgumentsExitCode = 2;
 
+    /// <summary>The hidden diagnostic option that makes the game fail on purpose (see <see cref="DesktopOptions.crashAtFrame"/>).</summary>
+    public const string CrashOption = "--crash-at-frame";
+
     /// <summary>The text --help prints.</summary>
     public const string Usage =
         """
@@ -120,6 +123,9 @@ public static class CommandLine
                     break;
                 case "--replay":
                     options = options with { replay = NonEmpty(name, Value()) };
+                    break;
+                case CrashOption:
+                    options = options with { crashAtFrame = ParseInt(name, Value(), 1) };
                     break;
                 case "--help":
                 case "-h":

@@ -39,6 +39,12 @@ public sealed record DesktopOptions
     /// </summary>
     public bool settingsChurn { get; init; }
 
+    /// <summary>
+    /// Diagnostics only, not in the usage text (<c>--crash-at-frame N</c>): throw an error nothing
+    /// catches at the end of frame N, for the test that the evidence of a crash survives.
+    /// </summary>
+    public int? crashAtFrame { get; init; }
+
     /// <summary>A file of timed input steps to play into the window (see <see cref="Scripting.InputScript"/>).</summary>
     public string? inputScript { get; init; }
 

@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework.Graphics;
 using Tessera.Desktop.Demo;
 using Tessera.Desktop.Hosting;
 using Tessera.Desktop.Platform;
@@ -18,7 +19,16 @@ public static class Program
     /// <summary>The scene started when the game's own is not registered.</summary>
     public const string FallbackScene = "Demo";
 
-    /// <summary>Runs the game; returns 0, or 2 when the arguments are bad.</summary>
+    /// <summary>The exit code when the data folder is in use by a game already running.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
+    /// <summary>The exit code when the system offers no OpenGL the window can draw with.</summary>
+    public const int NoGraphicsExitCode = 2;
+
+    /// <summary>
+    /// Runs the game; returns 0, 2 when the arguments or the data folder are bad or there is no usable
+    /// OpenGL, or 3 when a game is already running on the data folder.
+    /// </summary>
     public static int Main(string[] args)
     {
         StartupClock.Mark("runtime");
@@ -83,7 +93,46 @@ public static class Program
             return CommandLine.BadArgumentsExitCode;
         }
 
+        if (DataFolder.Refusal(dataFolder) is { } refusal)
+        {
+            Console.Error.WriteLine($"tessera: the data folder '{dataFolder}' is not used: {refusal}. Choose another with --data-dir.");
+            return CommandLine.BadArgumentsExitCode;
+        }
+
+        DataFolderLock? folderLock;
+        try
+        {
+            folderLock = DataFolderLock.TryTake(dataFolder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tessera: cannot use the data folder '{dataFolder}': {ex.Message}");
+            return CommandLine.BadArgumentsExitCode;
+        }
+
+        if (folderLock == null)
+        {
+            // The running game's files are left as they are: its log only gets this line added.
+            string message = $"the game is already running on the data folder '{dataFolder}'; this second start is refused so that the two do not overwrite each other's progress";
+            Console.WriteLine($"tessera: {message}.");
+            Console.Error.WriteLine($"tessera: {message}. Close the other window, or start with another --data-dir.");
+            FileLogSink.AppendLine(dataFolder, LogLevel.Error, $"start refused: {message}");
+            return AlreadyRunningExitCode;
+        }
+
+        using (folderLock)
+        {
+            return Run(options, dataFolder, scene, script);
+        }
+    }
+
+    private static int Run(DesktopOptions options, string dataFolder, string scene, InputScript? script)
+    {
         using var log = new FileLogSink(dataFolder, Console.Error);
+
+        // The evidence of a crash goes into the log too, which the next start keeps as the previous one.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            Log.Write(LogLevel.Error, $"crash: the game stopped on an error it did not expect: {e.ExceptionObject}");
         GameLinks.current = LinksFile.Read(Path.Combine(AppContext.BaseDirectory, LinksFile.FileName), AppContext.BaseDirectory);
         Replay? replay = null;
         if (options.replay != null)
@@ -107,9 +156,9 @@ public static class Program
             if (options.frames is int limit)
             {
                 // Headless: the same game code stepped in exact frames, without a window.
-                if (Tessera.Game.LanguageManager.TryParseCode(options.language, out var language))
+                if (LanguageManager.TryParseCode(options.language, out var language))
                 {
-                    Tessera.Game.LanguageManager.overrideLanguage = language;
+                    LanguageManager.overrideLanguage = language;
                 }
 
                 var driver = ReplaySession.RunHeadless(replay, limit);
@@ -118,13 +167,43 @@ public static class Program
             }
         }
 
-        using var game = new TesseraGame(options, dataFolder, scene, script, replay);
-        if (options.settingsChurn)
+        try
         {
-            game.host.AddEndOfFrame(new SettingsChurn(game.host.Settings).Step);
-        }
+            using var game = new TesseraGame(options, dataFolder, scene, script, replay);
+            if (options.settingsChurn)
+            {
+                game.host.AddEndOfFrame(new SettingsChurn(game.host.Settings).Step);
+            }
 
-        game.Run();
-        return game.exitCode;
+            if (options.crashAtFrame is int crashFrame)
+            {
+                game.Components.Add(new CrashAtFrame(game, crashFrame));
+            }
+
+            game.Run();
+            return game.exitCode;
+        }
+        catch (NoSuitableGraphicsDeviceException ex)
+        {
+            // Said once, plainly, to the log (beside stderr) rather than as a stack trace.
+            Log.Error($"graphics: the window cannot draw, because this system offers no OpenGL it can use ({ex.Message}); "
+                + "install or update the graphics driver (on Linux, Mesa: libgl1-mesa-dri) or start the game in a desktop session with 3D acceleration");
+            return NoGraphicsExitCode;
+        }
+    }
+
+    // Fails in the window's own update, outside the engine's guard of the game's callbacks, as a
+    // fault in the host would.
+    private sealed class CrashAtFrame(Microsoft.Xna.Framework.Game game, int frame) : Microsoft.Xna.Framework.GameComponent(game)
+    {
+        private int frames;
+
+        public override void Update(Microsoft.Xna.Framework.GameTime gameTime)
+        {
+            if (++frames >= frame)
+            {
+                throw new InvalidOperationException($"{CommandLine.CrashOption} {frame} asked for this failure");
+            }
+        }
     }
 }

@@ -675,9 +675,9 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
                 Directory.CreateDirectory(folder);
             }
 
-            // A picture of the player's game is theirs, like the other files in the data folder.
-            using var stream = new FileStream(path, PrivateFiles.Options(FileMode.Create, FileAccess.Write, FileShare.None));
-            frameTarget.SaveAsPng(stream, frameTarget.Width, frameTarget.Height);
+            // A picture of the player's game is theirs, like the other files in the data folder, and
+            // like them written whole or not at all, never through a link.
+            SafeFile.Write(path, stream => frameTarget.SaveAsPng(stream, frameTarget.Width, frameTarget.Height));
             Log.Info($"Screenshot saved to '{path}'.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -43,14 +43,38 @@ internal static class DesktopProcess
         bool withDisplay,
         TimeSpan timeout,
         IReadOnlyDictionary<string, string>? environment = null,
-        string? executable = null)
+        string? executable = null,
+        string? serverOptions = null)
+    {
+        using var process = Start(arguments, withDisplay, environment, executable, serverOptions);
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not quit within {timeout}. Errors so far: {errors.Result}");
+        }
+
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>
+    /// Starts the game as <see cref="Run"/> does and leaves it running, its output redirected;
+    /// <paramref name="serverOptions"/> go to the X server after its screen (e.g. to leave out GLX).
+    /// </summary>
+    public static Process Start(
+        IEnumerable<string> arguments,
+        bool withDisplay,
+        IReadOnlyDictionary<string, string>? environment = null,
+        string? executable = null,
+        string? serverOptions = null)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         string? xvfb = withDisplay ? XvfbRun : null;
         if (xvfb != null)
         {
             start.FileName = xvfb;
-            foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" })
+            foreach (var arg in new[] { "-a", "-s", ("-screen 0 1280x1024x24 " + serverOptions).Trim(), "dotnet" })
             {
                 start.ArgumentList.Add(arg);
             }
@@ -72,16 +96,7 @@ internal static class DesktopProcess
             start.Environment[name] = value;
         }
 
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not quit within {timeout}. Errors so far: {errors.Result}");
-        }
-
-        return (process.ExitCode, output.Result, errors.Result);
+        return Process.Start(start)!;
     }
 
     private static string? FindOnPath(string name)

@@ -93,7 +93,17 @@ public sealed partial class EndToEndTests(ITestOutputHelper testOutput)
         return script.ToString();
     }
 
-    private static Run Play(string language) => Runs.GetOrAdd(language, l => new Lazy<Run>(() => PlayNow(l))).Value;
+    // Each language's run is a window of its own: the first test to ask starts both side by side.
+    private static Run Play(string language)
+    {
+        Lazy<Run> RunOf(string l) => Runs.GetOrAdd(l, each => new Lazy<Run>(() => PlayNow(each)));
+        foreach (string other in new[] { "en", "fa" }.Where(l => l != language))
+        {
+            _ = Task.Run(() => RunOf(other).Value);
+        }
+
+        return RunOf(language).Value;
+    }
 
     private static Run PlayNow(string language)
     {

@@ -10,7 +10,8 @@ namespace Tessera.Desktop.Platform;
 /// Analytics kept on the player's own machine: one JSON object a line, appended to
 /// <c>analytics.jsonl</c> in the data folder, each with a UTC timestamp and the id of this run so the
 /// lines of one session can be told from the next; <see cref="Initialize"/> writes the run's "start"
-/// line, each progression event a "progression" line. The file is created owner-only (0600 on Unix). Analytics never stop the game: a failed write is
+/// line, each progression event a "progression" line. The file is created owner-only (0600 on Unix)
+/// and never written through a symbolic link. Analytics never stop the game: a failed write is
 /// logged once and the events are dropped.
 /// </summary>
 public sealed class DesktopAnalytics : IAnalyticsService
@@ -80,7 +81,13 @@ public sealed class DesktopAnalytics : IAnalyticsService
         line.WriteByte((byte)'\n');
         try
         {
-            using var file = new FileStream(FilePath, PrivateFiles.Options(FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
+            // Events go into the player's own file, never through a link to some other file.
+            if (PrivateFiles.RemoveLink(FilePath))
+            {
+                Log.Warn($"analytics: {FilePath} was a symbolic link; it is replaced by the file itself and what it pointed at is left alone");
+            }
+
+            using var file = PrivateFiles.OpenAppend(FilePath);
             line.WriteTo(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -10,7 +10,8 @@ namespace Tessera.Desktop.Platform;
 /// folder, so a reminder set at game over survives the game being closed; the running game shows what
 /// is due through the desktop's notification daemon (freedesktop <c>Notify</c> on the session bus) and
 /// takes shown ones down again on <see cref="Cancel"/>. Whatever fell due while the game was closed is
-/// shown by the first <see cref="Update"/> after the daemon answered at start-up.
+/// shown by the first <see cref="Update"/> after the daemon answered at start-up, as one notification
+/// for the lot.
 /// <para>
 /// The game calls <see cref="Update"/> once a frame on its main thread; that is the only place the
 /// bus's answers change the schedule. Bus calls never block: their answers are queued by the bus
@@ -173,11 +174,21 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
             return;
         }
 
-        foreach (var entry in entries.Where(e => e.State == NotificationState.Scheduled && !e.Sending && e.FireTime <= utcNow).OrderBy(e => e.FireTime).ToList())
+        var due = entries.Where(e => e.State == NotificationState.Scheduled && !e.Sending && e.FireTime <= utcNow).ToList();
+        if (due.Count == 0)
+        {
+            return;
+        }
+
+        // What fell due together (most often while the game was closed) is one notification on the
+        // desktop, the latest of them standing for the lot, not a flood of them.
+        var latest = due.MaxBy(e => e.FireTime)!;
+        foreach (var entry in due)
         {
             entry.Sending = true;
-            Track(bus.NotifyAsync(AppName, entry.Title, entry.Text), serverId => () => Shown(entry, daemon, serverId), e => () => NotShown(entry, e));
         }
+
+        Track(bus.NotifyAsync(AppName, latest.Title, latest.Text), serverId => () => Shown(due, daemon, serverId), e => () => NotShown(due, latest, e));
     }
 
     /// <summary>Closes the bus connection; the schedule file already holds every change.</summary>
@@ -248,28 +259,35 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
         Log.Info($"notifications: shown by {daemon.Name} {daemon.Version} ({daemon.Vendor}); {due} waiting in {FilePath}");
     }
 
-    private void Shown(DesktopNotificationsEntry entry, NotificationServer daemon, uint serverId)
+    private void Shown(List<DesktopNotificationsEntry> lot, NotificationServer daemon, uint serverId)
     {
-        entry.Sending = false;
-        entry.ServerId = serverId;
-        entry.Server = daemon.Owner;
-        if (entry.State == NotificationState.Cancelled)
+        foreach (var entry in lot)
         {
-            // Cancelled while the daemon was putting it up: take it down again.
-            CloseShown(entry);
-        }
-        else
-        {
-            entry.State = NotificationState.Delivered;
+            entry.Sending = false;
+            entry.ServerId = serverId;
+            entry.Server = daemon.Owner;
+            if (entry.State == NotificationState.Cancelled)
+            {
+                // Cancelled while the daemon was putting it up: take it down again.
+                CloseShown(entry);
+            }
+            else
+            {
+                entry.State = NotificationState.Delivered;
+            }
         }
 
         Save();
     }
 
-    private void NotShown(DesktopNotificationsEntry entry, Exception error)
+    private void NotShown(List<DesktopNotificationsEntry> lot, DesktopNotificationsEntry latest, Exception error)
     {
-        entry.Sending = false;
-        GiveUp($"the daemon did not show \"{entry.Title}\" ({error.Message}); it stays scheduled for a later run");
+        foreach (var entry in lot)
+        {
+            entry.Sending = false;
+        }
+
+        GiveUp($"the daemon did not show \"{latest.Title}\" ({error.Message}); it stays scheduled for a later run");
     }
 
     private void GiveUp(string reason)

@@ -19,6 +19,9 @@ internal sealed class DesktopNotificationsFile
 
     private const string AsideMarker = ".unreadable-";
 
+    // A schedule holds a handful of notifications; one this large is not the game's.
+    private const long MaxFileBytes = 16 * 1024 * 1024;
+
     private static readonly JsonSerializerOptions Options = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -52,7 +55,13 @@ internal sealed class DesktopNotificationsFile
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = SafeFile.ReadAll(FilePath, MaxFileBytes);
+        }
+        catch (IOException e) when (e is FileTooLargeException || UnixFiles.IsAvailable && UnixFiles.Stat(FilePath, followLinks: true)?.Kind is not FileKind.Regular)
+        {
+            // Too large, or a pipe, a device or a folder in its place: no schedule of ours.
+            SetAside(e.Message);
+            return ([], 1);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -104,8 +113,9 @@ internal sealed class DesktopNotificationsFile
         {
             contents = JsonSerializer.Deserialize<ScheduleContents>(bytes, Options);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
+            // Text the runtime cannot decode and dates out of range come as the latter two.
             problem = e.Message;
             return null;
         }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tessera.Engine.Core;
+using Tessera.Engine.Storage;
 using Tessera.Game;
 
 namespace Tessera.Desktop.Platform;
@@ -24,6 +25,9 @@ public static class LinksFile
     /// <summary>The file's name in the game's folder.</summary>
     public const string FileName = "links.json";
 
+    // A packager's file of a few addresses; anything much larger is not one.
+    private const long MaxFileBytes = 1024 * 1024;
+
     private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     /// <summary>The links in <paramref name="path"/>, defaults taken for the game installed in <paramref name="gameFolder"/>.</summary>
@@ -32,7 +36,9 @@ public static class LinksFile
         var links = GameLinks.Defaults(gameFolder);
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(path), Options);
+            byte[] bytes = SafeFile.ReadAll(path, MaxFileBytes);
+            int start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+            using var document = JsonDocument.Parse(bytes.AsMemory(start), Options);
             Fill(links, document.RootElement);
             return links;
         }
@@ -47,6 +53,11 @@ public static class LinksFile
         catch (JsonException ex)
         {
             return Fallback(path, $"it is not valid JSON ({ex.Message})", gameFolder);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // Text the runtime cannot decode (invalid UTF-8, a lone surrogate escape).
+            return Fallback(path, $"it holds text that is not well-formed ({ex.Message})", gameFolder);
         }
         catch (FormatException ex)
         {

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Text;
 using Microsoft.Xna.Framework.Input;
 using Tessera.Desktop.Hosting;
+using Tessera.Engine.Storage;
 
 namespace Tessera.Desktop.Scripting;
 
@@ -79,6 +81,9 @@ public sealed class InputScript
         this.steps = steps;
     }
 
+    /// <summary>The largest script read: a few thousand steps, far more than any test plays.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     /// <summary>The file the script was read from, or the name given to <see cref="Parse"/>.</summary>
     public string path { get; }
 
@@ -92,10 +97,11 @@ public sealed class InputScript
         string text;
         try
         {
-            text = File.ReadAllText(file);
+            text = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(SafeFile.ReadAll(file, MaxFileBytes)).TrimStart('\uFEFF');
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            // A pipe, a device or a huge file is refused here, before it could hold the game up.
             throw new InputScriptException($"input script '{file}' cannot be read: {ex.Message}");
         }
 
@@ -131,10 +137,14 @@ public sealed class InputScript
         return new InputScript(name, ordered);
     }
 
+    private const int MaxQuoted = 80;
+
     private static ScriptStep ParseLine(string line, int number, string name, string folder)
     {
         string[] words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        InputScriptException Bad(string why) => new($"input script '{name}' line {number} (\"{line}\"): {why}");
+        // A message quotes the line, cut short: a huge line must not become a huge message.
+        string quoted = line.Length <= MaxQuoted ? line : string.Concat(line.AsSpan(0, MaxQuoted), "…");
+        InputScriptException Bad(string why) => new($"input script '{name}' line {number} (\"{quoted}\"): {why}");
 
         if (words.Length < 3 || words[0] != "at")
         {

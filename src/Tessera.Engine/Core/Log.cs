@@ -17,10 +17,14 @@ public readonly record struct LogEntry(LogLevel Level, string Message)
 /// <summary>
 /// The engine's log. Lines go to every registered sink (the desktop host adds the console and a
 /// log file) and to any capture open on the writing thread, which is how tests turn an error line
-/// into a failure without seeing the lines of tests running beside them.
+/// into a failure without seeing the lines of tests running beside them. A line is at most
+/// <see cref="MaxLineLength"/> characters: one that names a huge value says so instead of repeating it.
 /// </summary>
 public static class Log
 {
+    /// <summary>The longest message a line keeps (room for a long stack trace); the rest is cut.</summary>
+    public const int MaxLineLength = 16 * 1024;
+
     private static readonly object SinkLock = new();
     private static Action<LogEntry>[] sinks = [];
 
@@ -56,6 +60,11 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        if (message.Length > MaxLineLength)
+        {
+            message = string.Concat(message.AsSpan(0, MaxLineLength), $"… ({message.Length - MaxLineLength} more characters)");
+        }
+
         var entry = new LogEntry(level, message);
         var current = captures;
         if (current != null)

@@ -26,6 +26,40 @@ public static class DataFolder
         return folder;
     }
 
+    /// <summary>
+    /// Why <paramref name="folder"/> must not hold the player's files, or null when it may: a folder
+    /// that belongs to another user, or that everyone may write into, lets someone else replace the
+    /// player's files or plant links among them. A folder of the player's own that their group may
+    /// write into is theirs to share.
+    /// </summary>
+    public static string? Refusal(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return null;
+        }
+
+        try
+        {
+            if (UnixFiles.IsAvailable && UnixFiles.Stat(folder, followLinks: true) is { } facts)
+            {
+                uint me = UnixFiles.EffectiveUser();
+                if (facts.Owner != me)
+                {
+                    return $"it belongs to another user (uid {facts.Owner}, not {me}), who could change or replace the files in it";
+                }
+            }
+
+            return (File.GetUnixFileMode(folder) & UnixFileMode.OtherWrite) != 0
+                ? "everyone on this machine may write into it, so anyone could change or replace the files in it (chmod o-w fixes that)"
+                : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"it cannot be looked at ({e.Message})";
+        }
+    }
+
     private static string Choose(string? overrideDir, Func<string, string?> environment, string home)
     {
         if (!string.IsNullOrEmpty(overrideDir))

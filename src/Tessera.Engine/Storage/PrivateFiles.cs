@@ -4,7 +4,8 @@ namespace Tessera.Engine.Storage;
 /// The player's files are theirs alone: on Unix the data folder is made readable by its owner only
 /// (0700) and every file the game writes into it (settings, the log, analytics, the notification
 /// schedule) likewise (0600), from the moment it is created. Windows keeps its own inherited access
-/// rules.
+/// rules. The game never writes through a symbolic link in its folder: a link where one of its files
+/// belongs is replaced by the file (what it pointed at is left alone), and an open that meets one is refused.
 /// </summary>
 public static class PrivateFiles
 {
@@ -39,5 +40,46 @@ public static class PrivateFiles
         }
 
         return options;
+    }
+
+    /// <summary>
+    /// Removes <paramref name="path"/> when it is a symbolic link (the link only, never what it points
+    /// at) and returns true; false when it is anything else or missing. The caller says so in the log.
+    /// </summary>
+    /// <exception cref="IOException">The link could not be removed.</exception>
+    /// <exception cref="UnauthorizedAccessException">The link may not be removed.</exception>
+    public static bool RemoveLink(string path)
+    {
+        bool isLink = UnixFiles.IsAvailable
+            ? UnixFiles.Stat(path, followLinks: false)?.Kind == FileKind.Link
+            : new FileInfo(path).LinkTarget != null;
+        if (isLink)
+        {
+            File.Delete(path);
+        }
+
+        return isLink;
+    }
+
+    /// <summary>
+    /// Opens <paramref name="path"/> for appending, created owner-only when missing, without following a
+    /// symbolic link: a link there makes the open fail (see <see cref="RemoveLink"/> to replace it first).
+    /// </summary>
+    /// <exception cref="IOException">The file cannot be opened, or is a link.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be written.</exception>
+    public static FileStream OpenAppend(string path)
+    {
+        if (UnixFiles.IsAvailable)
+        {
+            var handle = UnixFiles.Open(path, UnixFiles.Access.Append, followLinks: false);
+            return new FileStream(handle, FileAccess.Write, bufferSize: 0);
+        }
+
+        if (new FileInfo(path).LinkTarget != null)
+        {
+            throw new IOException($"cannot open '{path}': it is a symbolic link, which the game does not write through");
+        }
+
+        return new FileStream(path, Options(System.IO.FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
     }
 }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tessera.Engine.Core;
@@ -12,8 +14,11 @@ namespace Tessera.Engine.Storage;
 /// on quit, which writes a temporary file beside the real one and renames it over it, so a crash
 /// leaves either the old file or the new one, never half of one. A file that cannot be read is moved
 /// aside under a new name and the store starts from defaults; one with values that do not load (of
-/// the wrong type, in an unknown section, repeated) loads the rest, and is copied aside before it is
-/// first written over. Not thread-safe: the game loop owns it.
+/// the wrong type, in an unknown section, repeated, text that is not well-formed) loads the rest, and
+/// is copied aside before it is first written over, once per run at most. Loading never throws: a
+/// file larger than <see cref="MaxFileBytes"/> (more than the game ever writes, and more than the
+/// JSON writer could write back) or one that is no ordinary file is set aside like an unreadable one.
+/// Not thread-safe: the game loop owns it.
 /// </summary>
 public sealed class Settings
 {
@@ -25,6 +30,9 @@ public sealed class Settings
     private const string StringsSection = "strings";
     private const string CorruptMarker = ".corrupt-";
     private const string SkippedMarker = ".skipped-";
+
+    /// <summary>The largest file the store reads: a game's settings are a few kilobytes.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -41,6 +49,10 @@ public sealed class Settings
 
     // Set when the file held values that did not load: the first write keeps a copy of it first.
     private string? skippedOnLoad;
+
+    // The name of that copy, chosen once: a copy that fails (a full disk) is retried under it, so a
+    // run never leaves more than one.
+    private string? skippedCopy;
 
     /// <summary>Creates a store that lives in memory only; saving just clears the dirty flag.</summary>
     public Settings()
@@ -163,8 +175,10 @@ public sealed class Settings
             KeepWhatWasSkipped();
             SafeFile.Write(path, stream => stream.Write(bytes));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
+            // The JSON writer refuses text it cannot encode; like a full disk, that keeps the values
+            // in memory rather than ending the game.
             if (!writeFailing)
             {
                 writeFailing = true;
@@ -194,8 +208,9 @@ public sealed class Settings
             return;
         }
 
-        string aside = SafeFile.CopyAside(path, SkippedMarker);
-        Log.Warn($"settings: {path} held {skippedOnLoad} that did not load; kept a copy as {aside} before writing over it");
+        skippedCopy ??= SafeFile.AsideName(path, SkippedMarker);
+        SafeFile.CopyTo(path, skippedCopy);
+        Log.Warn($"settings: {path} held {skippedOnLoad} that did not load; kept a copy as {skippedCopy} before writing over it");
         skippedOnLoad = null;
     }
 
@@ -254,25 +269,15 @@ public sealed class Settings
     private void Load()
     {
         string file = path!;
-        SafeFile.RemoveLeftoverTemps(file);
-        if (!File.Exists(file))
-        {
-            return;
-        }
-
-        JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(WithoutByteOrderMark(File.ReadAllBytes(file)));
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            SetAside(file, e.Message);
-            return;
-        }
+            SafeFile.RemoveLeftoverTemps(file);
+            if (!File.Exists(file) && !Directory.Exists(file))
+            {
+                return;
+            }
 
-        using (document)
-        {
+            using var document = JsonDocument.Parse(WithoutByteOrderMark(SafeFile.ReadAll(file, MaxFileBytes)));
             var root = document.RootElement;
             string? shapeFault = ShapeFault(root);
             if (shapeFault != null)
@@ -286,6 +291,25 @@ public sealed class Settings
                 LoadSection(file, section);
             }
         }
+        catch (FileTooLargeException e)
+        {
+            Clear();
+            SetAside(file, $"it holds {e.Length:N0} bytes, more than the {e.Limit:N0} a settings file of the game ever reaches");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever the file holds, the game starts: from defaults, the file kept for the player.
+            Clear();
+            SetAside(file, e.Message);
+        }
+    }
+
+    private void Clear()
+    {
+        ints.Clear();
+        floats.Clear();
+        strings.Clear();
+        skippedOnLoad = null;
     }
 
     // Editors on some systems put a byte order mark before the JSON of a hand-edited file.
@@ -321,21 +345,93 @@ public sealed class Settings
             return;
         }
 
+        int index = 0;
         foreach (var entry in section.Value.EnumerateObject())
         {
-            if (HasKey(entry.Name))
+            index++;
+            if (!TryReadName(entry, out string name))
             {
-                Log.Warn($"settings: {file} holds \"{entry.Name}\" twice; keeping the first");
-                Skipped($"a second \"{entry.Name}\"");
+                Log.Warn($"settings: {file} has a key in \"{section.Name}\" (entry {index}) that is not well-formed text; skipped");
+                Skipped($"entry {index} of \"{section.Name}\"");
                 continue;
             }
 
-            if (!TryLoadEntry(section.Name, entry.Name, entry.Value))
+            if (HasKey(name))
             {
-                Log.Warn($"settings: {file} has \"{section.Name}\".\"{entry.Name}\" = {entry.Value.GetRawText()}, which is not of that type; skipped");
-                Skipped($"\"{section.Name}\".\"{entry.Name}\"");
+                Log.Warn($"settings: {file} holds \"{name}\" twice; keeping the first");
+                Skipped($"a second \"{name}\"");
+                continue;
+            }
+
+            if (entry.Value.ValueKind == JsonValueKind.String && !TryReadText(entry.Value, out _))
+            {
+                Log.Warn($"settings: {file} has \"{section.Name}\".\"{name}\" = {Shown(entry.Value)}, which is not well-formed text; skipped");
+                Skipped($"\"{section.Name}\".\"{name}\"");
+            }
+            else if (!TryLoadEntry(section.Name, name, entry.Value))
+            {
+                Log.Warn($"settings: {file} has \"{section.Name}\".\"{name}\" = {Shown(entry.Value)}, which is not of that type; skipped");
+                Skipped($"\"{section.Name}\".\"{name}\"");
             }
         }
+    }
+
+    // A key or a text may hold an escape the runtime cannot turn into text (a lone "\ud800"), or
+    // invalid UTF-8; either is skipped, as a value of the wrong type is, and never written back.
+    private static bool TryReadName(JsonProperty entry, out string name)
+    {
+        try
+        {
+            name = entry.Name;
+            return IsWellFormed(name);
+        }
+        catch (InvalidOperationException)
+        {
+            name = string.Empty;
+            return false;
+        }
+    }
+
+    private static bool TryReadText(JsonElement value, out string text)
+    {
+        try
+        {
+            text = value.GetString()!;
+            return IsWellFormed(text);
+        }
+        catch (InvalidOperationException)
+        {
+            text = string.Empty;
+            return false;
+        }
+    }
+
+    private static bool IsWellFormed(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // The value as the file has it, cut short: a log line names it, it does not repeat a huge one.
+    private static string Shown(JsonElement value)
+    {
+        const int MaxShown = 80;
+
+        // From the bytes: the runtime's own text of a value refuses invalid UTF-8.
+        var bytes = JsonMarshal.GetRawUtf8Value(value);
+        string raw = Encoding.UTF8.GetString(bytes[..Math.Min(bytes.Length, MaxShown * 4)]);
+        return raw.Length <= MaxShown ? raw : string.Concat(raw.AsSpan(0, MaxShown), "…");
     }
 
     private void Skipped(string what) => skippedOnLoad = skippedOnLoad == null ? what : skippedOnLoad + ", " + what;
@@ -350,8 +446,8 @@ public sealed class Settings
             case FloatsSection when TryReadFloat(value, out float f):
                 floats[key] = f;
                 return true;
-            case StringsSection when value.ValueKind == JsonValueKind.String:
-                strings[key] = value.GetString()!;
+            case StringsSection when value.ValueKind == JsonValueKind.String && TryReadText(value, out string text):
+                strings[key] = text;
                 return true;
             default:
                 return false;
@@ -365,8 +461,8 @@ public sealed class Settings
         {
             JsonValueKind.Number => float.TryParse(value.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out result)
                 && float.IsFinite(result),
-            JsonValueKind.String => value.GetString() is "NaN" or "Infinity" or "-Infinity"
-                && float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out result),
+            JsonValueKind.String => TryReadText(value, out string text) && text is "NaN" or "Infinity" or "-Infinity"
+                && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out result),
             _ => false,
         };
     }

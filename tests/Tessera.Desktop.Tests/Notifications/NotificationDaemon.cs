@@ -94,6 +94,9 @@ internal sealed class NotificationDaemon : IDisposable
     /// <summary>How many notifications dunst has on screen or waiting to go there.</summary>
     public int OnScreen => Count("displayed") + Count("waiting");
 
+    /// <summary>Takes down every notification on screen, into the history.</summary>
+    public void CloseAll() => Dunstctl("close-all");
+
     /// <summary>The notifications dunst has taken down, newest first: its id, app name, title and text.</summary>
     public IReadOnlyList<(uint Id, string App, string Title, string Text)> History()
     {

@@ -61,6 +61,37 @@ public sealed class NotificationDeliveryTests : IDisposable
         Assert.Equal(NotificationStatus.Delivered, notifications.GetStatus(later));
     }
 
+    // A schedule grown by hand or by a fault to thousands of overdue reminders is one notification on
+    // the desktop, not a flood of them, and the latest of them is the one shown.
+    [NotificationDaemonFact]
+    public void ManyThatFellDueTogether_AreShownAsOne_TheLatestStandingForTheLot()
+    {
+        const int Overdue = 20_000;
+        var list = new JsonArray();
+        for (int i = 1; i <= Overdue; i++)
+        {
+            list.Add(new JsonObject
+            {
+                ["id"] = i,
+                ["fireTime"] = Now.AddMinutes(-Overdue - 1 + i).ToString("O"),
+                ["title"] = i == Overdue ? "Hearts" : $"Old {i}",
+                ["text"] = i == Overdue ? "You have received hearts" : "stale",
+                ["channel"] = "game_default",
+                ["state"] = "scheduled",
+            });
+        }
+
+        File.WriteAllText(Path.Combine(folder.Path, DesktopNotifications.FileName), new JsonObject { ["nextId"] = Overdue + 1, ["notifications"] = list }.ToJsonString());
+
+        using var notifications = Open();
+        NotificationTestFolder.Settle(notifications, Now);
+
+        Assert.Equal(1, daemon.OnScreen);
+        Assert.All(Enumerable.Range(1, Overdue), id => Assert.Equal(NotificationStatus.Delivered, notifications.GetStatus(id)));
+        daemon.CloseAll();
+        Assert.Equal("Hearts", Assert.Single(daemon.History()).Title);
+    }
+
     [NotificationDaemonFact]
     public void CancelOfAShownNotification_ClosesItOnScreen()
     {

@@ -101,6 +101,34 @@ public sealed class LinksFileTests : IDisposable
         Assert.Equal(Pages(defaults), Pages(links));
     }
 
+    // A packager's mistake or a prank: neither may hold the start up, nor fill the memory.
+    [Theory]
+    [InlineData("pipe", "named pipe")]
+    [InlineData("huge", "more than the")]
+    public void Read_PipeOrHugeFile_GivesTheDefaultsAtOnce_WithAWarning(string kind, string problem)
+    {
+        string path = Path.Combine(folder, LinksFile.FileName);
+        if (kind == "pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            File.WriteAllText(path, "{ \"store\": \"" + new string('x', 2 * 1024 * 1024) + "\" }");
+        }
+
+        var read = Task.Run(() =>
+        {
+            using var log = Log.Capture();
+            return (links: LinksFile.Read(path, folder), warnings: log.Warnings.ToList());
+        });
+
+        Assert.True(read.Wait(TimeSpan.FromSeconds(10)), $"reading a {kind} hangs");
+        Assert.Contains(problem, Assert.Single(read.Result.warnings).Message);
+        Assert.Equal(GameLinks.Defaults(folder).store, read.Result.links.store);
+    }
+
     [Fact]
     public void Read_UnreadableFile_GivesTheDefaultsWithAWarning()
     {

@@ -319,4 +319,156 @@ public sealed class SettingsTests : IDisposable
         Assert.Null(settings.FilePath);
         Assert.Equal(0.75f, settings.GetFloat("music"));
     }
+
+    // Bytes a disk, a bad copy or a hand edit can leave: text that is not UTF-8, escapes of half a
+    // character, a flipped bit in a key. Each bad entry is skipped, the rest loads, and the file is
+    // copied aside once before it is written over.
+    public static TheoryData<string, byte[]> DamagedEntries => new()
+    {
+        { "a Latin-1 byte in a value", Bytes("{\"ints\":{\"hearts\":3},\"strings\":{\"name\":\"caf", 0xE9, "\"}}") },
+        { "a Latin-1 byte in a key", Bytes("{\"ints\":{\"hearts\":3,\"lev", 0xE9, "l\":2}}") },
+        { "a flipped top bit in a key", Bytes("{\"ints\":{\"hearts\":3,\"", (byte)('l' | 0x80), "evel\":2}}") },
+        { "half a character as a value", Bytes("{\"ints\":{\"hearts\":3},\"strings\":{\"name\":\"\\ud800\"}}") },
+        { "half a character as a key", Bytes("{\"ints\":{\"hearts\":3},\"strings\":{\"\\udc00x\":\"fa\"}}") },
+        { "half a character as a float's name", Bytes("{\"ints\":{\"hearts\":3},\"floats\":{\"music\":\"\\ud800\"}}") },
+    };
+
+    private static byte[] Bytes(string before, byte middle, string after) =>
+        [.. Encoding.ASCII.GetBytes(before), middle, .. Encoding.ASCII.GetBytes(after)];
+
+    private static byte[] Bytes(string text) => Encoding.ASCII.GetBytes(text);
+
+    [Theory]
+    [MemberData(nameof(DamagedEntries))]
+    public void DamagedEntry_IsSkipped_TheRestLoads_AndTheFileIsKeptBeforeItIsWrittenOver(string what, byte[] contents)
+    {
+        File.WriteAllBytes(file, contents);
+        using var log = Log.Capture();
+
+        var settings = Restart();
+        settings.SetInt("level", 7);
+        Assert.True(settings.Save(), what);
+
+        Assert.Equal(3, settings.GetInt("hearts"));
+        Assert.NotEmpty(log.Warnings);
+        string copy = Assert.Single(Directory.GetFiles(folder.Root, Settings.DefaultFileName + ".skipped-*"));
+        Assert.Equal(contents, File.ReadAllBytes(copy));
+        using var again = Log.Capture();
+        var restarted = Restart();
+        Assert.Equal((3, 7), (restarted.GetInt("hearts"), restarted.GetInt("level")));
+        Assert.Empty(again.Warnings);
+    }
+
+    [AllowLoggedErrors]
+    [Fact]
+    public void FileLargerThanAnyTheGameWrites_IsKeptAside_WithItsOwnReason()
+    {
+        using (var stream = File.Create(file))
+        {
+            stream.Write("{\"strings\":{\"pad\":\""u8);
+            stream.Write(new byte[Settings.MaxFileBytes].AsSpan().ToArray().Select(_ => (byte)'x').ToArray());
+            stream.Write("\"}}"u8);
+        }
+
+        long length = new FileInfo(file).Length;
+        using var log = Log.Capture();
+
+        var settings = Restart();
+
+        Assert.False(settings.HasKey("pad"));
+        string aside = Assert.Single(Directory.GetFiles(folder.Root, Settings.DefaultFileName + ".corrupt-*"));
+        Assert.Equal(length, new FileInfo(aside).Length);
+        Assert.Contains("more than the", Assert.Single(log.Errors).Message);
+        settings.SetInt("hearts", 2);
+        Assert.True(settings.Save());
+    }
+
+    // A real file of the game's, damaged at random in the ways files are damaged, loaded through the
+    // real store: it never throws, and what the player had is never lost. Either the file loaded
+    // clean (and is written back whole), or its bytes are kept, as they were, under another name.
+    [AllowLoggedErrors]
+    [Fact]
+    public void RealFile_DamagedAtRandom_NeverThrows_AndItsBytesAreKept()
+    {
+        var original = new Settings(file);
+        original.SetInt("__hearts", 4);
+        original.SetInt("__current_level1", 3);
+        original.SetInt("__highscore_2", 1520);
+        original.SetFloat("music", 0.5f);
+        original.SetFloat("__high_time_2", 41.25f);
+        original.SetString("__hearts_time", "638712345678901234");
+        original.SetString("local_key", "فارسی");
+        Assert.True(original.Save());
+        byte[] real = File.ReadAllBytes(file);
+        var random = new Random(20261224);
+
+        for (int run = 0; run < 400; run++)
+        {
+            byte[] damaged = Damage(real, random, out string how);
+            foreach (var leftover in Directory.GetFiles(folder.Root))
+            {
+                File.Delete(leftover);
+            }
+
+            File.WriteAllBytes(file, damaged);
+            using var log = Log.Capture();
+
+            var settings = Restart();
+            settings.SetInt("probe", run);
+            settings.Flush();
+
+            bool clean = log.Entries.All(e => e.Level == LogLevel.Info);
+            bool kept = Directory.GetFiles(folder.Root).Where(f => f != file).Any(f => File.ReadAllBytes(f).AsSpan().SequenceEqual(damaged));
+            Assert.True(clean || kept, $"run {run} ({how}): the damaged file is neither loaded clean nor kept aside");
+            Assert.True(Directory.GetFiles(folder.Root).Length <= 2, $"run {run} ({how}): more than one file set aside");
+            Assert.Equal(run, Restart().GetInt("probe"));
+        }
+    }
+
+    private static byte[] Damage(byte[] real, Random random, out string how)
+    {
+        var bytes = new List<byte>(real);
+        int at = random.Next(bytes.Count);
+        switch (random.Next(7))
+        {
+            case 0:
+                bytes[at] ^= (byte)(1 << random.Next(8));
+                how = $"bit flip at {at}";
+                break;
+            case 1:
+                bytes.RemoveRange(at, bytes.Count - at);
+                how = $"truncated to {at}";
+                break;
+            case 2:
+                bytes.InsertRange(at, random.Next(2) == 0 ? [0xE9] : [0xC3, 0x28]);
+                how = $"invalid UTF-8 at {at}";
+                break;
+            case 3:
+                bytes.InsertRange(at, Encoding.ASCII.GetBytes(random.Next(2) == 0 ? "\\ud800" : "\\udfff\\ud800"));
+                how = $"lone surrogate escape at {at}";
+                break;
+            case 4:
+                int quote = real.AsSpan(at).IndexOf((byte)'"');
+                bytes.InsertRange(quote < 0 ? at : at + quote + 1, Enumerable.Repeat((byte)'x', random.Next(2) == 0 ? 100_000 : (int)Settings.MaxFileBytes));
+                how = $"huge value near {at}";
+                break;
+            case 5:
+                int depth = random.Next(50, 2000);
+                string nest = new string('[', depth) + new string(']', depth);
+                int colon = real.AsSpan(at).IndexOf((byte)':');
+                bytes.InsertRange(colon < 0 ? at : at + colon + 1, Encoding.ASCII.GetBytes(nest + ","));
+                how = $"nesting {depth} deep near {at}";
+                break;
+            default:
+                for (int i = 0; i < 8; i++)
+                {
+                    bytes[random.Next(bytes.Count)] = (byte)random.Next(256);
+                }
+
+                how = "eight random bytes";
+                break;
+        }
+
+        return [.. bytes];
+    }
 }
