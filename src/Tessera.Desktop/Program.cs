@@ -143,14 +143,14 @@ public static class Program
             }
             catch (ReplayException ex)
             {
-                Console.Error.WriteLine($"tessera: the replay is refused: {ex.Message}");
-                Log.Error($"replay refused: {ex.Message}");
+                // The log echoes errors on stderr: one line says it in both places.
+                Log.Error($"the replay is refused: {ex.Message}");
                 return CommandLine.BadArgumentsExitCode;
             }
 
             if (replay.gameVersion != ReplayFormat.CurrentGameVersion)
             {
-                Console.Error.WriteLine($"tessera: {options.replay} was recorded by version {replay.gameVersion} of the game, this is {ReplayFormat.CurrentGameVersion}: it may not play out the same.");
+                Log.Warn($"{options.replay} was recorded by version {replay.gameVersion} of the game, this is {ReplayFormat.CurrentGameVersion}: it may not play out the same.");
             }
 
             if (options.frames is int limit)

@@ -155,9 +155,6 @@ public sealed class ReplayDriver : Component, IInputDispatcher, IPlayObserver
             case ReplayInputKind.Hurry:
                 (g.revivePanel as RevivePanel)?.Cancel();
                 break;
-            case ReplayInputKind.Pause:
-            case ReplayInputKind.Resume:
-                break;
         }
     }
 }

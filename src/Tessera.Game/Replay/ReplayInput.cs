@@ -12,10 +12,10 @@ public enum ReplayInputKind
     /// <summary>The hurry control of a revive window: the window ends sooner.</summary>
     Hurry,
 
-    /// <summary>The play was paused.</summary>
+    /// <summary>The play was paused: a place the format keeps for a pause control, which none records yet.</summary>
     Pause,
 
-    /// <summary>The play went on after a pause.</summary>
+    /// <summary>The play went on after a pause (see <see cref="Pause"/>).</summary>
     Resume,
 }
 
