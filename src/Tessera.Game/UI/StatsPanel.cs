@@ -36,7 +36,7 @@ public class StatsPanel : AnimatedPanel
     /// <summary>The most points of the chart, at the top of its scale.</summary>
     public TextHelper? txtTopPoints;
 
-    /// <summary>The longest time of the chart in seconds, at the top of its scale.</summary>
+    /// <summary>The longest time of the chart in whole seconds (rounded up), at the top of its scale.</summary>
     public TextHelper? txtTopTime;
 
     /// <summary>Shown instead of the chart while the level has no plays.</summary>
@@ -166,7 +166,7 @@ public class StatsPanel : AnimatedPanel
         }
 
         SetText(txtTopPoints, history.Count == 0 ? string.Empty : top.ToString(CultureInfo.InvariantCulture));
-        SetText(txtTopTime, history.Count == 0 ? string.Empty : longest.ToString("0.0", CultureInfo.InvariantCulture));
+        SetText(txtTopTime, history.Count == 0 ? string.Empty : MathF.Ceiling(longest).ToString("0", CultureInfo.InvariantCulture));
     }
 
     private static void SetText(TextHelper? helper, string value)

@@ -76,8 +76,6 @@ public static class Texts
     public static readonly Words failed = new("FAILED", "باخت");
     public static readonly Words time = new("TIME", "زمان");
     public static readonly Words best = new("BEST", "بهترین");
-    public static readonly Words points = new("POINTS", "امتیاز");
-    public static readonly Words seconds = new("SECONDS", "ثانیه");
     public static readonly Words watch = new("WATCH BEST", "تماشای بهترین");
     public static readonly Words replaying = new("REPLAY", "بازپخش");
 }
