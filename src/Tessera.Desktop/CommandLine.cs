@@ -59,20 +59,7 @@ public static class CommandLine
                 throw new CommandLineException($"{name} is given more than once.");
             }
 
-            string Value()
-            {
-                if (inlineValue != null)
-                {
-                    return inlineValue;
-                }
-
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    throw new CommandLineException($"{name} needs a value.");
-                }
-
-                return args[++i];
-            }
+            string Value() => inlineValue ?? NextValue(args, ref i, name);
 
             void NoValue()
             {
@@ -137,13 +124,20 @@ public static class CommandLine
             }
         }
 
-        if (options.replay != null && (options.autoplay || options.scene != null || options.inputScript != null))
-        {
-            throw new CommandLineException("--replay plays a recorded play by itself: it cannot be combined with --autoplay, --scene or --input-script.");
-        }
-
-        return options;
+        return Combinable(options);
     }
+
+    /// <summary>The argument after <paramref name="i"/> as the value of option <paramref name="name"/>, moving past it.</summary>
+    private static string NextValue(IReadOnlyList<string> args, ref int i, string name) =>
+        i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
+            ? args[++i]
+            : throw new CommandLineException($"{name} needs a value.");
+
+    /// <summary>A replay plays by itself: nothing else may drive the game beside it.</summary>
+    private static DesktopOptions Combinable(DesktopOptions options) =>
+        options.replay != null && (options.autoplay || options.scene != null || options.inputScript != null)
+            ? throw new CommandLineException("--replay plays a recorded play by itself: it cannot be combined with --autoplay, --scene or --input-script.")
+            : options;
 
     private static string NonEmpty(string name, string value) =>
         value.Length > 0 ? value : throw new CommandLineException($"{name} needs a non-empty value.");
