@@ -104,7 +104,7 @@ public sealed class ReplayDriver : Component, IInputDispatcher, IPlayObserver
             input.QueuePointerMove(new Vector2(coming.x * host.Screen.width, coming.y * host.Screen.height));
         }
 
-        if (frame > replay.frames + SpareFrames)
+        if (frame > (long)replay.frames + SpareFrames)
         {
             ended = true;
             points = game.currentScore;

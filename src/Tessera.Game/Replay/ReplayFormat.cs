@@ -217,6 +217,14 @@ public static class ReplayFormat
             throw new ReplayException($"{name} is damaged: it has no {(format == 0 ? "format" : "result")} line.");
         }
 
+        // A file made by hand with a fresh checksum still must not start the game from nonsense.
+        if (!float.IsFinite(replay.energy) || !double.IsFinite(replay.clock.time) || replay.clock.time < 0
+            || !double.IsFinite(replay.clock.fixedAccumulator) || replay.clock.fixedAccumulator is < 0 or >= 1
+            || replay.frames < 0 || replay.inputs.Any(i => !float.IsFinite(i.x) || !float.IsFinite(i.y)))
+        {
+            throw new ReplayException($"{name} is damaged: it holds a starting value or an input out of range.");
+        }
+
         return replay;
     }
 

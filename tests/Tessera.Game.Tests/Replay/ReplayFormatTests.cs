@@ -82,6 +82,23 @@ public sealed class ReplayFormatTests
         Assert.Contains("f.replay is damaged", e.Message);
     }
 
+    /// <summary>A file made by hand, with a checksum made to match, that would start the game from nonsense.</summary>
+    [Theory]
+    [InlineData("energy 61.23456\n", "energy NaN\n")]
+    [InlineData("clock 37.483333333333334 ", "clock -1 ")]
+    [InlineData("0.987654\n", "Infinity\n")]
+    public void NonsenseWithAFittingChecksum_IsRefused(string from, string to)
+    {
+        string text = Encoding.UTF8.GetString(ReplayFormat.Write(Sample()));
+        string body = text[..text.IndexOf("checksum ", StringComparison.Ordinal)];
+        Assert.Contains(from, body);
+        body = body.Replace(from, to);
+        string hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(body)));
+
+        var e = Assert.Throws<ReplayException>(() => ReplayFormat.Read(Encoding.UTF8.GetBytes(body + "checksum " + hash + "\n"), "made.replay"));
+        Assert.Equal("made.replay is damaged: it holds a starting value or an input out of range.", e.Message);
+    }
+
     [Fact]
     public void AnotherFile_IsRefusedAsNotAReplay()
     {
