@@ -25,6 +25,8 @@ namespace Tessera.Desktop;
 /// window is minimized, or in the background after having had focus, the host is not stepped and the
 /// frame shows that the game is paused. An input script (<c>--input-script</c>) plays in at the
 /// keyboard and mouse states, before they are fed, so its input takes the same way as a player's.
+/// A replay (<c>--replay</c>, or the stats panel's "Watch" through <see cref="WatchedReplay"/>) is
+/// stepped and drawn in the same way, but gets none of the player's input: Escape leaves it.
 /// </summary>
 public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 {

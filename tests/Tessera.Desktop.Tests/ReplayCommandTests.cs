@@ -23,6 +23,20 @@ public sealed class ReplayCommandTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(folder, ReplayLibrary.FolderName)), "a replay's play is not recorded again");
     }
 
+    /// <summary>In the window the play goes at its own pace, in whole frames, and the window closes by itself after its end.</summary>
+    [DisplayFact]
+    public void KeptPlay_ReplaysInTheWindow_AndClosesItAfterItsEnd()
+    {
+        string file = Path.Combine(folder, "play.replay");
+        File.Copy(RecordedPlay("level-1-careless"), file);
+        var recorded = ReplayFormat.Load(file);
+
+        var (exitCode, output, errors) = DesktopProcess.Run(["--data-dir", folder, "--replay", file, "--size", "360x640"], withDisplay: true, TimeSpan.FromMinutes(2));
+
+        Assert.True(exitCode == 0, $"exit {exitCode}: {output} {errors}");
+        Assert.Contains($"points {recorded.points} (recorded {recorded.points}, time ", output);
+    }
+
     [Fact]
     public void ReplayEditedByOneByte_IsRefusedWithAMessage()
     {
@@ -39,11 +53,11 @@ public sealed class ReplayCommandTests : IDisposable
         Assert.DoesNotContain("replay: level", output);
     }
 
-    private static string RecordedPlay()
+    private static string RecordedPlay(string name = "level-1-careful")
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
-            string path = Path.Combine(dir.FullName, "tests", "Tessera.Game.Tests", "Replay", "Recorded", "level-1-careful.replay");
+            string path = Path.Combine(dir.FullName, "tests", "Tessera.Game.Tests", "Replay", "Recorded", name + ReplayFormat.Extension);
             if (File.Exists(path))
             {
                 return path;
