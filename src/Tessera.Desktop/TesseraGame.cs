@@ -22,8 +22,9 @@ namespace Tessera.Desktop;
 /// (<see cref="FixedFrames"/>), so a play goes the same at any display rate; each Draw renders the world into an off-screen
 /// target (narrower, in the same aspect, where the game caps its render width, then scaled up),
 /// the UI over it at the game viewport's own size, and shows the frame letterboxed in the window. While the
-/// window is minimized, or in the background after having had focus, the host is not stepped and the
-/// frame shows that the game is paused. An input script (<c>--input-script</c>) plays in at the
+/// window is minimized the host is not stepped; in the background after having had focus it runs on,
+/// told that it has lost the focus, and the game holds a play still behind its pause panel. The first
+/// connected gamepad is fed in beside the keyboard. An input script (<c>--input-script</c>) plays in at the
 /// keyboard and mouse states, before they are fed, so its input takes the same way as a player's.
 /// A replay (<c>--replay</c>, or the stats panel's "Watch" through <see cref="WatchedReplay"/>) is
 /// stepped and drawn in the same way, but gets none of the player's input: Escape leaves it.
@@ -41,9 +42,9 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     private readonly FontLibrary fonts;
     private readonly TextLayoutEngine? textLayout;
     private readonly InputScriptPlayer? script;
+    private readonly GamepadFeed gamepad = new();
     private int frame;
     private WorldRenderer? world;
-    private PausedOverlay? overlay;
     private SpriteBatch? present;
     private RenderTarget2D? frameTarget;
     private RenderTarget2D? worldTarget;
@@ -53,6 +54,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     private PixelRect viewport;
     private (int width, int height) windowedSize;
     private (int width, int height, bool fullScreen)? requestedResolution;
+    private bool? requestedFullScreen;
     private bool hadFocus;
     private bool screenshotRequested;
     private bool screenshotSaved;
@@ -157,7 +159,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     /// <summary>The UI passes, drawn in order after the world.</summary>
     public IList<IUiRenderer> uiPasses => uiRenderers;
 
-    /// <summary>Whether the loop is holding the game still (minimized, or focus lost after having had it).</summary>
+    /// <summary>Whether the loop is holding the game still: the window is minimized.</summary>
     public bool paused { get; private set; }
 
     protected override void Initialize()
@@ -183,6 +185,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
         host.Screen.resolutionRequested += (rw, rh, fs) => requestedResolution = (rw, rh, fs);
+        host.Screen.fullScreenRequested += value => requestedFullScreen = value;
         base.Initialize();
         if (options.autoplay)
         {
@@ -202,7 +205,6 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     protected override void LoadContent()
     {
         world = new WorldRenderer(GraphicsDevice);
-        overlay = new PausedOverlay(GraphicsDevice);
         present = new SpriteBatch(GraphicsDevice);
         uiRenderers.Add(new UiRenderer(GraphicsDevice));
         StartupClock.Mark("renderers");
@@ -216,7 +218,6 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             (pass as IDisposable)?.Dispose();
         }
 
-        overlay?.Dispose();
         present?.Dispose();
         frameTarget?.Dispose();
         worldTarget?.Dispose();
@@ -244,6 +245,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             if (replay == null && watched == null)
             {
                 FeedKeys(keys);
+                gamepad.Feed(host.Input);
                 FeedPointer(mouse);
             }
             else
@@ -295,11 +297,6 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         for (int i = 0; i < uiRenderers.Count; i++)
         {
             uiRenderers[i].Draw(shown, GraphicsDevice, viewport.width, viewport.height);
-        }
-
-        if (paused)
-        {
-            overlay!.Draw(viewport.width, viewport.height);
         }
 
         GraphicsDevice.SetRenderTarget(null);
@@ -455,13 +452,27 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             hadFocus = true;
         }
 
+        // Under Xvfb without a window manager a window may never report focus: only a loss after a
+        // gain counts, so a window that never had it plays on. A minimized window has lost it too.
         var bounds = Window.ClientBounds;
         bool minimized = bounds.Width <= 0 || bounds.Height <= 0;
-        bool nowPaused = minimized || (hadFocus && !IsActive);
-        if (nowPaused != paused)
+        bool focused = !minimized && (!hadFocus || IsActive);
+
+        // A replay holds still only where its recording did: it is not told of the focus.
+        bool told = replay != null || focused == host.Screen.focused;
+        if (!told)
         {
-            paused = nowPaused;
-            Log.Info(paused ? "Paused: the window is in the background." : "Resumed.");
+            host.Screen.SetFocused(focused);
+            Log.Info(focused ? "The window has the focus again." : "The window is in the background.");
+        }
+
+        // The game gets one more frame to see the loss of focus (and hold its play still) before a
+        // minimized window stops stepping it.
+        bool hold = minimized && told;
+        if (hold != paused)
+        {
+            paused = hold;
+            Log.Info(paused ? "Held still: the window is minimized." : "Running again.");
         }
     }
 
@@ -615,6 +626,12 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 
     private void ApplyRequestedResolution()
     {
+        if (requestedFullScreen is bool wanted)
+        {
+            requestedFullScreen = null;
+            SetFullScreen(wanted);
+        }
+
         if (requestedResolution is not var (width, height, fullScreen))
         {
             return;

@@ -123,17 +123,8 @@ public sealed partial class EndToEndTests(ITestOutputHelper testOutput)
             TimeSpan.FromMinutes(4));
         File.WriteAllText(Path.Combine(folder, "output.txt"), output);
         File.WriteAllText(Path.Combine(folder, "errors.txt"), errors);
-        var panels = new SortedDictionary<int, string[]>();
-        foreach (Match line in PanelLine().Matches(output))
-        {
-            panels[int.Parse(line.Groups[1].Value, CultureInfo.InvariantCulture)] = line.Groups[2].Value.Split(',', StringSplitOptions.RemoveEmptyEntries);
-        }
-
-        return new Run(folder, data, exitCode, output, errors, panels);
+        return new Run(folder, data, exitCode, output, errors, PanelLists.Parse(output));
     }
-
-    [GeneratedRegex(@"^panels: (\d+) ?(.*?)\r?$", RegexOptions.Multiline)]
-    private static partial Regex PanelLine();
 
     private Run PlayAndReport(string language)
     {

@@ -28,9 +28,9 @@ public class KeyMapTests
     }
 
     [Fact]
-    public void MappedKeys_CoverEveryEngineKeyOnce()
+    public void MappedKeys_AndThePadsKeys_CoverEveryEngineKeyOnce()
     {
-        var engineKeys = KeyMap.mappedKeys.Select(KeyMap.ToEngine).ToList();
+        var engineKeys = KeyMap.mappedKeys.Select(KeyMap.ToEngine).Concat(GamepadFeed.keys).ToList();
         Assert.Equal(engineKeys.Count, engineKeys.Distinct().Count());
         Assert.Equal(Enum.GetValues<Key>().Where(k => k != Key.None).Order(), engineKeys.Order());
     }

@@ -34,6 +34,9 @@ public sealed class Animator : Component
     /// <summary>Multiplies game time for this animator; 1 / timeScale plays at real pace in slow motion. Negative counts as 0.</summary>
     public float speed = 1f;
 
+    /// <summary>Plays by the real clock instead of game time: for what must move while the game stands still (a pause menu).</summary>
+    public bool unscaledTime;
+
     /// <summary>The animated opacity, 1 until a clip with an alpha track sets it; handed to each <see cref="IAlphaTarget"/> of the node.</summary>
     public float alpha { get; private set; } = 1f;
 
@@ -93,7 +96,7 @@ public sealed class Animator : Component
     public void Play(string stateName) =>
         Enter(GetState(stateName) ?? throw new ArgumentException($"The animator on '{node.path}' has no state '{stateName}'.", nameof(stateName)));
 
-    /// <summary>Each frame: transitions, playback by game time × <see cref="speed"/>, pose, transitions.</summary>
+    /// <summary>Each frame: transitions, playback by game time (or real time, see <see cref="unscaledTime"/>) × <see cref="speed"/>, pose, transitions.</summary>
     public override void Update()
     {
         if (stateList.Count == 0)
@@ -107,7 +110,7 @@ public sealed class Animator : Component
         }
 
         TakeTransitions();
-        float seconds = Time.deltaTime * Math.Max(0f, speed);
+        float seconds = (unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * Math.Max(0f, speed);
         if (seconds > 0f && isActiveAndEnabled)
         {
             PlayFor(seconds);

@@ -25,4 +25,14 @@ public enum Key
     RightControl,
     LeftAlt,
     RightAlt,
+
+    // The first connected gamepad, fed by the host like the keyboard.
+    GamepadA,
+    GamepadB,
+    GamepadStart,
+    GamepadUp,
+    GamepadDown,
+    GamepadLeft,
+    GamepadRight,
+    GamepadRightTrigger,
 }

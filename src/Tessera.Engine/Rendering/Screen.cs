@@ -51,6 +51,33 @@ public sealed class Screen
         maxRenderWidth = maxWidth;
     }
 
+    /// <summary>
+    /// Whether the game's window has the player's attention: false while it is in the background. The
+    /// host keeps it current; headless it stays true unless a test says otherwise.
+    /// </summary>
+    public bool focused { get; private set; } = true;
+
+    /// <summary>Called by the host when the window gains or loses focus.</summary>
+    public void SetFocused(bool value) => focused = value;
+
+    /// <summary>Raised when the game asks to enter or leave full screen; the desktop host applies it.</summary>
+    public event Action<bool>? fullScreenRequested;
+
+    /// <summary>
+    /// Asks for full screen or the window, keeping the window's own size for when it comes back;
+    /// headless, the flag changes at once.
+    /// </summary>
+    public void RequestFullScreen(bool value)
+    {
+        if (fullScreenRequested == null)
+        {
+            fullScreen = value;
+            return;
+        }
+
+        fullScreenRequested(value);
+    }
+
     /// <summary>Raised when the game asks for another resolution; the desktop host applies it.</summary>
     public event Action<int, int, bool>? resolutionRequested;
 

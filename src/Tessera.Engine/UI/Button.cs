@@ -74,7 +74,10 @@ public sealed class Button : Selectable
         onPointerUp();
     }
 
-    public override void OnPointerClick(UiPointerEvent pointer)
+    public override void OnPointerClick(UiPointerEvent pointer) => Submit();
+
+    /// <summary>A key press on the button: a click, when it is interactable.</summary>
+    public override void Submit()
     {
         if (IsInteractable())
         {

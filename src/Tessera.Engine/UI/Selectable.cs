@@ -30,6 +30,11 @@ public abstract class Selectable : Component, IPointerHandler
         return true;
     }
 
+    /// <summary>What a press from the keyboard or a gamepad does to the control; the base does nothing.</summary>
+    public virtual void Submit()
+    {
+    }
+
     /// <inheritdoc cref="IPointerHandler.OnPointerDown"/>
     public virtual void OnPointerDown(UiPointerEvent pointer)
     {

@@ -63,6 +63,9 @@ public sealed class Toggle : Selectable
 
     public override void OnPointerClick(UiPointerEvent pointer) => Click();
 
+    /// <summary>A key press on the toggle flips it, as a click does.</summary>
+    public override void Submit() => Click();
+
     private void UpdateGraphic()
     {
         if (checkmark != null)

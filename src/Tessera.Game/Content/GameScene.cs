@@ -60,16 +60,53 @@ public static class GameScene
         game.overlapBuilder = builder;
 
         var language = new Node("Language", scene).AddComponent<LanguageManager>();
-        language._language = LanguageManager.overrideLanguage ?? LanguageManager._Language.English;
+        var stored = scene.host is { } host ? PlayerSettings.StoredLanguage(host.Settings) : null;
+        language._language = LanguageManager.overrideLanguage ?? stored ?? LanguageManager._Language.English;
         language.rating = GameLinks.current.store;
         language.ratings.AddRange(GameLinks.current.ratings);
         UiKit.language = language._language == LanguageManager._Language.Persian ? LanguageManager.PersianCode : LanguageManager.EnglishCode;
-        new Node("Controls", scene).AddComponent<PlayerControls>();
+        var controls = new Node("Controls", scene).AddComponent<PlayerControls>();
+        controls.ringBox = UiTextures.frame;
+        controls.ringDisc = UiTextures.ring;
+        controls.ringColor = UiColors.warm;
+        var playerSettings = new Node("Player Settings", scene).AddComponent<PlayerSettings>();
+        playerSettings.rebuildInterface = () => RebuildInterface(scene, game, playerSettings);
         new Node("Notifications", scene).AddComponent<NotificationsManager>();
         new Node("Analytics", scene).AddComponent<GameAnalyticsManager>();
         AddSounds(scene, game);
         ScorePopups.Add(root, game);
-        AddInterface(scene, game);
+        AddInterface(scene, game, playerSettings);
+    }
+
+    /// <summary>
+    /// Lays the whole interface out again in the language now chosen, in place: the panels, the
+    /// notices' cues and the cooldown marker are made anew and the panels open before open again;
+    /// the play, the level and the settings go on untouched.
+    /// </summary>
+    public static void RebuildInterface(Scene scene, GameManager game, PlayerSettings playerSettings)
+    {
+        var oldManager = game.menuPanel?.panelManager;
+        string? current = oldManager?.currentPanel?.title;
+        var dialogs = oldManager == null
+            ? []
+            : oldManager.panels.Where(p => p is { dialog: true, isActive: true }).OrderBy(p => p.transform.GetSiblingIndex()).Select(p => p.title).ToList();
+        foreach (var root in scene.GetRootNodes())
+        {
+            if (root.name is InterfaceRoot or CuesRoot or MarkerRoot)
+            {
+                root.Destroy();
+            }
+        }
+
+        UiKit.language = LanguageManager.instance?.language ?? LanguageManager.EnglishCode;
+        var manager = AddInterface(scene, game, playerSettings);
+        manager.startPanel = Math.Max(0, manager.IndexOf(current == null ? null : manager.GetPanel(current)));
+        var restore = manager.node.AddComponent<InterfaceRestore>();
+        restore.dialogs = dialogs;
+        if (game.levelCounter != null)
+        {
+            game.levelCounter.count = game.backgroundLength;
+        }
     }
 
     private static void AddSounds(Scene scene, GameManager game)
@@ -101,10 +138,14 @@ public static class GameScene
         game.audBackground = music;
     }
 
-    private static void AddInterface(Scene scene, GameManager game)
+    private const string InterfaceRoot = "Canvas";
+    private const string CuesRoot = "Panel Cues";
+    private const string MarkerRoot = "Marker Canvas";
+
+    private static PanelManager AddInterface(Scene scene, GameManager game, PlayerSettings playerSettings)
     {
         var links = GameLinks.current;
-        var canvasNode = new Node("Canvas", scene);
+        var canvasNode = new Node(InterfaceRoot, scene);
         canvasNode.AddComponent<Canvas>();
         var panels = new Node("Panels", canvasNode.transform);
         panels.AddComponent<RectTransform>().Stretch();
@@ -120,7 +161,9 @@ public static class GameScene
         var rate = DialogScreens.Rate(panels, links.storeRating?.url ?? string.Empty);
         var quit = DialogScreens.Quit(panels);
         var newWorld = DialogScreens.NewBackground(panels);
-        var gameOver = DialogScreens.GameOver(panels);
+        var gameOver = DialogScreens.GameOver(panels, game);
+        var settings = OptionScreens.Settings(panels, playerSettings);
+        var pause = OptionScreens.Pause(panels, settings);
         // The policy page holds both languages; a Persian player lands on the Persian half.
         string policy = UiKit.persian && links.privacyPolicyUrl.Length > 0 && !links.privacyPolicyUrl.Contains('#', StringComparison.Ordinal)
             ? links.privacyPolicyUrl + "#fa"
@@ -128,8 +171,8 @@ public static class GameScene
         var privacy = DialogScreens.Privacy(panels, policy);
         var stats = StatsScreen.Build(panels);
         var loading = DialogScreens.Loading(panels);
-        MenuScreen.Bind(menu, rate, quit, refill, stats);
-        manager.panels.AddRange([menu, hud, revive, finish, help, hearts, refill, rate, quit, newWorld, gameOver, privacy, stats, loading]);
+        MenuScreen.Bind(menu, rate, quit, refill, settings, stats);
+        manager.panels.AddRange([menu, hud, revive, finish, help, hearts, refill, rate, quit, newWorld, gameOver, pause, settings, privacy, stats, loading]);
         manager.startPanel = 0;
         game.menuPanel = menu;
         game.gamePanel = hud;
@@ -138,12 +181,13 @@ public static class GameScene
         game.helpPanel = help;
         game.heartsPanel = hearts;
         game.loadingPanel = loading;
+        game.pausePanel = pause;
 
-        var cues = new Node("Panel Cues", scene).AddComponent<PanelCues>();
+        var cues = new Node(CuesRoot, scene).AddComponent<PanelCues>();
         cues.gameOver = gameOver;
         cues.newWorld = newWorld;
 
-        var markerCanvas = new Node("Marker Canvas", scene);
+        var markerCanvas = new Node(MarkerRoot, scene);
         markerCanvas.AddComponent<Canvas>().sortingOrder = 20;
         var marker = UiKit.Box(markerCanvas, "Cooldown Marker", UiColors.alarm.WithAlpha(0.8f), new Vector2(120f, 120f), Vector2.Zero);
         marker.sprite = UiTextures.disc;
@@ -153,5 +197,6 @@ public static class GameScene
         marker.node.AddComponent<ScreenPixelPlacement>();
         marker.node.SetActive(false);
         game.buildCooldownObject = marker.node;
+        return manager;
     }
 }

@@ -66,15 +66,7 @@ public static class ScorePopups
         label.fontSize = size;
         label.color = color;
         label.wrap = false;
-        var helper = node.AddComponent<TextHelper>();
-
-        // Points in Persian digits when the scene is built in Persian, as on the HUD.
-        if (UiKit.persian)
-        {
-            node.AddComponent<TextFa>();
-        }
-
-        return helper;
+        return node.AddComponent<TextHelper>();
     }
 
     private static AnimationClip SmallClip() => new AnimationClip("popup-small", 1.2f)

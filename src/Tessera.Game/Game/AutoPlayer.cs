@@ -84,7 +84,8 @@ public sealed class AutoPlayer : Component, IInputDispatcher
     /// <summary>The input step: acts on the menus, builds and revives.</summary>
     public void Dispatch(InputState input)
     {
-        if (game == null || game.isLoading || !isActiveAndEnabled)
+        // A play held still (the window went to the background) waits for the player, the bot too.
+        if (game == null || game.isLoading || game.isPaused || !isActiveAndEnabled)
         {
             return;
         }

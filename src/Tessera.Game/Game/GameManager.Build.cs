@@ -14,10 +14,15 @@ public partial class GameManager
     /// uncovered remains become new live pieces with its motion, for <see cref="lifeTime"/>), the
     /// overlap pieces of the moment are scored, pushed away and given popups, the points join the score
     /// (<see cref="onScore"/>), their energy the level's bar, the build sound of the points' range
-    /// plays, and <see cref="onBuild"/> is raised last.
+    /// plays, and <see cref="onBuild"/> is raised last. A play held still takes no build.
     /// </summary>
     public void Build()
     {
+        if (isPaused)
+        {
+            return;
+        }
+
         playObserver?.Input(ReplayInputKind.Build);
         if (Time.time < lastBuild + buildCooldown)
         {

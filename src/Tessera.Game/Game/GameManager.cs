@@ -109,6 +109,12 @@ public partial class GameManager : Component
     /// <summary>The sound-effect switch.</summary>
     public Toggle? tglEffect;
 
+    /// <summary>The player's music volume, 0 to 1, under the music switch (the settings keep it).</summary>
+    public float musicVolume = 1f;
+
+    /// <summary>The player's sound-effect volume, 0 to 1, under the sound switch (the settings keep it).</summary>
+    public float effectVolume = 1f;
+
     /// <summary>Build sound per score range of the level.</summary>
     public AudioSource[] audBuild = [];
 
@@ -245,9 +251,10 @@ public partial class GameManager : Component
         LoadSounds();
     }
 
-    /// <summary>Each frame: the revive window's end, the cooldown marker's end, the music's fade.</summary>
+    /// <summary>Each frame: a restart's play, the revive window's end, the cooldown marker's end, the music's fade.</summary>
     public override void Update()
     {
+        StartPendingPlay();
         if (isReviving)
         {
             if (reviveLeftTime <= 0f)
@@ -376,7 +383,7 @@ public partial class GameManager : Component
         revivePanel!.SetPanel();
     }
 
-    /// <summary>Ends the play: records saved, menu, <see cref="onStop"/>, report, and the hearts notification scheduled.</summary>
+    /// <summary>Ends the play: records saved, menu, <see cref="onStop"/>, the game-over sound (unless the player ended it), report, and the hearts notification scheduled.</summary>
     public void GameOver()
     {
         isPlaying = false;
@@ -384,7 +391,11 @@ public partial class GameManager : Component
         menuPanel!.SetPanel();
         onStop();
         playObserver?.PlayEnded(false);
-        audGameOver?.Play();
+        if (!endedByPlayer)
+        {
+            audGameOver?.Play();
+        }
+
         GameAnalyticsManager.FailLevel(currentLevelIndex, currentScore);
 
         // The stored count, without the hearts regained since: the notification errs on the late side.

@@ -30,6 +30,10 @@ public class OverlapBuilder : Component
     /// <summary>The template of the overlap pieces, used unless the current level names its own.</summary>
     public Polygon? overlapTemplate;
 
+    /// <summary>A tint every overlap piece takes in place of its template's colours (high contrast); null keeps them.</summary>
+    [NonSerialized]
+    public Engine.Rendering.Color? contrastColor;
+
     /// <summary>The live pieces to look at: the game controller's own list, the same object, not a copy.</summary>
     [field: NonSerialized]
     public List<Polygon> polygons { get; set; } = [];
@@ -115,7 +119,15 @@ public class OverlapBuilder : Component
         var owner = pool ?? throw new InvalidOperationException($"{this} has no pool to take overlap pieces from.");
         var shapes = Extensions.ToPolygonData(rings);
         PolygonData.RemoveThinnerThan(shapes, shardBreadth);
+        int first = currentPolygons.Count;
         currentPolygons.AddRange(Extensions.CreateAll(shapes, template, owner));
+        if (contrastColor is { } tint)
+        {
+            for (int i = first; i < currentPolygons.Count; i++)
+            {
+                currentPolygons[i].Tint(tint);
+            }
+        }
     }
 
     /// <summary>

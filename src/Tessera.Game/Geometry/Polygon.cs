@@ -221,6 +221,16 @@ public class Polygon : PoolObject
         return rings;
     }
 
+    /// <summary>Shows the piece in <paramref name="tint"/> for the rest of this use.</summary>
+    public void Tint(Color tint)
+    {
+        color = tint;
+        if (spriteRenderer != null)
+        {
+            spriteRenderer.color = tint;
+        }
+    }
+
     /// <summary>Rebuilds the fill mesh and <see cref="area"/> from the current shape.</summary>
     public void UpdateSprite()
     {

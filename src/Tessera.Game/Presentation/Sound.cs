@@ -5,8 +5,8 @@ namespace Tessera.Game;
 
 /// <summary>
 /// Makes the audio source on its node obey one of the player's two switches: every frame the source
-/// plays at <see cref="volume"/> while the switch is on and at 0 while it is off, whatever else set
-/// the source's volume in between.
+/// plays at <see cref="volume"/> times the player's volume for its kind while the switch is on and
+/// at 0 while it is off, whatever else set the source's volume in between.
 /// </summary>
 public class Sound : Component
 {
@@ -43,11 +43,12 @@ public class Sound : Component
         Setup();
     }
 
-    /// <summary>Applies the switch now: the source's volume becomes <see cref="volume"/> or 0.</summary>
+    /// <summary>Applies the switch now: the source's volume becomes <see cref="volume"/> × the player's volume, or 0.</summary>
     public void Setup()
     {
         var g = game ?? GameManager.instance!;
         bool on = music ? g.isMusic : g.isEffect;
-        audioSource!.volume = on ? volume : 0f;
+        float level = music ? g.musicVolume : g.effectVolume;
+        audioSource!.volume = on ? volume * level : 0f;
     }
 }

@@ -8,7 +8,8 @@ namespace Tessera.Game;
 /// Plays a <see cref="Replay"/> through the game's own code. Once the stored level has loaded it
 /// starts a play; as the play starts it puts the game where the recording began (the seed of the
 /// random choices, the clock's phase, the level's energy), then at the input step of each recorded
-/// frame it does what the player did there, through the same calls the controls make. Players'
+/// frame it does what the player did there, through the same calls the controls make (builds,
+/// the revive window's controls, pause, resume and leaving the play). Players'
 /// inputs reach the game at the input step too, so each lands at the same point of its frame as it
 /// did when it was recorded. It replaces the recorder while it plays: a watched play is not saved
 /// and does not count in the stats.
@@ -93,7 +94,7 @@ public sealed class ReplayDriver : Component, IInputDispatcher, IPlayObserver
         }
 
         int frame = (int)(Time.frameCount - startFrame);
-        while (next < replay.inputs.Count && replay.inputs[next].frame <= frame)
+        while (!ended && next < replay.inputs.Count && replay.inputs[next].frame <= frame)
         {
             Do(replay.inputs[next++]);
         }
@@ -154,6 +155,15 @@ public sealed class ReplayDriver : Component, IInputDispatcher, IPlayObserver
                 break;
             case ReplayInputKind.Hurry:
                 (g.revivePanel as RevivePanel)?.Cancel();
+                break;
+            case ReplayInputKind.Pause:
+                g.Pause();
+                break;
+            case ReplayInputKind.Resume:
+                g.Resume();
+                break;
+            case ReplayInputKind.Quit:
+                g.QuitToMenu();
                 break;
         }
     }

@@ -243,6 +243,7 @@ public static class ReplayFormat
             "hurry" => ReplayInputKind.Hurry,
             "pause" => ReplayInputKind.Pause,
             "resume" => ReplayInputKind.Resume,
+            "quit" => ReplayInputKind.Quit,
             _ => throw Damaged(name, n, $"'{f[2]}' is not an input"),
         };
         if (frame < 0)

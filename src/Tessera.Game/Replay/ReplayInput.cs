@@ -12,11 +12,14 @@ public enum ReplayInputKind
     /// <summary>The hurry control of a revive window: the window ends sooner.</summary>
     Hurry,
 
-    /// <summary>The play was paused: a place the format keeps for a pause control, which none records yet.</summary>
+    /// <summary>The play was held still (a pause key, the pause control, the window losing the focus).</summary>
     Pause,
 
-    /// <summary>The play went on after a pause (see <see cref="Pause"/>).</summary>
+    /// <summary>The play went on after a pause.</summary>
     Resume,
+
+    /// <summary>The player ended the play from the pause panel (its menu or restart control).</summary>
+    Quit,
 }
 
 /// <summary>One input of a recorded play.</summary>

@@ -49,7 +49,7 @@ public sealed partial class LanguageManager : Component
 
     private static readonly HostLocal<_Language?> OverrideOfHost = new(() => null, passedOn: true);
 
-    /// <summary>The language's code, "en" or "fa"; fixed when the manager is created.</summary>
+    /// <summary>The language's code, "en" or "fa"; set when the manager is created and by <see cref="Switch"/>.</summary>
     public string language { get; private set; } = EnglishCode;
 
     /// <summary>The language a code names: "en" English, "fa" Persian (exact, lower case); false for any other.</summary>
@@ -77,18 +77,26 @@ public sealed partial class LanguageManager : Component
             _language = chosen;
         }
 
-        switch (_language)
-        {
-            case _Language.English:
-                language = EnglishCode;
-                break;
-            case _Language.Persian:
-                language = PersianCode;
-                break;
-        }
-
+        language = CodeOf(_language);
         instance = this;
     }
+
+    /// <summary>
+    /// The player's choice in the settings: the language of the running game from now on. A language
+    /// the command line chose gives way to it, so the interface rebuilt for it stays in it.
+    /// </summary>
+    public void Switch(_Language chosen)
+    {
+        _language = chosen;
+        language = CodeOf(chosen);
+        if (overrideLanguage != null)
+        {
+            overrideLanguage = chosen;
+        }
+    }
+
+    /// <summary>The two-letter code of <paramref name="value"/>.</summary>
+    public static string CodeOf(_Language value) => value == _Language.Persian ? PersianCode : EnglishCode;
 
     /// <summary>The first record of <see cref="ratings"/>, in list order, for the store <see cref="rating"/>; null when none is.</summary>
     public Rating? GetRating() => ratings.Find(r => r.build == rating);

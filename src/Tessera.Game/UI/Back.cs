@@ -1,10 +1,9 @@
 using Tessera.Engine.Core;
-using Tessera.Engine.Input;
 
 namespace Tessera.Game;
 
 /// <summary>
-/// Closes its panel when the back key (Escape on the desktop) is pressed. It only listens while its
+/// Closes its panel when the back key (Escape on the desktop, B on a gamepad) is pressed. It only listens while its
 /// node is shown: a press while an animated panel is closing hides it at once.
 /// </summary>
 public class Back : Component
@@ -17,7 +16,7 @@ public class Back : Component
     /// <summary>Each frame: a back-key press closes the panel through its own <see cref="Panel.SetActive"/>.</summary>
     public override void Update()
     {
-        if (host.Input.GetKeyDown(Key.Escape))
+        if (PlayerKeys.Back(host.Input))
         {
             Dialog.PanelAbove(panel, this).SetActive(false);
         }

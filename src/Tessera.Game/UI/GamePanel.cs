@@ -42,6 +42,15 @@ public class GamePanel : AnimatedPanel
         }
     }
 
+    /// <summary>When destroyed (the interface laid out again): leaves the controller's score event.</summary>
+    public override void OnDestroy()
+    {
+        if (game != null)
+        {
+            game.onScore = (game.onScore - OnScore) ?? (static _ => { });
+        }
+    }
+
     public override void FixedUpdate()
     {
         var level = game?.currentLevel;

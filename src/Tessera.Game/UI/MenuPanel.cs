@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.Input;
+using Tessera.Engine.UI;
 
 namespace Tessera.Game;
 
@@ -66,6 +67,15 @@ public class MenuPanel : AnimatedPanel
         Setup();
     }
 
+    /// <summary>When destroyed (the interface laid out again): leaves the controller's load event.</summary>
+    public override void OnDestroy()
+    {
+        if (game != null)
+        {
+            game.onLoad = (game.onLoad - Setup) ?? (static () => { });
+        }
+    }
+
     /// <summary>
     /// Refreshes the texts and controls from the controller: level number, best time (rounded, halves
     /// to even), best score, next or skip, previous unless on the first level, play or endless.
@@ -116,10 +126,40 @@ public class MenuPanel : AnimatedPanel
         lowBattery?.SetActive(h < game.maxHearts);
 
         // A dialog over the menu makes two open panels; its own back key handles the press.
-        if (OpenPanels() == 1 && host.Input.GetKeyDown(Key.Escape))
+        if (OpenPanels() == 1 && PlayerKeys.Back(host.Input))
         {
             quitGame?.Show();
         }
+    }
+
+    /// <summary>The focus starts on the play control shown: play, or free play on an earlier level.</summary>
+    public override Selectable? DefaultFocus()
+    {
+        var shown = endless is { activeSelf: true } ? endless : play;
+        return shown?.GetComponent<Selectable>() ?? defaultFocus;
+    }
+
+    /// <summary>
+    /// Left and Right change the level while the focus is on the row of level controls (previous, play,
+    /// next, skip), as those controls would; elsewhere on the menu they move the focus.
+    /// </summary>
+    public override bool OnKey(Key key, Selectable? focused)
+    {
+        if (key is not (Key.Left or Key.Right) || controller is not { } c || !InLevelRow(focused))
+        {
+            return false;
+        }
+
+        if (key == Key.Left)
+        {
+            c.LoadPreviousLevel();
+        }
+        else
+        {
+            c.LoadNextReachedLevel();
+        }
+
+        return true;
     }
 
     /// <summary>The next-level control: selects and loads the next level, then refreshes.</summary>
@@ -163,6 +203,12 @@ public class MenuPanel : AnimatedPanel
         {
             panelManager?.SetPanel(HeartsPanel.heartsTitle);
         }
+    }
+
+    private bool InLevelRow(Selectable? focused)
+    {
+        var at = focused?.node;
+        return at == null || at == previous || at == play || at == endless || at == next || at == skip;
     }
 
     private static void SetScale(Node? control, bool shown)

@@ -1,4 +1,6 @@
 using Tessera.Engine.Core;
+using Tessera.Engine.Input;
+using Tessera.Engine.UI;
 
 namespace Tessera.Game;
 
@@ -6,7 +8,9 @@ namespace Tessera.Game;
 /// One screen of the game, on the root node of its UI subtree. A panel is open or closed, as last
 /// given through <see cref="SetActive"/>; its manager (see <see cref="PanelManager"/>) switches
 /// between the panels it lists. The engine hooks (Awake, Start, Update, FixedUpdate) are empty
-/// here; panels with per-frame work override them.
+/// here; panels with per-frame work override them. On the keyboard and the gamepad the panel drawn
+/// on top has the focus: it starts on <see cref="defaultFocus"/>, and the panel may take keys of its
+/// own first through <see cref="OnKey"/> (see <see cref="PlayerControls"/>).
 /// </summary>
 public class Panel : Component
 {
@@ -15,6 +19,9 @@ public class Panel : Component
 
     /// <summary>True for a dialog: it opens on top of what is shown and changes nothing else.</summary>
     public bool dialog;
+
+    /// <summary>The control the keyboard focus starts on when the panel comes on top; null starts on its first control in reading order.</summary>
+    public Selectable? defaultFocus;
 
     /// <summary>The manager that lists this panel; null until that manager's set-up has run.</summary>
     public PanelManager? panelManager { get; private set; }
@@ -36,6 +43,17 @@ public class Panel : Component
     public virtual void Action(object[] args)
     {
     }
+
+    /// <summary>The control the focus starts on: <see cref="defaultFocus"/> unless the panel chooses by its state.</summary>
+    public virtual Selectable? DefaultFocus() => defaultFocus;
+
+    /// <summary>
+    /// A direction key (<see cref="Key.Up"/>, <see cref="Key.Down"/>, <see cref="Key.Left"/>,
+    /// <see cref="Key.Right"/> or <see cref="Key.Tab"/>, the pad's read as these) pressed while the panel
+    /// is on top with <paramref name="focused"/> focused: true when the panel acted on it itself, so the
+    /// focus does not move. The base takes none.
+    /// </summary>
+    public virtual bool OnKey(Key key, Selectable? focused) => false;
 
     /// <summary>Asks the panel's own manager to switch to this panel; this is how the game opens a screen.</summary>
     /// <exception cref="InvalidOperationException">No manager lists the panel, so none has set it up.</exception>

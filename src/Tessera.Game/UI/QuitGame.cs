@@ -1,5 +1,4 @@
 using Tessera.Engine.Core;
-using Tessera.Engine.Input;
 
 namespace Tessera.Game;
 
@@ -33,7 +32,7 @@ public class QuitGame : Component
             node.SetActive(false);
         }
 
-        if (host.Input.GetKeyDown(Key.Escape))
+        if (PlayerKeys.Back(host.Input))
         {
             host.Platform.application.Quit();
         }

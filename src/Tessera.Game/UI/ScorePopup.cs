@@ -70,10 +70,17 @@ public class ScorePopup : PoolObject
         }
     }
 
-    /// <summary>Shows <paramref name="points"/> truncated toward zero (37.9 shows 37) and follows <paramref name="target"/>.</summary>
+    /// <summary>Shows <paramref name="points"/> truncated toward zero (37.9 shows 37), in Persian digits in Persian, and follows <paramref name="target"/>.</summary>
     public void Setup(float points, Transform target)
     {
         string shown = ((int)points).ToString(CultureInfo.InvariantCulture);
+
+        // The digits follow the language of the moment: the player may switch it during a session.
+        if (LanguageManager.instance?.language == LanguageManager.PersianCode)
+        {
+            shown = shown.FaNum();
+        }
+
         if (score != null)
         {
             score.text = shown;

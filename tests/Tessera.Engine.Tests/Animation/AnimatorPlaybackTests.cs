@@ -42,6 +42,22 @@ public class AnimatorPlaybackTests
         Assert.Equal(0.1f, world.animator.alpha);
     }
 
+    // A pause menu must open while the game's own clock stands still.
+    [Theory]
+    [InlineData(false, 0.35f)]
+    [InlineData(true, 0.95f)]
+    public void WhileGameTimeStandsStill_OnlyARealTimeAnimatorPlays(bool unscaledTime, float scale)
+    {
+        var world = new AnimatedNode();
+        world.animator.unscaledTime = unscaledTime;
+        world.animator.AddState("Pop", Pop());
+        world.host.Clock.timeScale = 0f;
+
+        world.Frames(20);
+
+        Assert.Equal(new Vector3(scale), world.node.transform.localScale);
+    }
+
     [Fact]
     public void Tracks_HoldTheirStartBeforeBeginning_AndFollowTheirCurveBetween()
     {

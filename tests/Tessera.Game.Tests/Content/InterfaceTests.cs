@@ -75,8 +75,13 @@ public sealed class InterfaceTests : IDisposable
         var menu = scene.FindAll<MenuPanel>(includeInactive: true).Single();
         bool persianDigits = menu.txtCurrentLevel!.GetComponent<TextFa>() != null;
         Assert.Equal(language == LanguageManager._Language.Persian, persianDigits);
+        // Popups write their points in the digits of the language of the moment.
         var popups = scene.FindAll<GameManager>(includeInactive: true).Single().popups;
-        Assert.All(popups, p => Assert.Equal(persianDigits, p.score!.GetComponent<TextFa>() != null));
+        Assert.All(popups, p =>
+        {
+            p.Setup(37.9f, menu.transform);
+            Assert.Equal(persianDigits ? "۳۷" : "37", p.text);
+        });
     }
 
     [Fact]

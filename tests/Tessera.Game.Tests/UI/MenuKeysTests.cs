@@ -29,10 +29,11 @@ public class MenuKeysTests
         Assert.NotEqual(["Menu"], run.OpenPanels());
     }
 
+    // Enter presses the dialog's own focused control (LATER, which closes it), never the menu's play.
     [Theory]
-    [InlineData(Key.Enter)]
-    [InlineData(Key.Right)]
-    public void KeysOfTheMenu_WaitWhileADialogIsOverIt(Key key)
+    [InlineData(Key.Enter, new[] { "Menu" })]
+    [InlineData(Key.Right, new[] { "Menu", "Rate" })]
+    public void KeysOfTheMenu_WaitWhileADialogIsOverIt(Key key, string[] open)
     {
         var run = new MenuGame();
         run.rate.SetPanel();
@@ -41,7 +42,7 @@ public class MenuKeysTests
 
         Press(run, key);
 
-        Assert.Equal(["Menu", "Rate"], run.OpenPanels());
+        Assert.Equal(open, run.OpenPanels());
         Assert.False(run.game.isPlaying);
         Assert.Equal(level, run.game.currentLevelIndex);
     }

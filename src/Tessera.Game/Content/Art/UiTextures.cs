@@ -13,6 +13,7 @@ public static class UiTextures
     public const float RoundBorder = 22f;
 
     private static readonly Lazy<Sprite> RoundSprite = new(() => Sprite.Create(Rounded(), 1f));
+    private static readonly Lazy<Sprite> FrameSprite = new(() => Sprite.Create(Rounded("ui-frame", 6f), 1f));
     private static readonly Lazy<Sprite> DiscSprite = new(() => Sprite.Create(Icon("disc", (x, y) => Circle(x, y, 0.46f)), 1f));
     private static readonly Lazy<Sprite> PlaySprite = new(() => Sprite.Create(Icon("play", (x, y) => Triangle(x, y, pointsRight: true)), 1f));
     private static readonly Lazy<Sprite> NextSprite = new(() => Sprite.Create(Icon("next", (x, y) => Chevron(x, y, right: true)), 1f));
@@ -30,6 +31,7 @@ public static class UiTextures
     private static readonly Lazy<Sprite> InfinitySprite = new(() => Sprite.Create(Icon("infinity", Infinity), 1f));
     private static readonly Lazy<Sprite> CheckSprite = new(() => Sprite.Create(Icon("check", Check), 1f));
     private static readonly Lazy<Sprite> ChartSprite = new(() => Sprite.Create(Icon("chart", Chart), 1f));
+    private static readonly Lazy<Sprite> GearSprite = new(() => Sprite.Create(Icon("gear", Gear), 1f));
     private static readonly Lazy<Sprite> RingSprite = new(() => Sprite.Create(Icon("ring", (x, y) => Ring(x, y, 0.44f, 0.05f)), 1f));
     private static readonly Lazy<Sprite> GlowSprite = new(() => Sprite.Create(Texture.Generate(128, 128, "ui-glow", (x, y) =>
     {
@@ -39,6 +41,9 @@ public static class UiTextures
     }), 1f));
 
     public static Sprite round => RoundSprite.Value;
+
+    /// <summary>The outline of the rounded box, nine-sliced like it: the focus ring of a box-shaped control.</summary>
+    public static Sprite frame => FrameSprite.Value;
 
     public static Sprite disc => DiscSprite.Value;
 
@@ -78,16 +83,20 @@ public static class UiTextures
     /// <summary>A thin circle: the tap cue of the how-to and the outline of markers.</summary>
     public static Sprite ring => RingSprite.Value;
 
+    /// <summary>A cog wheel: the settings.</summary>
+    public static Sprite gear => GearSprite.Value;
+
     /// <summary>A soft radial glow that fades to nothing at its edge.</summary>
     public static Sprite glow => GlowSprite.Value;
 
-    private static Texture Rounded() => Texture.Generate(64, 64, "ui-round", (x, y) =>
+    // The rounded box, filled, or only its outermost band of the given width.
+    private static Texture Rounded(string name = "ui-round", float band = float.PositiveInfinity) => Texture.Generate(64, 64, name, (x, y) =>
     {
         float r = RoundBorder;
         float cx = Math.Clamp(x + 0.5f, r, 64f - r);
         float cy = Math.Clamp(y + 0.5f, r, 64f - r);
         float d = MathF.Sqrt(((x + 0.5f - cx) * (x + 0.5f - cx)) + ((y + 0.5f - cy) * (y + 0.5f - cy)));
-        float a = Math.Clamp(r - d, 0f, 1f);
+        float a = Math.Clamp(r - d, 0f, 1f) * Math.Clamp(d - (r - band), 0f, 1f);
         return new Color(1f, 1f, 1f, a);
     });
 
@@ -103,6 +112,15 @@ public static class UiTextures
 
             return new Color(1f, 1f, 1f, sum / 4f);
         });
+
+    // Eight teeth round a ring with a hole.
+    private static float Gear(float u, float v)
+    {
+        float r = Distance(u, v, 0.5f, 0.5f);
+        float angle = MathF.Atan2(v - 0.5f, u - 0.5f);
+        float outer = MathF.Cos(8f * angle) > -0.1f ? 0.42f : 0.33f;
+        return r <= outer && r >= 0.13f ? 1f : 0f;
+    }
 
     private static float Circle(float u, float v, float radius) =>
         ((u - 0.5f) * (u - 0.5f)) + ((v - 0.5f) * (v - 0.5f)) <= radius * radius ? 1f : 0f;

@@ -26,6 +26,7 @@ public static class DialogScreens
         revive.onClick += panel.Revive;
         var hurry = UiKit.TextButton(card.node, "Hurry", Texts.hurry, UiColors.control, new Vector2(360f, 100f), new Vector2(0f, -280f), fontSize: 42f);
         hurry.onClick += panel.Cancel;
+        panel.defaultFocus = revive;
         return panel;
     }
 
@@ -48,8 +49,14 @@ public static class DialogScreens
         score.node.AddComponent<PlayScoreText>();
         // Forward reads right to left in Persian, so the chevron there points left.
         var forward = UiKit.persian ? UiTextures.previous : UiTextures.next;
-        var next = UiKit.TextButton(card.node, "Next", Texts.nextLevel, UiColors.go, PillSize, new Vector2(0f, -300f), forward);
+        // The way on stands where reading ends, the retry before it.
+        float side = UiKit.persian ? -1f : 1f;
+        var next = UiKit.TextButton(card.node, "Next", Texts.nextLevel, UiColors.go, new Vector2(440f, 150f), new Vector2(side * 160f, -300f), forward, 50f);
         next.onClick += game.GoOnAfterFinish;
+        var retry = UiKit.TextButton(card.node, "Retry", Texts.retry, UiColors.control, new Vector2(280f, 150f), new Vector2(side * -240f, -300f), fontSize: 48f);
+        retry.onClick += game.Restart;
+        panel.defaultFocus = next;
+        node.AddComponent<BackAction>().action = game.GoOnAfterFinish;
         return panel;
     }
 
@@ -73,6 +80,8 @@ public static class DialogScreens
 
         var play = UiKit.TextButton(card.node, "Play", Texts.gotIt, UiColors.go, new Vector2(600f, 160f), new Vector2(0f, -610f), UiTextures.play);
         play.onClick += game.ForcePlay;
+        panel.defaultFocus = play;
+        node.AddComponent<BackAction>().action = () => game.menuPanel?.SetPanel();
         return panel;
     }
 
@@ -88,6 +97,7 @@ public static class DialogScreens
         panel.txtLeftTime = UiKit.Value(card.node, "Time Left", 96f, UiColors.text, new Vector2(0f, -90f), new Vector2(500f, 110f));
         var fill = UiKit.TextButton(card.node, "Fill", Texts.chargeNow, UiColors.go, PillSize, new Vector2(0f, -240f), UiTextures.bolt, 48f);
         fill.onClick += panel.Fill;
+        panel.defaultFocus = fill;
         return panel;
     }
 
@@ -103,6 +113,7 @@ public static class DialogScreens
         var fill = UiKit.TextButton(card.node, "Fill", Texts.charge, UiColors.go, PillSize, new Vector2(0f, -170f), UiTextures.bolt);
         fill.onClick += panel.FillHearts;
         fill.onClick += fill.node.AddComponent<Dialog>().Close;
+        panel.defaultFocus = fill;
         return panel;
     }
 
@@ -140,6 +151,7 @@ public static class DialogScreens
         accept.onClick += panel.Accept;
         var open = UiKit.TextButton(card.node, "Open", Texts.readPolicy, UiColors.control, new Vector2(480f, 100f), new Vector2(0f, -360f), fontSize: 40f);
         open.onClick += panel.Open;
+        panel.defaultFocus = accept;
         return panel;
     }
 
@@ -162,6 +174,7 @@ public static class DialogScreens
         rate.onClick += rate.node.AddComponent<Dialog>().Close;
         var later = UiKit.TextButton(card.node, "Later", Texts.later, UiColors.control, new Vector2(360f, 100f), new Vector2(0f, -270f), fontSize: 42f);
         later.onClick += later.node.AddComponent<Dialog>().Close;
+        panel.defaultFocus = later;
         return panel;
     }
 
@@ -176,6 +189,7 @@ public static class DialogScreens
         var cancel = UiKit.TextButton(card.node, "Cancel", Texts.stay, UiColors.control, new Vector2(330f, 140f), new Vector2(180f, -60f));
         cancel.onClick += cancel.node.AddComponent<Dialog>().Close;
         node.AddComponent<Back>();
+        panel.defaultFocus = cancel;
         return panel;
     }
 
@@ -189,12 +203,12 @@ public static class DialogScreens
         UiMotion.Pulse(ring.node);
         HudScreen.Icon(card.node, "Star", UiTextures.star, UiColors.warm, new Vector2(0f, 80f), 110f);
         UiKit.Text(card.node, "Body", Texts.newWorldBody, 42f, UiColors.muted, new Vector2(0f, -50f), new Vector2(720f, 70f));
-        OkButton(card, -170f);
+        panel.defaultFocus = OkButton(card, -170f);
         return panel;
     }
 
-    /// <summary>The game-over notice over the menu, with the score of the play.</summary>
-    public static GameOverPanel GameOver(Node panels)
+    /// <summary>The game-over notice over the menu, with the score of the play; its retry plays the level again.</summary>
+    public static GameOverPanel GameOver(Node panels, GameManager game)
     {
         var node = UiKit.Stretch(panels, "GameOver").node;
         var card = UiKit.Card(node, Texts.gameOver, new Vector2(800f, 640f), Vector2.Zero, UiColors.alarm);
@@ -205,16 +219,21 @@ public static class DialogScreens
         var panel = node.AddComponent<GameOverPanel>();
         panel.title = "GameOver";
         panel.dialog = true;
-        OkButton(card, -200f);
+        float side = UiKit.persian ? -1f : 1f;
+        panel.defaultFocus = OkButton(card, -200f, side * 170f);
+        var retry = UiKit.TextButton(card.node, "Retry", Texts.retry, UiColors.control, new Vector2(320f, 130f), new Vector2(side * -170f, -200f), fontSize: 48f);
+        retry.onClick += retry.node.AddComponent<Dialog>().Close;
+        retry.onClick += game.Restart;
         node.SetActive(false);
         return panel;
     }
 
-    private static void OkButton(Image card, float y)
+    private static Button OkButton(Image card, float y, float x = 0f)
     {
-        var ok = UiKit.TextButton(card.node, "OK", Texts.ok, UiColors.go, new Vector2(360f, 130f), new Vector2(0f, y), UiTextures.check);
+        var ok = UiKit.TextButton(card.node, "OK", Texts.ok, UiColors.go, new Vector2(x == 0f ? 360f : 320f, 130f), new Vector2(x, y), UiTextures.check);
         ok.onClick += ok.node.AddComponent<Dialog>().Close;
         card.transform.parent!.node.AddComponent<Back>();
+        return ok;
     }
 
     /// <summary>A close control on the card and the back key for its panel.</summary>

@@ -37,7 +37,7 @@ public sealed class PanelCues : Component
 
     private void OnStop()
     {
-        if (game!.finishPanel is not { isActive: true } && game.menuPanel is { isActive: true })
+        if (game!.finishPanel is not { isActive: true } && game.menuPanel is { isActive: true } && !game.isEndedByPlayer)
         {
             gameOver?.SetPanel();
         }

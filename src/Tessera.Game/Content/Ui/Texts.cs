@@ -65,6 +65,25 @@ public static class Texts
     public static readonly Words gameOverBody = new("The energy ran dry. Try again!", "انرژی تمام شد. دوباره امتحان کن!");
     public static readonly Words ok = new("OK", "باشه");
 
+    public static readonly Words paused = new("PAUSED", "مکث");
+    public static readonly Words pauseHint = new("The game waits for you.", "بازی منتظر توست.");
+    public static readonly Words resume = new("RESUME", "ادامه");
+    public static readonly Words restart = new("RESTART", "از نو");
+    public static readonly Words settings = new("SETTINGS", "تنظیمات");
+    public static readonly Words menu = new("MENU", "منو");
+    public static readonly Words retry = new("RETRY", "دوباره");
+
+    public static readonly Words musicVolume = new("MUSIC VOLUME", "بلندی موسیقی");
+    public static readonly Words effectsVolume = new("EFFECTS VOLUME", "بلندی صداها");
+    public static readonly Words fullScreen = new("FULL SCREEN", "تمام‌صفحه");
+    public static readonly Words language = new("LANGUAGE", "زبان");
+
+    // Each language is offered in its own name, so a player who cannot read the other finds theirs.
+    public static readonly Words english = new("English", "English");
+    public static readonly Words persian = new("فارسی", "فارسی");
+    public static readonly Words reducedMotion = new("REDUCED MOTION", "حرکت کمتر");
+    public static readonly Words highContrast = new("HIGH-CONTRAST OVERLAPS", "هم‌پوشانی پررنگ");
+
     public static readonly Words stats = new("STATS", "آمار");
     public static readonly Words lastPlays = new("LAST PLAYS", "بازی‌های اخیر");
     public static readonly Words noPlays = new("No plays of this level yet.", "هنوز این مرحله را بازی نکرده‌ای.");
