@@ -79,13 +79,13 @@ public partial class GameManager
             return;
         }
 
-        playObserver?.Input(ReplayInputKind.Quit);
         Resume();
         if (isReviving)
         {
             SetRevive(false);
         }
 
+        playObserver?.Input(ReplayInputKind.Quit);
         endedByPlayer = true;
         try
         {
