@@ -45,6 +45,9 @@ public class StatsPanel : AnimatedPanel
     /// <summary>The "Watch" control, shown while the level's best play is kept and can be shown.</summary>
     public Node? watch;
 
+    /// <summary>The "Watch" control itself, where the keyboard's focus starts while it is shown (else on <see cref="Panel.defaultFocus"/>).</summary>
+    public Selectable? watchControl;
+
     /// <summary>One bar of points per play slot, oldest first.</summary>
     public Image[] bars = [];
 
@@ -101,6 +104,9 @@ public class StatsPanel : AnimatedPanel
         Chart(stats.history);
         watch?.SetActive(BestReplay(level) != null && ReplayViewer.For(host).watch != null);
     }
+
+    /// <summary>The focus starts on "Watch" while it is shown, else on the close control.</summary>
+    public override Selectable? DefaultFocus() => watch is { activeSelf: true } && watchControl != null ? watchControl : defaultFocus;
 
     /// <summary>The "Watch" control: shows the level's best play again, over the game, and closes the panel.</summary>
     public void Watch()

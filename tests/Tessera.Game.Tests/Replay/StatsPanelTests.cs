@@ -50,6 +50,7 @@ public sealed class StatsPanelTests : IDisposable
 
         // Headless nobody shows replays, and this level keeps none: no "Watch".
         Assert.False(panel.watch!.activeSelf);
+        Assert.Equal("Close", panel.DefaultFocus()!.node.name);
         Assert.False(panel.empty!.activeSelf);
         host.Shutdown();
     }
