@@ -49,7 +49,7 @@ public sealed class UiMeshBuilder
         mesh.Clear();
         foreach (ref readonly var item in list.drawItems)
         {
-            var toPixels = item.placement.toCanvas * Matrix3x2.CreateScale(item.scale);
+            var toPixels = item.placement.canvasMatrix * Matrix3x2.CreateScale(item.scale);
             var color = item.graphic.color * item.graphic.tint;
             color.a *= item.groupAlpha;
             if (!(color.a > 0f))

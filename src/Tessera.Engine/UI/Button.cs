@@ -3,8 +3,8 @@ using Tessera.Engine.Rendering;
 namespace Tessera.Engine.UI;
 
 /// <summary>
-/// A pressable control. A press on it raises <see cref="onPointerDown"/>; its release raises
-/// <see cref="onPointerUp"/> wherever the pointer then is, even if the button stopped being
+/// A pressable control. A press on it raises <see cref="onPress"/>; its release raises
+/// <see cref="onRelease"/> wherever the pointer then is, even if the button stopped being
 /// interactable meanwhile, and then <see cref="onClick"/> when the release is over the button too.
 /// While held its <see cref="targetGraphic"/> is tinted <see cref="pressedColor"/>, and
 /// <see cref="disabledColor"/> while not interactable.
@@ -15,10 +15,10 @@ public sealed class Button : Selectable
     public Action onClick = static () => { };
 
     /// <summary>Raised when a press begins on the button.</summary>
-    public Action onPointerDown = static () => { };
+    public Action onPress = static () => { };
 
     /// <summary>Raised at the release of every press that began on the button.</summary>
-    public Action onPointerUp = static () => { };
+    public Action onRelease = static () => { };
 
     /// <summary>The graphic the state colours tint; the node's own graphic when left unset.</summary>
     public Graphic? targetGraphic;
@@ -59,7 +59,7 @@ public sealed class Button : Selectable
 
         held = true;
         ApplyTint();
-        onPointerDown();
+        onPress();
     }
 
     public override void OnPointerUp(UiPointerEvent pointer)
@@ -71,7 +71,7 @@ public sealed class Button : Selectable
 
         held = false;
         ApplyTint();
-        onPointerUp();
+        onRelease();
     }
 
     public override void OnPointerClick(UiPointerEvent pointer) => Submit();

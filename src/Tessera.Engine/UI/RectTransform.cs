@@ -109,7 +109,7 @@ public sealed class RectTransform : Component
             * Matrix3x2.CreateRotation(t.localRotation * DegToRad)
             * Matrix3x2.CreateTranslation(offset);
         var ownRect = new RectF(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
-        return new UiPlacement(ownRect, local * parent.toCanvas);
+        return new UiPlacement(ownRect, local * parent.canvasMatrix);
     }
 
     /// <summary>Works the layout out from the canvas down to this node.</summary>

@@ -7,18 +7,18 @@ namespace Tessera.Engine.UI;
 /// Where a UI element lies: its rectangle in its own space (relative to its pivot) and the matrix
 /// (for row vectors) that carries that space into canvas units, origin at the canvas's bottom-left.
 /// </summary>
-public readonly record struct UiPlacement(RectF rect, Matrix3x2 toCanvas)
+public readonly record struct UiPlacement(RectF rect, Matrix3x2 canvasMatrix)
 {
     /// <summary>The placement of a canvas's root: the whole canvas, untransformed.</summary>
     public static UiPlacement Root(Vector2 canvasSize) => new(new RectF(0f, 0f, canvasSize.X, canvasSize.Y), Matrix3x2.Identity);
 
     /// <summary>A point of the element's own space in canvas units.</summary>
-    public Vector2 ToCanvas(Vector2 local) => Vector2.Transform(local, toCanvas);
+    public Vector2 ToCanvas(Vector2 local) => Vector2.Transform(local, canvasMatrix);
 
     /// <summary>A canvas point in the element's own space; false when the element is squashed flat (scale 0).</summary>
     public bool TryToLocal(Vector2 canvasPoint, out Vector2 local)
     {
-        if (!Matrix3x2.Invert(toCanvas, out var inverse))
+        if (!Matrix3x2.Invert(canvasMatrix, out var inverse))
         {
             local = default;
             return false;

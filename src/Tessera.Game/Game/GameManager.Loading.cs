@@ -88,10 +88,10 @@ public partial class GameManager
     public Scene? loadedBackgroundScene => currentBackgroundScene is { isLoaded: true } ? currentBackgroundScene : null;
 
     /// <summary>The stored key of the best time of level <paramref name="level"/>.</summary>
-    public static string HighTimeKey(int level) => highTimeKey.f(level);
+    public static string HighTimeKeyOf(int level) => highTimeKey.f(level);
 
     /// <summary>The stored key of the best score of level <paramref name="level"/>.</summary>
-    public static string HighscoreKey(int level) => highscoreKey.f(level);
+    public static string HighscoreKeyOf(int level) => highscoreKey.f(level);
 
     /// <summary>
     /// The level scene number of level <paramref name="index"/>: its own below <see cref="levels"/>,
@@ -146,8 +146,8 @@ public partial class GameManager
 
         currentLevelIndex = index;
         maxLevelIndex = Math.Min(Math.Max(m, index), lastLevelIndex);
-        currentHighTime = settings.GetFloat(HighTimeKey(index));
-        currentHighscore = settings.GetInt(HighscoreKey(index));
+        currentHighTime = settings.GetFloat(HighTimeKeyOf(index));
+        currentHighscore = settings.GetInt(HighscoreKeyOf(index));
 
         loadRequest++;
         requestedLevelIndex = index;

@@ -452,8 +452,8 @@ public partial class GameManager : Component
         }
 
         var settings = host.Settings;
-        settings.SetFloat(HighTimeKey(currentLevelIndex), currentHighTime);
-        settings.SetInt(HighscoreKey(currentLevelIndex), currentHighscore);
+        settings.SetFloat(HighTimeKeyOf(currentLevelIndex), currentHighTime);
+        settings.SetInt(HighscoreKeyOf(currentLevelIndex), currentHighscore);
     }
 
     /// <summary>Sets the switches from the store (on exactly when 1) without raising their events, then stores them back.</summary>

@@ -14,25 +14,25 @@ namespace Tessera.Game;
 /// </summary>
 public sealed class GameAnalyticsManager : Component
 {
-    private const string levelPrefix = "level_";
-    private const string skippedLevelPrefix = "skipped_level_";
+    private const string LevelPrefix = "level_";
+    private const string SkippedLevelPrefix = "skipped_level_";
 
     /// <summary>Starts the analytics service; runs once, before the component's first frame.</summary>
     public override void Start() => host.Platform.analytics.Initialize();
 
     /// <summary>Reports that a play of <paramref name="level"/> (the zero-based index) began: a start event named "level_" and the index.</summary>
     /// <exception cref="InvalidOperationException">No engine host exists on this thread.</exception>
-    public static void StartLevel(int level) => Analytics().ProgressionEvent(ProgressionStatus.Start, LevelName(levelPrefix, level));
+    public static void StartLevel(int level) => Analytics().ProgressionEvent(ProgressionStatus.Start, LevelName(LevelPrefix, level));
 
     /// <summary>Reports that <paramref name="level"/> was finished with <paramref name="score"/>: a complete event named "level_" and the index.</summary>
     /// <exception cref="InvalidOperationException">No engine host exists on this thread.</exception>
     public static void FinishLevel(int level, int score) =>
-        Analytics().ProgressionEvent(ProgressionStatus.Complete, LevelName(levelPrefix, level), score);
+        Analytics().ProgressionEvent(ProgressionStatus.Complete, LevelName(LevelPrefix, level), score);
 
     /// <summary>Reports a game over on <paramref name="level"/> with <paramref name="score"/> (0 included): a fail event named "level_" and the index.</summary>
     /// <exception cref="InvalidOperationException">No engine host exists on this thread.</exception>
     public static void FailLevel(int level, int score) =>
-        Analytics().ProgressionEvent(ProgressionStatus.Fail, LevelName(levelPrefix, level), score);
+        Analytics().ProgressionEvent(ProgressionStatus.Fail, LevelName(LevelPrefix, level), score);
 
     /// <summary>
     /// Reports a skip: a complete event without a score named "skipped_level_" and <paramref name="level"/>,
@@ -40,7 +40,7 @@ public sealed class GameAnalyticsManager : Component
     /// </summary>
     /// <exception cref="InvalidOperationException">No engine host exists on this thread.</exception>
     public static void SkipLevel(int level) =>
-        Analytics().ProgressionEvent(ProgressionStatus.Complete, LevelName(skippedLevelPrefix, level));
+        Analytics().ProgressionEvent(ProgressionStatus.Complete, LevelName(SkippedLevelPrefix, level));
 
     // Western digits, no leading zeros, whatever language the player chose: the names are the same
     // in every report, so the levels can be compared across players.

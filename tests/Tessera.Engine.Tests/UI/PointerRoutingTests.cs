@@ -282,7 +282,7 @@ public class PointerRoutingTests
     public void HandlerThatThrows_IsLogged_AndTheOthersOnItsNodeStillRun()
     {
         var button = ui.AddButton("Button", 0, 0, 100, 100, log);
-        button.onPointerDown += () => throw new InvalidOperationException("broken");
+        button.onPress += () => throw new InvalidOperationException("broken");
         button.node.AddComponent<PointerRecorder>().log = log;
         using var capture = Log.Capture();
 

@@ -49,8 +49,8 @@ public sealed class UiFixture
     {
         var button = AddImage(name, x, y, width, height, parent).node.AddComponent<Button>();
         button.onClick += () => log.Add($"{name}.click");
-        button.onPointerDown += () => log.Add($"{name}.down");
-        button.onPointerUp += () => log.Add($"{name}.up");
+        button.onPress += () => log.Add($"{name}.down");
+        button.onRelease += () => log.Add($"{name}.up");
         return button;
     }
 

@@ -75,7 +75,7 @@ public class GameSceneTests
         Assert.Equal(1, bot.finishes);
         Assert.Equal(1, GameManager.instance!.maxLevelIndex);
         Assert.Contains(host.SceneManager.loadedScenes, s => s.name == "L_1");
-        Assert.True(host.Settings.GetInt(GameManager.HighscoreKey(0)) > 0);
+        Assert.True(host.Settings.GetInt(GameManager.HighscoreKeyOf(0)) > 0);
     }
 
     /// <summary>

@@ -250,16 +250,16 @@ public sealed class GameLifecycleTests
         play.StepSeconds(2f);
         play.game.GameOver();
 
-        Assert.Equal(111, settings.GetInt(GameManager.HighscoreKey(1)));
-        float bestTime = settings.GetFloat(GameManager.HighTimeKey(1));
+        Assert.Equal(111, settings.GetInt(GameManager.HighscoreKeyOf(1)));
+        float bestTime = settings.GetFloat(GameManager.HighTimeKeyOf(1));
         Assert.Equal(2.0625f, bestTime, 4);
 
         play.game.Play();
         play.StepSeconds(1f);
         play.game.GameOver();
 
-        Assert.Equal(111, settings.GetInt(GameManager.HighscoreKey(1)));
-        Assert.Equal(bestTime, settings.GetFloat(GameManager.HighTimeKey(1)));
+        Assert.Equal(111, settings.GetInt(GameManager.HighscoreKeyOf(1)));
+        Assert.Equal(bestTime, settings.GetFloat(GameManager.HighTimeKeyOf(1)));
         Assert.Equal(111, play.game.currentHighscore);
     }
 
@@ -278,7 +278,7 @@ public sealed class GameLifecycleTests
         Assert.Equal(5, play.host.Settings.GetInt(GameManager.heartsKey));
         Assert.Equal(1, stops);
         Assert.Contains("win", play.played);
-        Assert.Equal(1f, play.host.Settings.GetFloat(GameManager.HighTimeKey(1)), 4);
+        Assert.Equal(1f, play.host.Settings.GetFloat(GameManager.HighTimeKeyOf(1)), 4);
         Assert.Equal(new AnalyticsEvent(ProgressionStatus.Complete, "level_1", 0), play.analytics.Events[^1]);
     }
 

@@ -42,8 +42,8 @@ public sealed class LevelLoadingTests
         {
             s.SetInt(GameManager.currentLevelKey, from);
             s.SetInt(GameManager.maxLevelKey, max);
-            s.SetFloat(GameManager.HighTimeKey(current), 12.5f);
-            s.SetInt(GameManager.HighscoreKey(current), 340);
+            s.SetFloat(GameManager.HighTimeKeyOf(current), 12.5f);
+            s.SetInt(GameManager.HighscoreKeyOf(current), 340);
         });
         run.FinishLoading();
         run.loaded.Clear();

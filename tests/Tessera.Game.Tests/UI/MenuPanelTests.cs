@@ -10,8 +10,8 @@ public class MenuPanelTests
     {
         s.SetInt(GameManager.currentLevelKey, current);
         s.SetInt(GameManager.maxLevelKey, max);
-        s.SetFloat(GameManager.HighTimeKey(current), highTime);
-        s.SetInt(GameManager.HighscoreKey(current), highscore);
+        s.SetFloat(GameManager.HighTimeKeyOf(current), highTime);
+        s.SetInt(GameManager.HighscoreKeyOf(current), highscore);
         more?.Invoke(s);
     });
 
@@ -45,7 +45,7 @@ public class MenuPanelTests
     [Fact]
     public void NextAndPrevious_RefreshAtOnce_WhileTheLevelStillLoads()
     {
-        var run = AtLevel(1, 3, more: s => s.SetFloat(GameManager.HighTimeKey(2), 41.5f));
+        var run = AtLevel(1, 3, more: s => s.SetFloat(GameManager.HighTimeKeyOf(2), 41.5f));
 
         run.menu.Next();
 

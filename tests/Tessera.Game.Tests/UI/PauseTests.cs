@@ -137,7 +137,7 @@ public class PauseTests
         Assert.Equal(1f, run.host.Clock.timeScale);
         Assert.Equal(["Menu"], run.OpenPanels());
         Assert.Contains(run.analytics.Events, e => e.Status == ProgressionStatus.Fail);
-        Assert.True(run.settings.GetFloat(GameManager.HighTimeKey(1)) >= 3f, "the play's time was not kept as a record");
+        Assert.True(run.settings.GetFloat(GameManager.HighTimeKeyOf(1)) >= 3f, "the play's time was not kept as a record");
         Assert.True(run.game.currentLevel!.energy > 0f, "the level was not loaded afresh");
     }
 
