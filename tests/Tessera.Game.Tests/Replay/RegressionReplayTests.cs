@@ -32,7 +32,22 @@ public sealed class RegressionReplayTests
         {
             var play = BotPlay.Run(level, careful, seed);
             var recorded = Assert.IsType<Tessera.Game.Replay>(play.replay);
-            File.WriteAllBytes(path, ReplayFormat.Write(recorded));
+
+            // A play that came out as before keeps its file as it was, date and all.
+            try
+            {
+                recorded.recordedAt = ReplayFormat.Load(path).recordedAt;
+            }
+            catch (ReplayException)
+            {
+                // Missing or damaged: written anew.
+            }
+
+            byte[] bytes = ReplayFormat.Write(recorded);
+            if (!File.Exists(path) || !File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+            {
+                File.WriteAllBytes(path, bytes);
+            }
         }
 
         var replay = ReplayFormat.Load(path);
