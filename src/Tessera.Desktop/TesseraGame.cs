@@ -42,7 +42,10 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     private readonly FontLibrary fonts;
     private readonly TextLayoutEngine? textLayout;
     private readonly InputScriptPlayer? script;
+    private readonly List<ButtonEvent> buttonEvents = [];
+    private readonly bool[] buttonsFed = new bool[3];
     private readonly GamepadFeed gamepad = new();
+    private ButtonEventWatch? buttonWatch;
     private int frame;
     private WorldRenderer? world;
     private SpriteBatch? present;
@@ -59,6 +62,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     private bool screenshotRequested;
     private bool screenshotSaved;
     private bool resizing;
+    private (int width, int height)? fullScreenWindow;
     private bool finished;
     private readonly Tessera.Game.Replay? replay;
     private readonly Func<Tessera.Game.ReplayDriver?>? replayDriver;
@@ -138,9 +142,6 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             Tessera.Game.ReplayViewer.For(host).watch = path => watchRequest = path;
         }
 
-        // Due notifications go out from the main thread, once a frame, including those that fell due
-        // while the game was closed.
-        host.AddEndOfFrame(() => notifications.Update(DateTime.UtcNow));
         StartupClock.Mark("game set-up");
     }
 
@@ -182,6 +183,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         }
 
         graphics.ApplyChanges();
+        buttonWatch = new ButtonEventWatch();
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
         host.Screen.resolutionRequested += (rw, rh, fs) => requestedResolution = (rw, rh, fs);
@@ -232,6 +234,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 
         stats.BeginUpdate();
         ApplyRequestedResolution();
+        FollowClientSize();
         UpdateViewport();
         UpdatePause();
         frame++;
@@ -239,7 +242,14 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         var mouse = Mouse.GetState();
         script?.Feed(frame, ref keys, ref mouse);
         HandleWindowKeys(keys);
-        if (!paused)
+
+        // Presses made in the background stay there, as its keys do.
+        buttonWatch?.Drain(buttonEvents);
+        if (paused)
+        {
+            buttonEvents.Clear();
+        }
+        else
         {
             var stepped = watched?.host ?? host;
             if (replay == null && watched == null)
@@ -264,6 +274,10 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         script?.AfterStep(frame);
         WatchReplay();
         UpdateWatched();
+
+        // Due notifications go out from the main thread, once a loop, the game paused in the
+        // background included (that is when they are for), and those that fell due while it was closed.
+        notifications.Update(DateTime.UtcNow, gameInFront: IsActive && !paused);
 
         base.Update(gameTime);
         stats.EndUpdate();
@@ -338,6 +352,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         host.Shutdown();
         host.Audio.Dispose();
         notifications.Dispose();
+        buttonWatch?.Dispose();
         textLayout?.Dispose();
         fonts.Dispose();
         base.OnExiting(sender, args);
@@ -445,6 +460,45 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         viewport = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
+    /// <summary>
+    /// Sizes the back buffer to the window the system actually gave. A window manager may refuse a
+    /// size asked for (full screen included, without saying so); drawn at the size asked for, only a
+    /// strip of the frame would show, and the pointer would miss its controls. A window is followed
+    /// by <see cref="OnClientSizeChanged"/>, which hears of every size it is given; full screen asks
+    /// for no window size of its own, so it is checked every frame here.
+    /// </summary>
+    private void FollowClientSize()
+    {
+        fullScreenWindow = graphics.IsFullScreen ? Sdl.RealWindowSize(Window.Handle) : null;
+        if (resizing || fullScreenWindow is not var (width, height))
+        {
+            return;
+        }
+
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth == width && pp.BackBufferHeight == height)
+        {
+            return;
+        }
+
+        resizing = true;
+        try
+        {
+            graphics.PreferredBackBufferWidth = width;
+            graphics.PreferredBackBufferHeight = height;
+            graphics.ApplyChanges();
+            Log.Info($"Full screen at the window's own size: {width}×{height}.");
+        }
+        finally
+        {
+            resizing = false;
+        }
+    }
+
+    /// <summary>The window's size in the pointer's units: in full screen the one really shown, else the one MonoGame was told of.</summary>
+    private (int width, int height) WindowSize() =>
+        fullScreenWindow ?? (Window.ClientBounds.Width, Window.ClientBounds.Height);
+
     private void UpdatePause()
     {
         if (IsActive)
@@ -511,22 +565,39 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         previousKeys = keys;
     }
 
+    /// <summary>
+    /// Queues the pointer's move and buttons. The buttons' events caught since the last frame come
+    /// first, each where it happened, so a tap within one frame is a press and a release; then the
+    /// polled state adds what they did not say (a scripted press, or no watch at all).
+    /// </summary>
     private void FeedPointer(MouseState mouse)
     {
-        var (scaleX, scaleY) = BackBufferScale();
-        var position = Letterbox.WindowToViewport(viewport, MathF.Floor(mouse.X * scaleX), MathF.Floor(mouse.Y * scaleY));
+        var position = MouseToViewport(mouse.X, mouse.Y);
         if (mouse.X != previousMouse.X || mouse.Y != previousMouse.Y)
         {
             host.Input.QueuePointerMove(position);
         }
 
-        QueueButton(0, mouse.LeftButton, previousMouse.LeftButton, position);
-        QueueButton(1, mouse.RightButton, previousMouse.RightButton, position);
-        QueueButton(2, mouse.MiddleButton, previousMouse.MiddleButton, position);
+        for (int i = 0; i < buttonEvents.Count; i++)
+        {
+            var e = buttonEvents[i];
+            QueueButton(e.button, e.down, MouseToViewport(e.x, e.y));
+        }
+
+        buttonEvents.Clear();
+        QueueButton(0, mouse.LeftButton == ButtonState.Pressed, position);
+        QueueButton(1, mouse.RightButton == ButtonState.Pressed, position);
+        QueueButton(2, mouse.MiddleButton == ButtonState.Pressed, position);
         previousMouse = mouse;
     }
 
-    (int width, int height) IScriptWindow.clientSize => (Window.ClientBounds.Width, Window.ClientBounds.Height);
+    private System.Numerics.Vector2 MouseToViewport(int x, int y)
+    {
+        var (scaleX, scaleY) = BackBufferScale();
+        return Letterbox.WindowToViewport(viewport, MathF.Floor(x * scaleX), MathF.Floor(y * scaleY));
+    }
+
+    (int width, int height) IScriptWindow.clientSize => WindowSize();
 
     // FeedPointer backwards: the mouse position that lands on a viewport pixel.
     System.Numerics.Vector2 IScriptWindow.ViewportToWindow(System.Numerics.Vector2 viewportPixel)
@@ -543,16 +614,17 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     // The back buffer may be larger than the window's logical size on dense displays.
     private (float x, float y) BackBufferScale()
     {
-        var bounds = Window.ClientBounds;
+        var (width, height) = WindowSize();
         var pp = GraphicsDevice.PresentationParameters;
-        return (bounds.Width > 0 ? (float)pp.BackBufferWidth / bounds.Width : 1f, bounds.Height > 0 ? (float)pp.BackBufferHeight / bounds.Height : 1f);
+        return (width > 0 ? (float)pp.BackBufferWidth / width : 1f, height > 0 ? (float)pp.BackBufferHeight / height : 1f);
     }
 
-    private void QueueButton(int button, ButtonState now, ButtonState before, System.Numerics.Vector2 position)
+    private void QueueButton(int button, bool down, System.Numerics.Vector2 position)
     {
-        if (now != before)
+        if (down != buttonsFed[button])
         {
-            host.Input.QueuePointerButton(button, now == ButtonState.Pressed, position);
+            buttonsFed[button] = down;
+            host.Input.QueuePointerButton(button, down, position);
         }
     }
 

@@ -9,6 +9,7 @@ namespace Tessera.Desktop.Tests;
 internal sealed class VirtualDisplay : IDisposable
 {
     private readonly Process? server;
+    private Process? windowManager;
 
     private VirtualDisplay(string name, Process? server)
     {
@@ -28,6 +29,32 @@ internal sealed class VirtualDisplay : IDisposable
             return new VirtualDisplay(current, null);
         }
 
+        return OpenOwn("640x480x24");
+    }
+
+    /// <summary>
+    /// An Xvfb server of the test's own with a screen of <paramref name="screen"/> (e.g. "1280x1024x24")
+    /// and a plain window manager (evilwm) on it, or null without Xvfb or evilwm.
+    /// </summary>
+    public static VirtualDisplay? OpenWithWindowManager(string screen)
+    {
+        if (!File.Exists("/usr/bin/evilwm") || OpenOwn(screen) is not { } display)
+        {
+            return null;
+        }
+
+        var start = new ProcessStartInfo("/usr/bin/evilwm") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        start.Environment["DISPLAY"] = display.name;
+        display.windowManager = Process.Start(start)!;
+        display.windowManager.ErrorDataReceived += (_, _) => { };
+        display.windowManager.OutputDataReceived += (_, _) => { };
+        display.windowManager.BeginErrorReadLine();
+        display.windowManager.BeginOutputReadLine();
+        return display;
+    }
+
+    private static VirtualDisplay? OpenOwn(string screen)
+    {
         if (!File.Exists("/usr/bin/Xvfb"))
         {
             return null;
@@ -42,7 +69,7 @@ internal sealed class VirtualDisplay : IDisposable
             }
 
             var start = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var arg in new[] { $":{number}", "-screen", "0", "640x480x24", "-nolisten", "tcp" })
+            foreach (var arg in new[] { $":{number}", "-screen", "0", screen, "-nolisten", "tcp" })
             {
                 start.ArgumentList.Add(arg);
             }
@@ -76,6 +103,13 @@ internal sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
+        if (windowManager is { HasExited: false })
+        {
+            windowManager.Kill();
+            windowManager.WaitForExit();
+        }
+
+        windowManager?.Dispose();
         if (server is { HasExited: false })
         {
             server.Kill();

@@ -8,8 +8,10 @@ namespace Tessera.Tune;
 /// <summary>
 /// Plays every level headless with a careful bot and a careless one, over many seeds, and prints
 /// how often each finishes its level: the table the levels' design values are tuned against.
-/// <code>dotnet run -c Release --project tools/Tessera.Tune -- [--seeds N] [--levels A-B] [--jobs J] [--loss-scale X] [--gain-scale X]</code>
+/// <code>dotnet run -c Release --project tools/Tessera.Tune -- [--seeds N] [--levels A-B] [--jobs J] [--loss-scale X] [--gain-scale X] [--revive-window S] [--revive-reaction A-B]</code>
 /// The two scales multiply every level's drain and energy factor, to try values before they go into the designs.
+/// The revive options set the window's length in real seconds and the real time the bots take to
+/// answer one (drawn between A and B for each window; at once by default).
 /// Each (level, bot) pair runs in a process of its own, since the game keeps its controller and its
 /// random source in statics.
 /// </summary>
@@ -36,7 +38,7 @@ public static class Program
         catch (ArgumentException ex)
         {
             Console.Error.WriteLine(ex.Message);
-            Console.Error.WriteLine("usage: Tessera.Tune [--seeds N] [--levels A-B] [--jobs J] [--loss-scale X] [--gain-scale X]");
+            Console.Error.WriteLine("usage: Tessera.Tune [--seeds N] [--levels A-B] [--jobs J] [--loss-scale X] [--gain-scale X] [--revive-window S] [--revive-reaction A-B]");
             return 2;
         }
     }
@@ -45,7 +47,7 @@ public static class Program
     {
         for (int seed = 1; seed <= options.seeds; seed++)
         {
-            var r = BotPlay.Run(level, careful, seed, options.lossScale, options.gainScale);
+            var r = BotPlay.Run(level, careful, seed, options.lossScale, options.gainScale, (options.reviveWindow, options.reactionMin, options.reactionMax));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"play {level} {(careful ? 1 : 0)} {(r.finished ? 1 : 0)} {r.score} {r.builds} {r.revives} {r.seconds:0.0} {r.errors}"));
         }
@@ -86,6 +88,12 @@ public static class Program
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Drain × {options.lossScale}, energy factor × {options.gainScale}."));
         }
+
+        if (options.reviveWindow != null || options.reactionMax > 0f)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Revive window {(options.reviveWindow is float w ? $"{w} s" : "the scene's")}; the bots answer it after {options.reactionMin}-{options.reactionMax} s."));
+        }
         Console.WriteLine();
         Console.WriteLine("| level | time s | careful finished | careful points | careless finished | careless points | errors |");
         Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
@@ -121,9 +129,16 @@ public static class Program
         }
 
         foreach (var a in new[] { "--child", level.ToString(CultureInfo.InvariantCulture), careful ? "careful" : "careless", "--seeds", seeds.ToString(CultureInfo.InvariantCulture),
-            "--loss-scale", options.lossScale.ToString(CultureInfo.InvariantCulture), "--gain-scale", options.gainScale.ToString(CultureInfo.InvariantCulture) })
+            "--loss-scale", options.lossScale.ToString(CultureInfo.InvariantCulture), "--gain-scale", options.gainScale.ToString(CultureInfo.InvariantCulture),
+            "--revive-reaction", string.Create(CultureInfo.InvariantCulture, $"{options.reactionMin}-{options.reactionMax}") })
         {
             start.ArgumentList.Add(a);
+        }
+
+        if (options.reviveWindow is float window)
+        {
+            start.ArgumentList.Add("--revive-window");
+            start.ArgumentList.Add(window.ToString(CultureInfo.InvariantCulture));
         }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The tool could not start a run.");
@@ -154,7 +169,17 @@ public static class Program
 }
 
 /// <summary>The tool's command line.</summary>
-internal sealed record Options(int seeds, int firstLevel, int lastLevel, int jobs, (int level, bool careful)? child, float lossScale = 1f, float gainScale = 1f)
+internal sealed record Options(
+    int seeds,
+    int firstLevel,
+    int lastLevel,
+    int jobs,
+    (int level, bool careful)? child,
+    float lossScale = 1f,
+    float gainScale = 1f,
+    float? reviveWindow = null,
+    float reactionMin = 0f,
+    float reactionMax = 0f)
 {
     public static Options Parse(string[] args)
     {
@@ -172,6 +197,20 @@ internal sealed record Options(int seeds, int firstLevel, int lastLevel, int job
                     break;
                 case "--gain-scale":
                     o = o with { gainScale = Factor(Next(), "--gain-scale") };
+                    break;
+                case "--revive-window":
+                    o = o with { reviveWindow = Factor(Next(), "--revive-window") };
+                    break;
+                case "--revive-reaction":
+                    var reaction = Next().Split('-');
+                    float min = Seconds(reaction[0]);
+                    float max = reaction.Length > 1 ? Seconds(reaction[1]) : min;
+                    if (reaction.Length > 2 || max < min)
+                    {
+                        throw new ArgumentException("--revive-reaction takes A or A-B seconds with A ≤ B.");
+                    }
+
+                    o = o with { reactionMin = min, reactionMax = max };
                     break;
                 case "--jobs":
                     o = o with { jobs = Positive(Next(), "--jobs") };
@@ -214,6 +253,11 @@ internal sealed record Options(int seeds, int firstLevel, int lastLevel, int job
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f > 0f && float.IsFinite(f)
             ? f
             : throw new ArgumentException($"{name} takes a number above 0, not '{text}'.");
+
+    private static float Seconds(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f >= 0f && float.IsFinite(f)
+            ? f
+            : throw new ArgumentException($"--revive-reaction takes seconds from 0, not '{text}'.");
 
     private static int Level(string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0

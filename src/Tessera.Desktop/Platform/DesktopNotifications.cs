@@ -154,10 +154,12 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
 
     /// <summary>
     /// Takes up the bus's answers that arrived since the last call, then asks the daemon to show every
-    /// notification due at <paramref name="utcNow"/>, earliest first. Called by the game each frame on
-    /// its main thread; it never waits for the bus.
+    /// notification due at <paramref name="utcNow"/>, earliest first, unless <paramref name="gameInFront"/>:
+    /// a player looking at the game needs no reminder of it, so what falls due meanwhile waits until
+    /// the game is behind another window or minimized. Called by the game each frame on its main
+    /// thread, in the background too; it never waits for the bus.
     /// </summary>
-    public void Update(DateTime utcNow)
+    public void Update(DateTime utcNow, bool gameInFront = false)
     {
         if (disposed)
         {
@@ -169,7 +171,7 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
             answer();
         }
 
-        if (server is not { } daemon || bus == null || unavailable)
+        if (server is not { } daemon || bus == null || unavailable || gameInFront)
         {
             return;
         }

@@ -11,7 +11,7 @@ namespace Tessera.Desktop.Platform;
 /// <code>
 /// {
 ///   "privacyPolicyUrl": null,
-///   "store": "GooglePlay",
+///   "store": "None",
 ///   "ratings": [ { "store": "Bazaar", "url": "https://..." }, ... ]
 /// }
 /// </code>

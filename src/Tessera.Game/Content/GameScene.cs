@@ -50,6 +50,11 @@ public static class GameScene
         // overlap pieces (shown, and handed over by the builds of the last two seconds), cut
         // remains, popups of a range (a build of many small pieces shows many at once), and outlines
         // of regions and of remains with holes (a cut leaves a hole wherever a piece lay inside).
+        // The revive offer stays four real seconds: time to see it, read it and reach RECHARGE (or
+        // press Enter). Bots that answer after 0.8 to 2.4 s finish as often as ones that answer at once
+        // from a three-second window up; a second more leaves room for a slower first look.
+        game.reviveTime = 4f;
+
         game.overlapReserve = 80;
         game.remainReserve = 64;
         game.popupReserve = 40;
@@ -127,6 +132,7 @@ public static class GameScene
         game.audWin = Effect("Win", SoundBank.win);
         game.audNewBackground = Effect("New Background", SoundBank.newBackground);
         game.audGameOver = Effect("Game Over", SoundBank.gameOver);
+        Effect("Click", SoundBank.click);
 
         var musicSource = new Node("Music", sounds.transform).AddComponent<AudioSource>();
         musicSource.clip = SoundBank.music;
@@ -154,7 +160,12 @@ public static class GameScene
         var menu = MenuScreen.Build(panels, game);
         var hud = HudScreen.Build(panels);
         var revive = DialogScreens.Revive(panels);
-        var finish = DialogScreens.Finish(panels, game);
+        // The stars follow the plays, so they outlive an interface laid out again and take its new pictures.
+        var stars = scene.FindAll<PlayStars>().SingleOrDefault() ?? new Node("Play Stars", scene).AddComponent<PlayStars>();
+        stars.earned = UiColors.warm;
+        stars.missing = UiColors.control;
+        stars.menuStars = MenuScreen.Stars(menu);
+        var finish = DialogScreens.Finish(panels, game, stars);
         var help = DialogScreens.Help(panels, game);
         var hearts = DialogScreens.Hearts(panels);
         var refill = DialogScreens.Refill(panels);
@@ -172,6 +183,12 @@ public static class GameScene
         var stats = StatsScreen.Build(panels);
         var loading = DialogScreens.Loading(panels);
         MenuScreen.Bind(menu, rate, quit, refill, settings, stats);
+        ControlFeedback.Add(panels, scene.FindAll<AudioSource>(includeInactive: true).Single(s => s.node.name == "Click"));
+        if (UiKit.persian)
+        {
+            UiMirror.Mirror(panels);
+        }
+
         manager.panels.AddRange([menu, hud, revive, finish, help, hearts, refill, rate, quit, newWorld, gameOver, pause, settings, privacy, stats, loading]);
         manager.startPanel = 0;
         game.menuPanel = menu;

@@ -42,6 +42,13 @@ public sealed class AutoPlayer : Component, IInputDispatcher
     /// <summary>Real seconds the bot waits on a menu before acting, as a person would.</summary>
     public float menuDelay = 0.6f;
 
+    /// <summary>
+    /// The shortest and longest real time the bot takes to answer a revive window (each window draws
+    /// one between them): a person has to see the offer, read it and reach the control. Zero answers
+    /// at once; a window that closes first is missed.
+    /// </summary>
+    public (float min, float max) reviveReaction;
+
     private GameManager? game;
     private bool wasPlaying;
     private int playBuilds;
@@ -50,6 +57,8 @@ public sealed class AutoPlayer : Component, IInputDispatcher
     private float menuSince = -1f;
     private float nextCarelessBuild;
     private bool windowDecided;
+    private bool windowTaken;
+    private float answerAt;
     private float lastOverlapScore;
     private Random? chances;
 
@@ -117,12 +126,16 @@ public sealed class AutoPlayer : Component, IInputDispatcher
             if (!windowDecided)
             {
                 windowDecided = true;
-                if (chances!.NextSingle() < reviveChance && game.revivePanel is RevivePanel panel)
-                {
-                    revives++;
-                    playRevives++;
-                    panel.Revive();
-                }
+                windowTaken = chances!.NextSingle() < reviveChance;
+                answerAt = Time.unscaledTime + (reviveReaction.max > 0f ? reviveReaction.min + ((reviveReaction.max - reviveReaction.min) * chances.NextSingle()) : 0f);
+            }
+
+            if (windowTaken && Time.unscaledTime >= answerAt && game.revivePanel is RevivePanel panel)
+            {
+                windowTaken = false;
+                revives++;
+                playRevives++;
+                panel.Revive();
             }
 
             return;

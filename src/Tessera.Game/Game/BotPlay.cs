@@ -32,7 +32,8 @@ public static class BotPlay
     /// <param name="seed">The seed of the game's random choices.</param>
     /// <param name="lossScale">A factor on the level's drain, to try values before writing them into the design.</param>
     /// <param name="gainScale">A factor on the level's energy factor, likewise.</param>
-    public static BotPlayResult Run(int level, bool careful, int seed, float lossScale = 1f, float gainScale = 1f)
+    /// <param name="revive">The revive window in real seconds (null: the scene's) and the bot's time to answer it (<see cref="AutoPlayer.reviveReaction"/>).</param>
+    public static BotPlayResult Run(int level, bool careful, int seed, float lossScale = 1f, float gainScale = 1f, (float? window, float min, float max) revive = default)
     {
         GameContent.Register();
         GameRandom.Seed(seed);
@@ -49,6 +50,11 @@ public static class BotPlay
                 bot.careful = careful;
                 bot.seed = seed;
                 bot.reviveChance = careful ? 1f : CarelessReviveChance;
+                bot.reviveReaction = (revive.min, revive.max);
+                if (revive.window is float window)
+                {
+                    scene.FindAll<GameManager>(includeInactive: true).Single().reviveTime = window;
+                }
             }
         };
 

@@ -42,6 +42,7 @@ public partial class GameManager
             float fy = GameRandom.Range(-randomForce, randomForce);
             q.rb!.AddForce(new Vector2(fx, fy));
             q.rb.AddTorque(GameRandom.Range(-randomTorque, randomTorque));
+            q.MarkSpent();
             q.Destroy(lifeTime);
 
             int k = ScoreRange(ranges, q.score);
@@ -76,7 +77,7 @@ public partial class GameManager
         piece.isRemain && piece.deathTime >= 0f ? MathF.Min(lifeTime, piece.deathTime - Time.time) : lifeTime;
 
     /// <summary>The highest range whose threshold <paramref name="value"/> reaches; −1 below the first.</summary>
-    private static int ScoreRange(float[] ranges, float value)
+    internal static int ScoreRange(float[] ranges, float value)
     {
         for (int k = ranges.Length - 1; k >= 0; k--)
         {

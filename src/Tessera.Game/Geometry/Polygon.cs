@@ -67,6 +67,9 @@ public class Polygon : PoolObject
     /// <summary>The fill and <see cref="area"/> must be rebuilt at the end of this frame.</summary>
     public bool dirty;
 
+    /// <summary>Set once the piece was built (scored): it flies off faded and without its outline, so it no longer reads as live.</summary>
+    public bool spent { get; private set; }
+
     /// <summary>The outlines now shown, one per ring, in ring order.</summary>
     [NonSerialized]
     public List<PolygonEdge> currentEdges = [];
@@ -128,6 +131,7 @@ public class Polygon : PoolObject
     {
         base.OnSpawned();
         isRemain = false;
+        spent = false;
         UpdateData(defaultData ?? data);
         if (rb != null)
         {
@@ -169,6 +173,28 @@ public class Polygon : PoolObject
 
     public void MarkAsDirty() => dirty = true;
 
+    /// <summary>Marks the piece as built: faded at once, its outline gone, until it is used again.</summary>
+    public void MarkSpent()
+    {
+        spent = true;
+        foreach (var edge in currentEdges)
+        {
+            edge.node.SetActive(false);
+        }
+
+        if (spriteRenderer != null)
+        {
+            spriteRenderer.color = SpentColor(color);
+        }
+    }
+
+    /// <summary>The tint of a spent piece: greyed and half see-through.</summary>
+    public static Color SpentColor(Color live)
+    {
+        float grey = ((live.r + live.g + live.b) / 3f) * 0.6f;
+        return new Color(grey, grey, grey, live.a * 0.45f);
+    }
+
     /// <summary>Takes <paramref name="newData"/> as the shape: outlines and collider now, the fill after the frame.</summary>
     public void UpdateData(PolygonData newData)
     {
@@ -186,6 +212,7 @@ public class Polygon : PoolObject
             {
                 var edge = pool.Spawn(polygonFaceTemplate, transform.position, transform.rotation, transform);
                 edge.UpdatePath(ring);
+                edge.node.SetActive(!spent);
                 currentEdges.Add(edge);
             }
         }
@@ -239,7 +266,7 @@ public class Polygon : PoolObject
             return;
         }
 
-        spriteRenderer.color = color;
+        spriteRenderer.color = spent ? SpentColor(color) : color;
         float ppu = atlas?.pixelsPerUnit ?? 1f;
         fill ??= new PolygonFill();
         fill.Build(data, scale, ppu);

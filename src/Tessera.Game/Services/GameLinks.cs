@@ -15,7 +15,7 @@ public sealed class GameLinks
     public string privacyPolicyUrl = string.Empty;
 
     /// <summary>The store this build is made for: which of <see cref="ratings"/> the rate controls open.</summary>
-    public LanguageManager._Rating store = LanguageManager._Rating.GooglePlay;
+    public LanguageManager._Rating store = LanguageManager._Rating.None;
 
     /// <summary>The game's rating page in each store.</summary>
     public List<LanguageManager.Rating> ratings = [];
@@ -25,12 +25,13 @@ public sealed class GameLinks
 
     /// <summary>
     /// The built-in links: the privacy page shipped in <paramref name="gameFolder"/> (as a file
-    /// address) and the game's pages in the three stores, Google Play chosen.
+    /// address) and the game's pages in the three stores, none chosen: a desktop build is sold in no
+    /// phone store, so it offers no rating until a packager names its store.
     /// </summary>
     public static GameLinks Defaults(string gameFolder) => new()
     {
         privacyPolicyUrl = PrivacyPageAddress(gameFolder),
-        store = LanguageManager._Rating.GooglePlay,
+        store = LanguageManager._Rating.None,
         ratings =
         [
             new() { build = LanguageManager._Rating.Bazaar, url = "https://cafebazaar.ir/app/io.tessera.game" },

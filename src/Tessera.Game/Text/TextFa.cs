@@ -9,15 +9,36 @@ namespace Tessera.Game;
 /// </summary>
 public sealed class TextFa : Component
 {
+    // A copy joins its own helper, so the reference is not copied along.
+    [NonSerialized]
     private TextHelper? text;
 
-    /// <summary>Before the first frame: joins the helper's listeners and converts what it displays now.</summary>
+    /// <summary>
+    /// When created: joins the helper's listeners at once, so a write made before the first frame
+    /// (a score popup set up in the frame it appears) already shows Persian digits.
+    /// </summary>
+    public override void Awake() => Join();
+
+    /// <summary>Before the first frame: joins the helper's listeners if not yet done and converts what it displays now.</summary>
     /// <exception cref="InvalidOperationException">The node has no <see cref="TextHelper"/>.</exception>
     public override void Start()
     {
-        text = GetComponent<TextHelper>() ?? throw new InvalidOperationException($"The Persian digits on '{node.path}' have no text helper beside them.");
-        text.onTextChanged.Add(Convert);
+        Join();
+        if (text == null)
+        {
+            throw new InvalidOperationException($"The Persian digits on '{node.path}' have no text helper beside them.");
+        }
+
         Convert(text.text);
+    }
+
+    private void Join()
+    {
+        if (text == null && GetComponent<TextHelper>() is { } helper)
+        {
+            text = helper;
+            text.onTextChanged.Add(Convert);
+        }
     }
 
     private void Convert(string txt) => text!.SetTextWithoutCallback(txt.FaNum());

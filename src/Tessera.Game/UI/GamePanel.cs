@@ -1,4 +1,5 @@
 using Tessera.Engine.Animation;
+using Tessera.Engine.Core;
 using Tessera.Engine.UI;
 
 namespace Tessera.Game;
@@ -6,7 +7,8 @@ namespace Tessera.Game;
 /// <summary>
 /// The in-game HUD: an eased energy bar, the time left as a bar and a text, the score, and a short
 /// score animation whenever a build gains points. It refreshes on the physics step, so in the revive
-/// slow motion it refreshes as often in real time as at normal speed.
+/// slow motion it refreshes as often in real time as at normal speed. A level played again (endless)
+/// has no limit, so its time bar stays full and its time text gives way to the endless mark.
 /// </summary>
 public class GamePanel : AnimatedPanel
 {
@@ -24,6 +26,9 @@ public class GamePanel : AnimatedPanel
 
     /// <summary>The time left, 0..1.</summary>
     public Slider? sldLeftTime;
+
+    /// <summary>Shown instead of the time text while the level played is endless.</summary>
+    public Node? endlessMark;
 
     /// <summary>Plays "Score" when a build gains points.</summary>
     public Animator? animScore;
@@ -65,15 +70,18 @@ public class GamePanel : AnimatedPanel
             sldEnergy.value += (target - sldEnergy.value) * Math.Clamp(smooth, 0f, 1f);
         }
 
+        bool endless = game.isEndless;
+        endlessMark?.SetActive(endless);
         if (txtLeftTime != null)
         {
+            txtLeftTime.node.SetActive(!endless);
             float left = MathF.Max(0f, game.leftTime);
             txtLeftTime.text = leftTimeFormat.f(MathF.Round(left, MidpointRounding.ToEven).ToString("0", System.Globalization.CultureInfo.InvariantCulture));
         }
 
         if (sldLeftTime != null)
         {
-            sldLeftTime.value = game.normalizedLeftTime;
+            sldLeftTime.value = endless ? 1f : game.normalizedLeftTime;
         }
 
         if (txtCurrentScore != null)

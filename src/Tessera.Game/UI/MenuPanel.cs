@@ -23,6 +23,9 @@ public class MenuPanel : AnimatedPanel
     /// <summary>The selected level's best time in whole seconds.</summary>
     public TextHelper? txtCurrentHighTime;
 
+    /// <summary>The format the best time's whole seconds are written into (its unit, in the scene's language).</summary>
+    public string highTimeFormat = "{0}";
+
     /// <summary>The selected level's best score.</summary>
     public TextHelper? txtCurrentHighscore;
 
@@ -95,7 +98,7 @@ public class MenuPanel : AnimatedPanel
 
         if (txtCurrentHighTime != null)
         {
-            txtCurrentHighTime.text = MathF.Round(game.currentHighTime, MidpointRounding.ToEven).ToString("0", invariant);
+            txtCurrentHighTime.text = highTimeFormat.f(MathF.Round(game.currentHighTime, MidpointRounding.ToEven).ToString("0", invariant));
         }
 
         if (txtCurrentHighscore != null)

@@ -93,6 +93,25 @@ public sealed class NotificationDeliveryTests : IDisposable
     }
 
     [NotificationDaemonFact]
+    public void ADueNotification_WaitsWhileTheGameIsInFront_AndShowsOnceItIsBehind()
+    {
+        using var notifications = Open();
+        int id = notifications.Schedule("Hearts", "You have received hearts", Now, "game_default");
+        NotificationTestFolder.Settle(notifications, Now.AddHours(-1));
+
+        notifications.Update(Now.AddMinutes(5), gameInFront: true);
+        NotificationTestFolder.Settle(notifications, Now.AddHours(-1));
+
+        Assert.Equal(0, daemon.OnScreen);
+        Assert.Equal(NotificationStatus.Scheduled, notifications.GetStatus(id));
+
+        NotificationTestFolder.Settle(notifications, Now.AddMinutes(6));
+
+        Assert.Equal(1, daemon.OnScreen);
+        Assert.Equal(NotificationStatus.Delivered, notifications.GetStatus(id));
+    }
+
+    [NotificationDaemonFact]
     public void CancelOfAShownNotification_ClosesItOnScreen()
     {
         using var notifications = Open();

@@ -31,9 +31,10 @@ public sealed class LinksFileTests : IDisposable
 
         Assert.Empty(log.Warnings);
         var defaults = GameLinks.Defaults(game);
-        Assert.Equal(Store.GooglePlay, links.store);
+        // A desktop build names no store until its packager does, so it has no rating page to open.
+        Assert.Equal(Store.None, links.store);
         Assert.Equal(Pages(defaults), Pages(links));
-        Assert.Equal("https://play.google.com/store/apps/details?id=io.tessera.game", links.storeRating?.url);
+        Assert.Null(links.storeRating);
         Assert.Equal(new Uri(Path.Combine(game, "privacy", "privacy.html")).AbsoluteUri, links.privacyPolicyUrl);
         Assert.True(File.Exists(new Uri(links.privacyPolicyUrl).LocalPath), "the privacy page is not shipped");
     }
@@ -140,6 +141,6 @@ public sealed class LinksFileTests : IDisposable
         var links = LinksFile.Read(path, folder);
 
         Assert.Contains("cannot be read", Assert.Single(log.Warnings).Message);
-        Assert.Equal(Store.GooglePlay, links.store);
+        Assert.Equal(Store.None, links.store);
     }
 }

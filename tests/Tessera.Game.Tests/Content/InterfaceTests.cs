@@ -109,9 +109,85 @@ public sealed class InterfaceTests : IDisposable
 
                     // Controls that take turns in one place (next or skip, play or free play) share it on purpose.
                     bool sameSpot = Math.Abs(a.x + (a.width / 2f) - b.x - (b.width / 2f)) < 1f && Math.Abs(a.y + (a.height / 2f) - b.y - (b.height / 2f)) < 1f;
-                    bool overlap = a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
-                    Assert.False(overlap && !sameSpot, $"{controls[i].path} and {controls[j].path} overlap");
+                    // Neighbours keep a finger's gap apart, or a press meant for one lands on the other's edge.
+                    const float gap = 20f;
+                    bool overlap = a.x - gap < b.xMax && b.x - gap < a.xMax && a.y - gap < b.yMax && b.y - gap < a.yMax;
+                    Assert.False(overlap && !sameSpot, $"{controls[i].path} and {controls[j].path} are closer than {gap} units");
                 }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Persian reads right to left, so every screen is the English one in a mirror: each shown
+    /// element's centre sits as far from the right edge as it sits from the left in English.
+    /// (The how-to's moving picture shows pieces, not reading order, and keeps its way.)
+    /// </summary>
+    [Fact]
+    public void EveryPanel_InPersian_IsTheEnglishOneMirrored()
+    {
+        var english = Centres(LanguageManager._Language.English);
+        var persian = Centres(LanguageManager._Language.Persian);
+
+        var unmirrored = english.Keys.Intersect(persian.Keys)
+            .Where(path => Math.Abs(english[path] + persian[path] - 1080f) > 2f)
+            .Select(path => $"{path}: {english[path]:0} in English, {persian[path]:0} in Persian")
+            .ToList();
+        Assert.True(english.Count > 100, $"only {english.Count} elements were seen");
+        Assert.True(unmirrored.Count == 0, string.Join("\n", unmirrored));
+    }
+
+    private static Dictionary<string, float> Centres(LanguageManager._Language language)
+    {
+        var scene = Load(language);
+        var manager = scene.FindAll<PanelManager>(includeInactive: true).Single();
+        var centres = new Dictionary<string, float>();
+        foreach (var panel in manager.panels)
+        {
+            manager.SetPanel(panel);
+            EngineHost.current!.StepFrames(30);
+            foreach (var rect in panel.node.GetComponentsInChildren<RectTransform>())
+            {
+                if (rect.node.name is not ("en" or "fa") && !rect.node.path.Contains("/Demo", StringComparison.Ordinal))
+                {
+                    var r = rect.canvasRect;
+                    centres[rect.node.path] = r.x + (r.width / 2f);
+                }
+            }
+        }
+
+        return centres;
+    }
+
+    [Theory]
+    [InlineData(LanguageManager._Language.English)]
+    [InlineData(LanguageManager._Language.Persian)]
+    public void NothingOnACard_CoversItsTitle(LanguageManager._Language language)
+    {
+        var scene = Load(language);
+        var manager = scene.FindAll<PanelManager>(includeInactive: true).Single();
+        foreach (var panel in manager.panels)
+        {
+            manager.SetPanel(panel);
+            EngineHost.current!.StepFrames(30);
+            if (panel.transform.Find("Box") is not { } card || card.Find("Title") is not { } title)
+            {
+                continue;
+            }
+
+            var t = title.node.GetComponent<RectTransform>()!.canvasRect;
+            for (int i = 0; i < card.childCount; i++)
+            {
+                var child = card.GetChild(i).node;
+                if (child.name is "Title" or "Band" or "Close" || !child.activeInHierarchy)
+                {
+                    continue;
+                }
+
+                // A pulsing picture is measured at its largest.
+                var r = child.GetComponent<RectTransform>()!.canvasRect;
+                float grow = child.GetComponent<Tessera.Engine.Animation.Animator>() != null ? r.height * 0.05f : 0f;
+                Assert.False(r.yMax + grow > t.y && r.y < t.yMax && r.x < t.xMax && t.x < r.xMax, $"{child.path} covers the title of {panel.title}");
             }
         }
     }

@@ -37,6 +37,38 @@ public sealed class BuildTests
         Assert.Equal(["score 111", "build"], events);
     }
 
+    [Fact]
+    public void Build_MarksTheOverlapsItScored_AsSpent_WhileTheyFlyOff_AndTheirNextUseIsLiveAgain()
+    {
+        var play = new PlayScene();
+        play.game.Play();
+        play.PlaceScoringLayout();
+        var scored = play.game.overlapBuilder!.currentPolygons.ToList();
+        Assert.NotEmpty(scored);
+        Assert.All(scored, q => Assert.False(q.spent));
+
+        play.game.Build();
+        play.Step();
+
+        Assert.All(scored, q =>
+        {
+            Assert.True(q.isActive, "a scored overlap flies off for a while");
+            Assert.True(q.spent);
+            Assert.True(q.spriteRenderer!.color.a < q.color.a, "a spent overlap looks as solid as a live one");
+            Assert.All(q.currentEdges, e => Assert.False(e.node.activeSelf));
+        });
+
+        play.StepSeconds(play.game.lifeTime + 0.5f);
+        play.PlaceScoringLayout();
+        play.Step();
+        Assert.NotEmpty(play.game.overlapBuilder.currentPolygons);
+        Assert.All(play.game.overlapBuilder.currentPolygons, q =>
+        {
+            Assert.False(q.spent);
+            Assert.Equal(q.color, q.spriteRenderer!.color);
+        });
+    }
+
     [Theory]
     [InlineData(2f, 1f, true)]
     [InlineData(2f, 1.01f, false)]

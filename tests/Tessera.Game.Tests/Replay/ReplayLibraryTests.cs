@@ -44,6 +44,7 @@ public sealed class ReplayLibraryTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void SavedReplay_IsTheOwnersOnly_AndLeavesNoTemporaryFile()
     {
         var library = ReplayLibrary.Of(new Settings(Path.Combine(folder, Settings.DefaultFileName)))!;

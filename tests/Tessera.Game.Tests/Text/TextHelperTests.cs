@@ -108,6 +108,18 @@ public class TextHelperTests
         Assert.Equal(shown, helper.text);
     }
 
+    [Fact]
+    public void TextFa_ConvertsAWriteMadeBeforeItsFirstFrame_SoANewPopupNeverShowsWesternDigits()
+    {
+        var helper = ui.AddText("Points");
+        helper.node.AddComponent<TextFa>();
+
+        helper.text = "35";
+
+        Assert.Equal("\u06F3\u06F5", helper.text);
+        Assert.Equal("\u06F3\u06F5", helper.GetComponent<Tessera.Engine.UI.Label>()!.text);
+    }
+
     [Theory]
     [InlineData(false, "12")]
     [InlineData(true, "\u06F1\u06F2")]

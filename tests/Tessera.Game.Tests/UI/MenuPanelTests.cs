@@ -29,11 +29,11 @@ public class MenuPanelTests
     }
 
     [Theory]
-    [InlineData(0, 0, 12.5f, 300, "1", "12", "300", "skip play")]
-    [InlineData(0, 2, 13.5f, 0, "1", "14", "0", "next endless")]
-    [InlineData(1, 3, 59.49f, 1234, "2", "59", "1234", "next previous endless")]
-    [InlineData(3, 3, 0.5f, 7, "4", "0", "7", "skip previous play")]
-    [InlineData(11, 11, 1.5f, 0, "12", "2", "0", "skip previous play")]
+    [InlineData(0, 0, 12.5f, 300, "1", "12 s", "300", "skip play")]
+    [InlineData(0, 2, 13.5f, 0, "1", "14 s", "0", "next endless")]
+    [InlineData(1, 3, 59.49f, 1234, "2", "59 s", "1234", "next previous endless")]
+    [InlineData(3, 3, 0.5f, 7, "4", "0 s", "7", "skip previous play")]
+    [InlineData(11, 11, 1.5f, 0, "12", "2 s", "0", "skip previous play")]
     public void Setup_ShowsTheSelectedLevelsNumberRecordsAndControls(int current, int max, float highTime, int highscore, string levelText, string timeText, string scoreText, string controls)
     {
         var run = AtLevel(current, max, highTime, highscore);
@@ -50,7 +50,7 @@ public class MenuPanelTests
         run.menu.Next();
 
         Assert.True(run.game.isLoading);
-        Assert.Equal(("3", "42"), (run.level.text, run.highTime.text));
+        Assert.Equal(("3", "42 s"), (run.level.text, run.highTime.text));
         Assert.Equal("next previous endless", Shown(run));
 
         run.FinishLoading();
@@ -220,6 +220,6 @@ public class MenuPanelTests
         Assert.True(run.menu.isActive);
         run.FinishLoading();
 
-        Assert.Equal(("3", "skip play"), (run.highTime.text, Shown(run)));
+        Assert.Equal(("3 s", "skip play"), (run.highTime.text, Shown(run)));
     }
 }

@@ -1,4 +1,5 @@
 using Tessera.Engine.Animation;
+using Tessera.Engine.Input;
 using Tessera.Engine.Platform;
 
 namespace Tessera.Game.Tests.UI;
@@ -31,11 +32,13 @@ public class RevivePanelTests
 
         // The panel's animations keep their real pace in the tenfold slow motion.
         Assert.Equal(10f, animator.speed, 3);
+        // The window is the scene's length of real time: a third of a second in, the bar shows the rest.
+        float window = run.game.reviveTime;
         run.Frames(20);
-        Assert.InRange(panel.bar!.value, 0.6f, 0.7f);
-
-        // The window is one real second.
-        run.Seconds(1f);
+        Assert.InRange(panel.bar!.value, 1f - (0.4f / window), 1f - (0.3f / window));
+        run.Seconds(window - 0.5f);
+        Assert.Equal(0, GameOvers(run));
+        run.Seconds(0.4f);
 
         Assert.Equal(1, GameOvers(run));
         Assert.True(run.menu.isActive);
@@ -73,6 +76,28 @@ public class RevivePanelTests
     }
 
     [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void EnterOrSpace_TakeTheRevive_AndTheSpaceBuildsNothingAsThePlayGoesOn(Key key)
+    {
+        var (run, panel) = RunOutOfEnergy();
+        run.Frames(10);
+        float lastBuild = run.game.lastBuildTime;
+
+        run.host.Input.QueueKey(key, true);
+        run.Frames(1);
+        run.host.Input.QueueKey(key, false);
+        run.Frames(1);
+
+        Assert.False(run.game.isReviving);
+        Assert.True(run.game.gamePanel!.isActive);
+        Assert.Equal(lastBuild, run.game.lastBuildTime);
+        run.Seconds(run.game.reviveTime + 0.5f);
+        Assert.Equal(0, GameOvers(run));
+        Assert.True(run.game.isPlaying);
+    }
+
+    [Theory]
     [InlineData(2, false)]
     [InlineData(3, true)]
     public void Cancel_AtTheStartOfTheWindow_CutsAThirdOfItEachTime(int presses, bool over)
@@ -102,7 +127,7 @@ public class RevivePanelTests
         run.game.currentLevel!.energy = 0f;
         run.Frames(1);
         Assert.True(panel.isActive);
-        run.Seconds(1.2f);
+        run.Seconds(run.game.reviveTime + 0.2f);
 
         Assert.Equal(1, GameOvers(run));
         Assert.True(run.menu.isActive);

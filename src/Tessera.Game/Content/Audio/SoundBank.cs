@@ -84,6 +84,15 @@ public static class SoundBank
         return Clip("game_over", s);
     });
 
+    // A short, soft tick: heard on every control's release, so it must not tire.
+    private static readonly Lazy<AudioClip> ClickClip = new(() =>
+    {
+        var s = new Synth(0.06f, EffectRate);
+        s.Tone(0f, 0.05f, Synth.Note(88), 0.35f, attack: 0.001f, decay: 60f, partials: 2, brightness: 1.2f);
+        s.Noise(0f, 0.02f, 0.12f, 2500f, 6000f, seed: 9, attack: 0.001f);
+        return Clip("click", s);
+    });
+
     private static readonly Lazy<AudioClip> MusicClip = new(Music);
 
     /// <summary>
@@ -98,7 +107,8 @@ public static class SoundBank
         () => _ = BatteryOverClip.Value,
         () => _ = WinClip.Value,
         () => _ = NewBackgroundClip.Value,
-        () => _ = GameOverClip.Value);
+        () => _ = GameOverClip.Value,
+        () => _ = ClickClip.Value);
 
     /// <summary>The build sound of score range <paramref name="range"/> (0 small … 3 superb).</summary>
     public static AudioClip BuildSound(int range) => Builds.Value[Math.Clamp(range, 0, Builds.Value.Length - 1)];
@@ -117,6 +127,9 @@ public static class SoundBank
     public static AudioClip newBackground => NewBackgroundClip.Value;
 
     public static AudioClip gameOver => GameOverClip.Value;
+
+    /// <summary>The tick of a control's release.</summary>
+    public static AudioClip click => ClickClip.Value;
 
     /// <summary>The looping music bed: sixteen seconds that join seamlessly.</summary>
     public static AudioClip music => MusicClip.Value;

@@ -17,43 +17,46 @@ public static class DialogScreens
     {
         var node = UiKit.Stretch(panels, "Revive").node;
         var panel = UiKit.Panel<RevivePanel>(node, "Revive", dialog: true);
-        var card = UiKit.Card(node, Texts.outOfEnergy, new Vector2(840f, 700f), Vector2.Zero, UiColors.alarm);
-        var bolt = HudScreen.Icon(card.node, "Bolt", UiTextures.bolt, UiColors.warm, new Vector2(0f, 140f), 130f);
+        var card = UiKit.Card(node, Texts.outOfEnergy, new Vector2(840f, 760f), Vector2.Zero, UiColors.alarm);
+        var bolt = HudScreen.Icon(card.node, "Bolt", UiTextures.bolt, UiColors.warm, new Vector2(0f, 150f), 130f);
         UiMotion.Blink(bolt.node);
-        panel.bar = UiKit.Bar(card.node, "Countdown", UiColors.well, UiColors.alarm, new Vector2(700f, 40f), new Vector2(0f, 30f));
-        UiKit.Text(card.node, "Hint", Texts.reviveHint, 40f, UiColors.muted, new Vector2(0f, -40f), new Vector2(740f, 60f));
-        var revive = UiKit.TextButton(card.node, "Revive", Texts.revive, UiColors.go, PillSize, new Vector2(0f, -150f), UiTextures.bolt);
+        panel.bar = UiKit.Bar(card.node, "Countdown", UiColors.well, UiColors.alarm, new Vector2(700f, 40f), new Vector2(0f, 55f));
+        UiKit.Text(card.node, "Hint", Texts.reviveHint, 40f, UiColors.muted, new Vector2(0f, -5f), new Vector2(740f, 60f));
+        var revive = UiKit.TextButton(card.node, "Revive", Texts.revive, UiColors.go, PillSize, new Vector2(0f, -140f), UiTextures.bolt);
         revive.onClick += panel.Revive;
-        var hurry = UiKit.TextButton(card.node, "Hurry", Texts.hurry, UiColors.control, new Vector2(360f, 100f), new Vector2(0f, -280f), fontSize: 42f);
+        var hurry = UiKit.TextButton(card.node, "Hurry", Texts.hurry, UiColors.control, new Vector2(400f, 100f), new Vector2(0f, -300f), fontSize: 42f);
         hurry.onClick += panel.Cancel;
         panel.defaultFocus = revive;
         return panel;
     }
 
-    /// <summary>The finished level: stars, the score, and the control that goes on to the next level.</summary>
-    public static FinishPanel Finish(Node panels, GameManager game)
+    /// <summary>The finished level: the play's stars, the score (with "New best!" on a record), and the control that goes on to the next level.</summary>
+    public static FinishPanel Finish(Node panels, GameManager game, PlayStars stars)
     {
         var node = UiKit.Stretch(panels, "Finish").node;
         var panel = UiKit.Panel<FinishPanel>(node, "Finish", dialog: false);
         var card = UiKit.Card(node, Texts.levelComplete, new Vector2(860f, 820f), Vector2.Zero, UiColors.go);
+        stars.finishStars = new Image[3];
         for (int i = 0; i < 3; i++)
         {
-            float x = (i - 1) * 200f;
-            var star = HudScreen.Icon(card.node, "Star " + i, UiTextures.star, UiColors.warm, new Vector2(x, i == 1 ? 170f : 140f), i == 1 ? 190f : 150f);
+            float x = (i - 1) * 190f;
+            var star = HudScreen.Icon(card.node, "Star " + i, UiTextures.star, UiColors.warm, new Vector2(x, i == 1 ? 150f : 130f), i == 1 ? 170f : 130f);
             UiMotion.Pulse(star.node);
+            stars.finishStars[i] = star;
         }
 
-        UiKit.Text(card.node, "Hint", Texts.finishHint, 40f, UiColors.muted, new Vector2(0f, 10f), new Vector2(760f, 60f));
+        stars.finishHint = UiKit.Text(card.node, "Hint", Texts.finishHint, 38f, UiColors.muted, new Vector2(0f, 10f), new Vector2(780f, 60f)).node;
+        stars.newBest = UiKit.Text(card.node, "New Best", Texts.newBest, 52f, UiColors.warm, new Vector2(0f, 10f), new Vector2(780f, 70f)).node;
+        stars.newBest.SetActive(false);
         UiKit.Text(card.node, "Score Caption", Texts.score, 34f, UiColors.muted, new Vector2(0f, -70f), new Vector2(400f, 44f));
         var score = UiKit.Value(card.node, "Score", 96f, UiColors.text, new Vector2(0f, -140f), new Vector2(600f, 110f));
         score.node.AddComponent<PlayScoreText>();
         // Forward reads right to left in Persian, so the chevron there points left.
         var forward = UiKit.persian ? UiTextures.previous : UiTextures.next;
         // The way on stands where reading ends, the retry before it.
-        float side = UiKit.persian ? -1f : 1f;
-        var next = UiKit.TextButton(card.node, "Next", Texts.nextLevel, UiColors.go, new Vector2(440f, 150f), new Vector2(side * 160f, -300f), forward, 50f);
+        var next = UiKit.TextButton(card.node, "Next", Texts.nextLevel, UiColors.go, new Vector2(440f, 150f), new Vector2(160f, -300f), forward, 50f);
         next.onClick += game.GoOnAfterFinish;
-        var retry = UiKit.TextButton(card.node, "Retry", Texts.retry, UiColors.control, new Vector2(280f, 150f), new Vector2(side * -240f, -300f), fontSize: 48f);
+        var retry = UiKit.TextButton(card.node, "Retry", Texts.retry, UiColors.control, new Vector2(280f, 150f), new Vector2(-240f, -300f), fontSize: 48f);
         retry.onClick += game.Restart;
         panel.defaultFocus = next;
         node.AddComponent<BackAction>().action = game.GoOnAfterFinish;
@@ -71,11 +74,10 @@ public static class DialogScreens
         Color[] colors = [UiColors.accent, UiColors.warm, UiColors.go, UiColors.alarm];
         for (int i = 0; i < lines.Length; i++)
         {
-            // The bullets stand at the side where the lines begin: the right in Persian.
+            // The bullets stand at the side where the lines begin (the right, once a Persian screen is mirrored).
             float y = -10f - (i * 145f);
-            float side = UiKit.persian ? 1f : -1f;
-            HudScreen.Icon(card.node, "Bullet " + i, UiTextures.disc, colors[i], new Vector2(side * 385f, y), 34f);
-            UiKit.Text(card.node, "Line " + i, lines[i], 37f, UiColors.text, new Vector2(-side * 15f, y), new Vector2(690f, 140f), TextAlignment.MiddleLeft);
+            HudScreen.Icon(card.node, "Bullet " + i, UiTextures.disc, colors[i], new Vector2(-385f, y), 34f);
+            UiKit.Text(card.node, "Line " + i, lines[i], 37f, UiColors.text, new Vector2(15f, y), new Vector2(690f, 140f), TextAlignment.MiddleLeft);
         }
 
         var play = UiKit.TextButton(card.node, "Play", Texts.gotIt, UiColors.go, new Vector2(600f, 160f), new Vector2(0f, -610f), UiTextures.play);
@@ -92,7 +94,7 @@ public static class DialogScreens
         var panel = UiKit.Panel<HeartsPanel>(node, "Hearts", dialog: true);
         var card = UiKit.Card(node, Texts.battery, new Vector2(800f, 700f), Vector2.Zero, UiColors.warm);
         Closable(card);
-        HudScreen.Icon(card.node, "Battery", UiTextures.battery, UiColors.go, new Vector2(0f, 120f), 200f);
+        HudScreen.Icon(card.node, "Battery", UiTextures.battery, UiColors.go, new Vector2(0f, 105f), 170f);
         UiKit.Text(card.node, "Caption", Texts.nextCharge, 40f, UiColors.muted, new Vector2(0f, 0f), new Vector2(700f, 60f));
         panel.txtLeftTime = UiKit.Value(card.node, "Time Left", 96f, UiColors.text, new Vector2(0f, -90f), new Vector2(500f, 110f));
         var fill = UiKit.TextButton(card.node, "Fill", Texts.chargeNow, UiColors.go, PillSize, new Vector2(0f, -240f), UiTextures.bolt, 48f);
@@ -106,10 +108,10 @@ public static class DialogScreens
     {
         var node = UiKit.Stretch(panels, "Refill").node;
         var panel = UiKit.Panel<RefillPanel>(node, "Refill", dialog: true);
-        var card = UiKit.Card(node, Texts.lowBattery, new Vector2(800f, 560f), Vector2.Zero, UiColors.alarm);
+        var card = UiKit.Card(node, Texts.lowBattery, new Vector2(800f, 600f), Vector2.Zero, UiColors.alarm);
         Closable(card);
-        HudScreen.Icon(card.node, "Battery", UiTextures.battery, UiColors.alarm, new Vector2(0f, 70f), 160f);
-        UiKit.Text(card.node, "Question", Texts.refillQuestion, 44f, UiColors.text, new Vector2(0f, -40f), new Vector2(700f, 70f));
+        HudScreen.Icon(card.node, "Battery", UiTextures.battery, UiColors.alarm, new Vector2(0f, 70f), 130f);
+        UiKit.Text(card.node, "Question", Texts.refillQuestion, 44f, UiColors.text, new Vector2(0f, -30f), new Vector2(700f, 70f));
         var fill = UiKit.TextButton(card.node, "Fill", Texts.charge, UiColors.go, PillSize, new Vector2(0f, -170f), UiTextures.bolt);
         fill.onClick += panel.FillHearts;
         fill.onClick += fill.node.AddComponent<Dialog>().Close;
@@ -147,9 +149,9 @@ public static class DialogScreens
         var card = UiKit.Card(node, Texts.privacy, new Vector2(880f, 900f), Vector2.Zero, UiColors.accent);
         HudScreen.Icon(card.node, "Check", UiTextures.check, UiColors.go, new Vector2(0f, 220f), 140f);
         UiKit.Text(card.node, "Body", Texts.privacyBody, 42f, UiColors.text, new Vector2(0f, 20f), new Vector2(760f, 260f));
-        var accept = UiKit.TextButton(card.node, "Accept", Texts.accept, UiColors.go, PillSize, new Vector2(0f, -220f), UiTextures.check);
+        var accept = UiKit.TextButton(card.node, "Accept", Texts.accept, UiColors.go, PillSize, new Vector2(0f, -200f), UiTextures.check);
         accept.onClick += panel.Accept;
-        var open = UiKit.TextButton(card.node, "Open", Texts.readPolicy, UiColors.control, new Vector2(480f, 100f), new Vector2(0f, -360f), fontSize: 40f);
+        var open = UiKit.TextButton(card.node, "Open", Texts.readPolicy, UiColors.control, new Vector2(480f, 100f), new Vector2(0f, -355f), fontSize: 40f);
         open.onClick += panel.Open;
         panel.defaultFocus = accept;
         return panel;
@@ -161,18 +163,18 @@ public static class DialogScreens
         var node = UiKit.Stretch(panels, "Rate").node;
         var panel = UiKit.Panel<RatePanel>(node, "Rate", dialog: true);
         panel.rateUrl = rateUrl;
-        var card = UiKit.Card(node, Texts.enjoying, new Vector2(860f, 700f), Vector2.Zero, UiColors.warm);
+        var card = UiKit.Card(node, Texts.enjoying, new Vector2(860f, 760f), Vector2.Zero, UiColors.warm);
         Closable(card);
         for (int i = 0; i < 5; i++)
         {
-            HudScreen.Icon(card.node, "Star " + i, UiTextures.star, UiColors.warm, new Vector2((i - 2) * 130f, 120f), 120f);
+            HudScreen.Icon(card.node, "Star " + i, UiTextures.star, UiColors.warm, new Vector2((i - 2) * 130f, 150f), 120f);
         }
 
-        UiKit.Text(card.node, "Body", Texts.rateBody, 42f, UiColors.muted, new Vector2(0f, 0f), new Vector2(760f, 70f));
-        var rate = UiKit.TextButton(card.node, "Rate", Texts.rate, UiColors.warm, PillSize, new Vector2(0f, -140f), UiTextures.star);
+        UiKit.Text(card.node, "Body", Texts.rateBody, 38f, UiColors.muted, new Vector2(0f, 30f), new Vector2(760f, 90f));
+        var rate = UiKit.TextButton(card.node, "Rate", Texts.rate, UiColors.warm, PillSize, new Vector2(0f, -130f), UiTextures.star);
         rate.onClick += panel.Rate;
         rate.onClick += rate.node.AddComponent<Dialog>().Close;
-        var later = UiKit.TextButton(card.node, "Later", Texts.later, UiColors.control, new Vector2(360f, 100f), new Vector2(0f, -270f), fontSize: 42f);
+        var later = UiKit.TextButton(card.node, "Later", Texts.later, UiColors.control, new Vector2(360f, 100f), new Vector2(0f, -290f), fontSize: 42f);
         later.onClick += later.node.AddComponent<Dialog>().Close;
         panel.defaultFocus = later;
         return panel;
@@ -198,12 +200,12 @@ public static class DialogScreens
     {
         var node = UiKit.Stretch(panels, "NewBackground").node;
         var panel = UiKit.Panel<NewBackgroundPanel>(node, "NewBackground", dialog: true);
-        var card = UiKit.Card(node, Texts.newWorld, new Vector2(800f, 560f), Vector2.Zero, UiColors.violet);
-        var ring = HudScreen.Icon(card.node, "Ring", UiTextures.ring, UiColors.violet, new Vector2(0f, 80f), 170f);
+        var card = UiKit.Card(node, Texts.newWorld, new Vector2(800f, 640f), Vector2.Zero, UiColors.violet);
+        var ring = HudScreen.Icon(card.node, "Ring", UiTextures.ring, UiColors.violet, new Vector2(0f, 50f), 160f);
         UiMotion.Pulse(ring.node);
-        HudScreen.Icon(card.node, "Star", UiTextures.star, UiColors.warm, new Vector2(0f, 80f), 110f);
-        UiKit.Text(card.node, "Body", Texts.newWorldBody, 42f, UiColors.muted, new Vector2(0f, -50f), new Vector2(720f, 70f));
-        panel.defaultFocus = OkButton(card, -170f);
+        HudScreen.Icon(card.node, "Star", UiTextures.star, UiColors.warm, new Vector2(0f, 50f), 100f);
+        UiKit.Text(card.node, "Body", Texts.newWorldBody, 42f, UiColors.muted, new Vector2(0f, -95f), new Vector2(720f, 70f));
+        panel.defaultFocus = OkButton(card, -215f);
         return panel;
     }
 
@@ -219,9 +221,8 @@ public static class DialogScreens
         var panel = node.AddComponent<GameOverPanel>();
         panel.title = "GameOver";
         panel.dialog = true;
-        float side = UiKit.persian ? -1f : 1f;
-        panel.defaultFocus = OkButton(card, -200f, side * 170f);
-        var retry = UiKit.TextButton(card.node, "Retry", Texts.retry, UiColors.control, new Vector2(320f, 130f), new Vector2(side * -170f, -200f), fontSize: 48f);
+        panel.defaultFocus = OkButton(card, -200f, 170f);
+        var retry = UiKit.TextButton(card.node, "Retry", Texts.retry, UiColors.control, new Vector2(320f, 130f), new Vector2(-170f, -200f), fontSize: 48f);
         retry.onClick += retry.node.AddComponent<Dialog>().Close;
         retry.onClick += game.Restart;
         node.SetActive(false);

@@ -24,16 +24,18 @@ public static class HudScreen
         panel.sldEnergy = UiKit.Bar(top.node, "Energy", UiColors.well, UiColors.warm, new Vector2(830f, 60f), new Vector2(40f, 28f));
         panel.sldLeftTime = UiKit.Bar(top.node, "Time", UiColors.well, UiColors.accent, new Vector2(830f, 26f), new Vector2(40f, -52f));
 
-        var scoreBox = UiKit.Rect(node, "Score Box");
-        scoreBox.sizeDelta = new Vector2(600f, 150f);
-        scoreBox.anchoredPosition = new Vector2(0f, 660f);
-        UiKit.Text(scoreBox.node, "Caption", Texts.score, 34f, UiColors.muted, new Vector2(0f, 62f), new Vector2(400f, 44f));
-        panel.txtCurrentScore = UiKit.Value(scoreBox.node, "Score", 104f, UiColors.text, new Vector2(0f, -10f), new Vector2(600f, 120f));
+        // The score sits on a backing of its own, so pieces drifting under it do not drown it.
+        var scoreBox = UiKit.Box(node, "Score Box", UiColors.card, new Vector2(400f, 170f), new Vector2(0f, 655f));
+        scoreBox.raycastTarget = false;
+        UiKit.Text(scoreBox.node, "Caption", Texts.score, 34f, UiColors.muted, new Vector2(0f, 55f), new Vector2(380f, 44f));
+        panel.txtCurrentScore = UiKit.Value(scoreBox.node, "Score", 104f, UiColors.text, new Vector2(0f, -18f), new Vector2(380f, 120f));
         panel.animScore = UiMotion.ScorePunch(panel.txtCurrentScore.node);
 
         var time = UiKit.Box(node, "Time Left Box", UiColors.ink, new Vector2(190f, 90f), new Vector2(400f, 680f));
         time.raycastTarget = false;
         panel.txtLeftTime = UiKit.Value(time.node, "Time Left", 52f, UiColors.accent, new Vector2(0f, 2f), new Vector2(180f, 80f));
+        panel.endlessMark = Icon(time.node, "Endless", UiTextures.infinity, UiColors.accent, Vector2.Zero, 76f).node;
+        panel.endlessMark.SetActive(false);
         return panel;
     }
 

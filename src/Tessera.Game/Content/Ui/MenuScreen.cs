@@ -19,6 +19,12 @@ public static class MenuScreen
         var node = UiKit.Stretch(panels, "Menu").node;
         var panel = UiKit.Panel<MenuPanel>(node, "Menu", dialog: false);
 
+        // Between plays the field drifts on behind the menu; a veil keeps it back, so the pieces
+        // never read as lying over the controls and texts. Presses go through it as before.
+        var veil = UiKit.Stretch(node, "Veil").node.AddComponent<Image>();
+        veil.color = UiColors.backdrop;
+        veil.raycastTarget = false;
+
         AddBattery(node, panel);
 
         var title = UiKit.Text(node, "Title", Texts.title, 150f, UiColors.text, new Vector2(0f, 560f), new Vector2(1000f, 190f));
@@ -44,10 +50,18 @@ public static class MenuScreen
         var skip = UiKit.IconButton(node, "Skip", UiTextures.skip, UiColors.violet, 150f, new Vector2(350f, -470f));
         skip.onClick += panel.Skip;
         UiKit.Text(skip.node, "Caption", Texts.skip, 36f, UiColors.muted, new Vector2(0f, -110f), new Vector2(220f, 50f));
+        if (UiKit.persian)
+        {
+            // Forward and back swap sides in a mirrored screen, and their arrows turn with them.
+            foreach (var arrow in new[] { previous, next, skip })
+            {
+                UiMirror.Flip(arrow.transform.Find("Icon")!.node);
+            }
+        }
 
         var play = UiKit.TextButton(node, "Play", Texts.play, UiColors.go, new Vector2(440f, 180f), new Vector2(0f, -470f), UiTextures.play, 64f);
         play.onClick += game.Play;
-        var endless = UiKit.TextButton(node, "Endless", Texts.freePlay, UiColors.accent.WithAlpha(1f), new Vector2(440f, 180f), new Vector2(0f, -470f), UiTextures.infinity, 54f);
+        var endless = UiKit.TextButton(node, "Endless", Texts.freePlay, UiColors.accent.WithAlpha(1f), new Vector2(440f, 180f), new Vector2(0f, -470f), UiTextures.infinity, 48f);
         endless.onClick += game.Play;
         UiMotion.Pulse(play.node);
 
@@ -71,15 +85,32 @@ public static class MenuScreen
     }
 
     /// <summary>Binds the menu's controls that open dialogs: the battery opens the hearts panel (through the menu), rate, quit, settings and stats their dialogs.</summary>
-    public static void Bind(MenuPanel menu, Panel rate, Panel quit, Panel refill, Panel settings, Panel stats)
+    public static void Bind(MenuPanel menu, RatePanel rate, Panel quit, Panel refill, Panel settings, Panel stats)
     {
         var node = menu.node;
         Find(node, "Settings").onClick += settings.SetPanel;
         Find(node, "Stats").onClick += stats.SetPanel;
         Find(node, "Hearts").onClick += menu.Hearts;
-        Find(node, "Rate").onClick += rate.SetPanel;
+        var rateControl = Find(node, "Rate");
+        rateControl.onClick += rate.SetPanel;
+        var shown = node.AddComponent<RateControl>();
+        shown.control = rateControl.node;
+        shown.dialog = rate;
         Find(node, "Quit").onClick += quit.SetPanel;
         Find(node, "Low Battery").onClick += refill.SetPanel;
+    }
+
+    /// <summary>The row of the selected level's stars, under its number on the level card.</summary>
+    public static Image[] Stars(MenuPanel menu)
+    {
+        var card = menu.transform.Find("Level Card")!.node;
+        var stars = new Image[3];
+        for (int i = 0; i < stars.Length; i++)
+        {
+            stars[i] = HudScreen.Icon(card, "Star " + i, UiTextures.star, UiColors.control, new Vector2((i - 1) * 54f, -58f), 40f);
+        }
+
+        return stars;
     }
 
     private static Button Find(Node root, string name) =>
@@ -88,10 +119,10 @@ public static class MenuScreen
 
     private static void AddBattery(Node node, MenuPanel panel)
     {
-        UiKit.IconButton(node, "Rate", UiTextures.star, UiColors.control, 110f, new Vector2(-450f, 840f));
-        UiKit.IconButton(node, "Quit", UiTextures.power, UiColors.control, 110f, new Vector2(-320f, 840f));
+        UiKit.IconButton(node, "Rate", UiTextures.star, UiColors.control, 110f, new Vector2(-460f, 840f));
+        UiKit.IconButton(node, "Quit", UiTextures.power, UiColors.control, 110f, new Vector2(-325f, 840f));
         UiKit.IconButton(node, "Settings", UiTextures.gear, UiColors.control, 110f, new Vector2(-190f, 840f));
-        UiKit.IconButton(node, "Stats", UiTextures.chart, UiColors.control, 110f, new Vector2(-60f, 840f));
+        UiKit.IconButton(node, "Stats", UiTextures.chart, UiColors.control, 110f, new Vector2(-55f, 840f));
 
         var battery = UiKit.Box(node, "Hearts", UiColors.ink, new Vector2(380f, 110f), new Vector2(330f, 840f));
         battery.node.AddComponent<Button>().targetGraphic = battery;
@@ -122,7 +153,7 @@ public static class MenuScreen
         hearts.parent = row.transform;
         panel.hearts = hearts;
 
-        var low = UiKit.Box(node, "Low Battery", UiColors.alarm.WithAlpha(0.9f), new Vector2(300f, 64f), new Vector2(330f, 748f));
+        var low = UiKit.Box(node, "Low Battery", UiColors.alarm.WithAlpha(0.9f), new Vector2(300f, 64f), new Vector2(330f, 730f));
         low.node.AddComponent<Button>().targetGraphic = low;
         var lowText = UiKit.Text(low.node, "Text", Texts.lowBattery, 36f, Color.white, Vector2.Zero, new Vector2(290f, 60f));
         lowText.node.GetComponentsInChildren<Graphic>(includeInactive: true).ToList().ForEach(g => g.raycastTarget = false);
@@ -135,10 +166,11 @@ public static class MenuScreen
         var card = UiKit.Box(node, "Level Card", UiColors.card, new Vector2(780f, 520f), new Vector2(0f, 60f));
         card.raycastTarget = false;
         UiKit.Text(card.node, "Level Label", Texts.level, 52f, UiColors.accent, new Vector2(0f, 190f), new Vector2(700f, 70f));
-        panel.txtCurrentLevel = UiKit.Value(card.node, "Level", 210f, UiColors.text, new Vector2(0f, 50f), new Vector2(700f, 230f));
-        var divider = UiKit.Box(card.node, "Divider", UiColors.control, new Vector2(680f, 6f), new Vector2(0f, -80f));
+        panel.txtCurrentLevel = UiKit.Value(card.node, "Level", 200f, UiColors.text, new Vector2(0f, 60f), new Vector2(700f, 200f));
+        var divider = UiKit.Box(card.node, "Divider", UiColors.control, new Vector2(680f, 6f), new Vector2(0f, -95f));
         divider.raycastTarget = false;
         panel.txtCurrentHighTime = Stat(card.node, "Best Time", UiTextures.clock, Texts.bestTime, UiColors.accent, -185f);
+        panel.highTimeFormat = UiKit.persian ? Texts.seconds.fa : Texts.seconds.en;
         panel.txtCurrentHighscore = Stat(card.node, "Best Score", UiTextures.trophy, Texts.bestScore, UiColors.warm, 185f);
     }
 

@@ -44,28 +44,27 @@ public static class OptionScreens
         close.onClick += close.node.AddComponent<Dialog>().Close;
         node.AddComponent<Back>();
 
-        // Captions stand where lines begin (the right in Persian), the controls across from them.
-        float side = UiKit.persian ? -1f : 1f;
+        // Captions stand where lines begin (the right, once a Persian screen is mirrored), the controls across from them.
         float y = 430f;
-        Caption(card.node, "Music Caption", Texts.musicVolume, side, y);
-        panel.musicVolume = Volume(card.node, "Music Volume", side, y);
+        Caption(card.node, "Music Caption", Texts.musicVolume, y);
+        panel.musicVolume = Volume(card.node, "Music Volume", y);
         y -= 160f;
-        Caption(card.node, "Effects Caption", Texts.effectsVolume, side, y);
-        panel.effectVolume = Volume(card.node, "Effects Volume", side, y);
+        Caption(card.node, "Effects Caption", Texts.effectsVolume, y);
+        panel.effectVolume = Volume(card.node, "Effects Volume", y);
         y -= 160f;
-        Caption(card.node, "Full Screen Caption", Texts.fullScreen, side, y);
-        panel.fullScreen = Switch(card.node, "Full Screen", side, y);
+        Caption(card.node, "Full Screen Caption", Texts.fullScreen, y);
+        panel.fullScreen = Switch(card.node, "Full Screen", y);
         y -= 160f;
-        Caption(card.node, "Language Caption", Texts.language, side, y);
+        Caption(card.node, "Language Caption", Texts.language, y);
         var chosen = UiKit.persian ? 1 : 0;
-        panel.english = UiKit.TextButton(card.node, "English", Texts.english, chosen == 0 ? UiColors.accent : UiColors.control, new Vector2(200f, 100f), new Vector2(side * 110f, y), fontSize: 40f);
-        panel.persian = UiKit.TextButton(card.node, "Persian", Texts.persian, chosen == 1 ? UiColors.accent : UiColors.control, new Vector2(200f, 100f), new Vector2(side * 330f, y), fontSize: 40f);
+        panel.english = UiKit.TextButton(card.node, "English", Texts.english, chosen == 0 ? UiColors.accent : UiColors.control, new Vector2(200f, 100f), new Vector2(110f, y), fontSize: 40f);
+        panel.persian = UiKit.TextButton(card.node, "Persian", Texts.persian, chosen == 1 ? UiColors.accent : UiColors.control, new Vector2(200f, 100f), new Vector2(330f, y), fontSize: 40f);
         y -= 160f;
-        Caption(card.node, "Motion Caption", Texts.reducedMotion, side, y);
-        panel.reducedMotion = Switch(card.node, "Reduced Motion", side, y);
+        Caption(card.node, "Motion Caption", Texts.reducedMotion, y);
+        panel.reducedMotion = Switch(card.node, "Reduced Motion", y);
         y -= 160f;
-        Caption(card.node, "Contrast Caption", Texts.highContrast, side, y);
-        panel.highContrast = Switch(card.node, "High Contrast", side, y);
+        Caption(card.node, "Contrast Caption", Texts.highContrast, y);
+        panel.highContrast = Switch(card.node, "High Contrast", y);
 
         var done = UiKit.TextButton(card.node, "OK", Texts.ok, UiColors.go, new Vector2(360f, 130f), new Vector2(0f, -560f), UiTextures.check);
         done.onClick += done.node.AddComponent<Dialog>().Close;
@@ -84,13 +83,13 @@ public static class OptionScreens
         return (node, panel);
     }
 
-    private static void Caption(Node card, string name, Words words, float side, float y) =>
-        UiKit.Text(card, name, words, 38f, UiColors.text, new Vector2(side * -220f, y), new Vector2(400f, 110f), TextAlignment.MiddleLeft);
+    private static void Caption(Node card, string name, Words words, float y) =>
+        UiKit.Text(card, name, words, 38f, UiColors.text, new Vector2(-220f, y), new Vector2(400f, 110f), TextAlignment.MiddleLeft);
 
     /// <summary>A draggable bar with a knob, and its value beside it through a <see cref="SliderHelper"/>.</summary>
-    private static Slider Volume(Node card, string name, float side, float y)
+    private static Slider Volume(Node card, string name, float y)
     {
-        var slider = UiKit.Bar(card, name, UiColors.well, UiColors.accent, new Vector2(290f, 44f), new Vector2(side * 165f, y));
+        var slider = UiKit.Bar(card, name, UiColors.well, UiColors.accent, new Vector2(290f, 44f), new Vector2(165f, y));
         slider.interactable = true;
         slider.GetComponent<Image>()!.raycastTarget = true;
         var knob = UiKit.Box(slider.node, "Knob", Color.white, new Vector2(64f, 64f), Vector2.Zero);
@@ -98,7 +97,7 @@ public static class OptionScreens
         knob.type = ImageType.Simple;
         knob.raycastTarget = false;
         slider.handleRect = knob.rectTransform;
-        var value = UiKit.Value(card, name + " Value", 36f, UiColors.muted, new Vector2(side * 375f, y), new Vector2(90f, 60f));
+        var value = UiKit.Value(card, name + " Value", 36f, UiColors.muted, new Vector2(375f, y), new Vector2(90f, 60f));
         var helper = slider.node.AddComponent<SliderHelper>();
         helper.text = value;
         helper.round = 10f;
@@ -107,14 +106,14 @@ public static class OptionScreens
     }
 
     /// <summary>An on/off switch: a pill whose knob stands at the end of "on" (the left in Persian) while on.</summary>
-    private static Toggle Switch(Node card, string name, float side, float y)
+    private static Toggle Switch(Node card, string name, float y)
     {
-        var back = UiKit.Box(card, name, UiColors.control, new Vector2(170f, 90f), new Vector2(side * 300f, y));
+        var back = UiKit.Box(card, name, UiColors.control, new Vector2(170f, 90f), new Vector2(300f, y));
         var on = UiKit.Box(back.node, "On", UiColors.go, new Vector2(170f, 90f), Vector2.Zero);
         on.raycastTarget = false;
         Image Knob(string knobName, Color color, float x)
         {
-            var knob = UiKit.Box(back.node, knobName, color, new Vector2(70f, 70f), new Vector2(side * x, 0f));
+            var knob = UiKit.Box(back.node, knobName, color, new Vector2(70f, 70f), new Vector2(x, 0f));
             knob.sprite = UiTextures.disc;
             knob.type = ImageType.Simple;
             knob.raycastTarget = false;

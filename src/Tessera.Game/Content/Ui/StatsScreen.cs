@@ -8,7 +8,8 @@ namespace Tessera.Game.Content.Ui;
 
 /// <summary>
 /// The stats dialog: the level, the chart of its last plays with its legend and scale, four counts
-/// and "Watch". In Persian the chart, its scale and the legend run from the right.
+/// and "Watch". It is built left to right; in Persian the whole screen is mirrored after it is
+/// built, and the bars, placed as plays come, run from the right (<see cref="StatsPanel.mirrored"/>).
 /// </summary>
 public static class StatsScreen
 {
@@ -23,23 +24,22 @@ public static class StatsScreen
         var close = UiKit.CloseButton(card);
         close.onClick += close.node.AddComponent<Dialog>().Close;
         node.AddComponent<Back>();
-        float side = UiKit.persian ? -1f : 1f;
         panel.mirrored = UiKit.persian;
         panel.finishedColor = UiColors.go;
         panel.failedColor = UiColors.alarm.WithAlpha(0.85f);
         panel.chartSize = ChartSize;
 
-        UiKit.Text(card.node, "Level Caption", Texts.level, 40f, UiColors.muted, new Vector2(side * -90f, 470f), new Vector2(300f, 60f));
-        panel.txtLevel = UiKit.Value(card.node, "Level", 64f, UiColors.text, new Vector2(side * 90f, 470f), new Vector2(200f, 80f));
+        UiKit.Text(card.node, "Level Caption", Texts.level, 40f, UiColors.muted, new Vector2(-90f, 470f), new Vector2(300f, 60f));
+        panel.txtLevel = UiKit.Value(card.node, "Level", 64f, UiColors.text, new Vector2(90f, 470f), new Vector2(200f, 80f));
         UiKit.Text(card.node, "Chart Caption", Texts.lastPlays, 38f, UiColors.accent, new Vector2(0f, 390f), new Vector2(760f, 56f));
 
-        AddChart(card.node, panel, side);
-        AddLegend(card.node, side);
+        AddChart(card.node, panel);
+        AddLegend(card.node);
 
-        panel.txtPlays = Count(card.node, "Plays", Texts.plays, UiColors.accent, new Vector2(-210f * side, -330f));
-        panel.txtFinishes = Count(card.node, "Finishes", Texts.finishes, UiColors.go, new Vector2(210f * side, -330f));
-        panel.txtBuilds = Count(card.node, "Builds", Texts.builds, UiColors.violet, new Vector2(-210f * side, -470f));
-        panel.txtBestBuild = Count(card.node, "Best Build", Texts.bestBuild, UiColors.warm, new Vector2(210f * side, -470f));
+        panel.txtPlays = Count(card.node, "Plays", Texts.plays, UiColors.accent, new Vector2(-210f, -330f));
+        panel.txtFinishes = Count(card.node, "Finishes", Texts.finishes, UiColors.go, new Vector2(210f, -330f));
+        panel.txtBuilds = Count(card.node, "Builds", Texts.builds, UiColors.violet, new Vector2(-210f, -470f));
+        panel.txtBestBuild = Count(card.node, "Best Build", Texts.bestBuild, UiColors.warm, new Vector2(210f, -470f));
 
         var watch = UiKit.TextButton(card.node, "Watch", Texts.watch, UiColors.go, new Vector2(560f, 130f), new Vector2(0f, -600f), UiTextures.play, 48f);
         watch.onClick += panel.Watch;
@@ -49,7 +49,7 @@ public static class StatsScreen
         return panel;
     }
 
-    private static void AddChart(Node card, StatsPanel panel, float side)
+    private static void AddChart(Node card, StatsPanel panel)
     {
         var chart = UiKit.Box(card, "Chart", UiColors.well, ChartSize + new Vector2(60f, 80f), new Vector2(0f, 110f));
         chart.raycastTarget = false;
@@ -59,8 +59,8 @@ public static class StatsScreen
         topLine.raycastTarget = false;
 
         // The scale's top values sit above the chart: points at the side where it starts, time at the other.
-        panel.txtTopPoints = UiKit.Value(chart.node, "Top Points", 30f, UiColors.muted, new Vector2(-side * 290f, (ChartSize.Y / 2f) + 18f), new Vector2(200f, 40f), TextAlignment.MiddleLeft);
-        panel.txtTopTime = UiKit.Value(chart.node, "Top Time", 30f, UiColors.accent, new Vector2(side * 290f, (ChartSize.Y / 2f) + 18f), new Vector2(200f, 40f), TextAlignment.MiddleRight);
+        panel.txtTopPoints = UiKit.Value(chart.node, "Top Points", 30f, UiColors.muted, new Vector2(-290f, (ChartSize.Y / 2f) + 18f), new Vector2(200f, 40f), TextAlignment.MiddleLeft);
+        panel.txtTopTime = UiKit.Value(chart.node, "Top Time", 30f, UiColors.accent, new Vector2(290f, (ChartSize.Y / 2f) + 18f), new Vector2(200f, 40f), TextAlignment.MiddleRight);
 
         float slot = ChartSize.X / PlayStats.HistoryLength;
         panel.bars = new Image[PlayStats.HistoryLength];
@@ -79,7 +79,7 @@ public static class StatsScreen
         panel.empty = empty.node;
     }
 
-    private static void AddLegend(Node card, float side)
+    private static void AddLegend(Node card)
     {
         var legend = UiKit.Rect(card, "Legend");
         legend.sizeDelta = new Vector2(820f, 60f);
@@ -94,9 +94,9 @@ public static class StatsScreen
 
         for (int i = 0; i < keys.Length; i++)
         {
-            float x = side * (-300f + (i * 200f));
-            HudScreen.Icon(legend.node, "Key " + i, keys[i].sprite, keys[i].color, new Vector2(x - (side * 70f), 0f), 32f);
-            UiKit.Text(legend.node, "Caption " + i, keys[i].words, 30f, UiColors.muted, new Vector2(x + (side * 32f), 0f), new Vector2(160f, 50f), TextAlignment.MiddleLeft);
+            float x = -300f + (i * 200f);
+            HudScreen.Icon(legend.node, "Key " + i, keys[i].sprite, keys[i].color, new Vector2(x - 70f, 0f), 32f);
+            UiKit.Text(legend.node, "Caption " + i, keys[i].words, 30f, UiColors.muted, new Vector2(x + 32f, 0f), new Vector2(160f, 50f), TextAlignment.MiddleLeft);
         }
     }
 
@@ -104,7 +104,7 @@ public static class StatsScreen
     {
         var box = UiKit.Box(card, name, UiColors.well, new Vector2(390f, 120f), position);
         box.raycastTarget = false;
-        var band = UiKit.Box(box.node, "Band", color, new Vector2(8f, 80f), new Vector2(-175f * (UiKit.persian ? -1f : 1f), 0f));
+        var band = UiKit.Box(box.node, "Band", color, new Vector2(8f, 80f), new Vector2(-175f, 0f));
         band.raycastTarget = false;
         UiKit.Text(box.node, "Caption", caption, 30f, UiColors.muted, new Vector2(0f, 30f), new Vector2(340f, 44f));
         return UiKit.Value(box.node, "Value", 56f, UiColors.text, new Vector2(0f, -18f), new Vector2(340f, 70f));

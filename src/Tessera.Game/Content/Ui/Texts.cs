@@ -7,6 +7,7 @@ public static class Texts
     public static readonly Words tagline = new("Overlap. Build. Score.", "روی هم بینداز، بساز، امتیاز بگیر");
     public static readonly Words level = new("LEVEL", "مرحله");
     public static readonly Words bestTime = new("BEST TIME", "بهترین زمان");
+    public static readonly Words seconds = new("{0} s", "{0} ثانیه");
     public static readonly Words bestScore = new("BEST SCORE", "بهترین امتیاز");
     public static readonly Words play = new("PLAY", "بازی");
     public static readonly Words freePlay = new("FREE PLAY", "بازی آزاد");
@@ -22,10 +23,11 @@ public static class Texts
     public static readonly Words outOfEnergy = new("OUT OF ENERGY", "انرژی تمام شد");
     public static readonly Words reviveHint = new("Recharge now and keep building!", "همین حالا شارژ کن و ادامه بده!");
     public static readonly Words revive = new("RECHARGE", "شارژ دوباره");
-    public static readonly Words hurry = new("GIVE UP", "بی‌خیال");
+    public static readonly Words hurry = new("END SOONER", "پایان زودتر");
 
     public static readonly Words levelComplete = new("LEVEL COMPLETE", "مرحله تمام شد");
-    public static readonly Words finishHint = new("You kept the energy up to the end.", "تا آخر انرژی را نگه داشتی.");
+    public static readonly Words finishHint = new("A great build earns a star, a superb one two.", "ساختِ عالی یک ستاره می‌دهد، فوق‌العاده دو ستاره.");
+    public static readonly Words newBest = new("NEW BEST!", "رکورد تازه!");
     public static readonly Words nextLevel = new("NEXT LEVEL", "مرحله بعد");
 
     public static readonly Words howToPlay = new("HOW TO PLAY", "راهنمای بازی");

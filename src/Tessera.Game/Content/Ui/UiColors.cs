@@ -7,6 +7,9 @@ public static class UiColors
 {
     public static readonly Color ink = Color.FromHex("#0E1220E6");
     public static readonly Color card = Color.FromHex("#171C30F5");
+
+    /// <summary>The veil behind the menu that keeps the drifting field back.</summary>
+    public static readonly Color backdrop = Color.FromHex("#0B0E18B8");
     public static readonly Color well = Color.FromHex("#1C2238");
     public static readonly Color control = Color.FromHex("#2A3150");
     public static readonly Color accent = Color.FromHex("#4FC3F7");

@@ -157,22 +157,25 @@ public static class UiKit
         shadeImage.border = new Vector4(UiTextures.RoundBorder);
         shadeImage.color = new Color(1f, 1f, 1f, 0.1f);
         shadeImage.raycastTarget = false;
-        float textShift = 0f;
+        // Without an icon the caption is centred; with one, it takes the room right of the icon, a gap apart.
+        float captionLeft = (-size.X / 2f) + 20f;
+        float captionRight = (size.X / 2f) - 20f;
         if (icon != null)
         {
             var mark = Rect(back.node, "Icon");
             float side = size.Y * 0.62f;
             mark.sizeDelta = new Vector2(side, side);
-            // The icon leads the caption: on its left in English, on its right in Persian.
-            float lead = persian ? 1f : -1f;
-            mark.anchoredPosition = new Vector2(lead * ((size.X / 2f) - (size.Y * 0.55f)), 0f);
+
+            // The icon leads the caption, on its left (on its right once a Persian screen is mirrored).
+            float iconX = (-size.X / 2f) + (size.Y * 0.45f);
+            mark.anchoredPosition = new Vector2(iconX, 0f);
             var image = mark.node.AddComponent<Image>();
             image.sprite = icon;
             image.raycastTarget = false;
-            textShift = -lead * size.Y * 0.3f;
+            captionLeft = iconX + (side / 2f) + (size.Y * 0.1f);
         }
 
-        var label = Text(back.node, "Caption", caption, fontSize, Color.white, new Vector2(textShift, 4f), new Vector2(size.X - (2f * Math.Abs(textShift)) - 20f, size.Y));
+        var label = Text(back.node, "Caption", caption, fontSize, Color.white, new Vector2((captionLeft + captionRight) / 2f, 4f), new Vector2(captionRight - captionLeft, size.Y));
         DisableRaycasts(label.node);
         var button = back.node.AddComponent<Button>();
         button.targetGraphic = back;

@@ -11,13 +11,16 @@ public static class UiMotion
     /// <summary>The trigger of the HUD's score animation.</summary>
     public const string scoreTrigger = "Score";
 
-    /// <summary>Plays <paramref name="clip"/> on <paramref name="node"/> over and over (with alpha through a canvas group).</summary>
+    /// <summary>
+    /// Plays <paramref name="clip"/> on <paramref name="node"/> over and over (with alpha through a
+    /// canvas group). The group only carries the alpha: what a press can hit stays as it was, so a
+    /// blinking sign that is a control can still be pressed.
+    /// </summary>
     public static Animator Loop(Node node, AnimationClip clip)
     {
         if (clip.hasAlpha && node.GetComponent<CanvasGroup>() == null)
         {
-            var group = node.AddComponent<CanvasGroup>();
-            group.blocksRaycasts = false;
+            node.AddComponent<CanvasGroup>();
         }
 
         var animator = node.AddComponent<Animator>();

@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tessera.Desktop.Hosting;
+
+namespace Tessera.Desktop.Tests;
+
+/// <summary>
+/// The real window under a plain window manager, driven through the X server as a player's pointer
+/// and keys are: every click here is a zero-length one (press and release sent together), as a
+/// touchpad tap nearly is.
+/// </summary>
+public sealed class WindowInputTests : IDisposable
+{
+    private const int CanvasWidth = 1080;
+    private const int CanvasHeight = 1920;
+
+    private readonly string folder = Directory.CreateTempSubdirectory("tessera-input-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    /// <summary>
+    /// Accepts the privacy terms, opens the quit dialog and quits, all by taps, in a window and in a
+    /// full screen the window manager does not grant (evilwm keeps the window's size).
+    /// </summary>
+    [WindowManagerTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ZeroLengthClicks_EachRegister_InAWindowAndInAFullScreenNotGranted(bool fullScreen)
+    {
+        using var display = VirtualDisplay.OpenWithWindowManager("1280x1024x24");
+        Assert.NotNull(display);
+        string data = Path.Combine(folder, "data");
+        using var game = Start(display.name, data);
+        string window = XdoTool(display.name, "search", "--sync", "--name", "^Tessera$").Split('\n')[0];
+
+        if (fullScreen)
+        {
+            XdoTool(display.name, "mousemove", "--window", window, "100", "100");
+            XdoTool(display.name, "keydown", "F11");
+            Thread.Sleep(100);
+            XdoTool(display.name, "keyup", "F11");
+            Thread.Sleep(1000);
+        }
+
+        // The privacy terms' accept, the menu's quit control, the dialog's quit: canvas units from the centre, y up.
+        Tap(display.name, window, 0f, -220f);
+        Thread.Sleep(800);
+        Tap(display.name, window, -320f, 840f);
+        Thread.Sleep(800);
+        Tap(display.name, window, -180f, -60f);
+
+        bool exited = game.WaitForExit(15000);
+        string log = File.Exists(Path.Combine(data, "tessera.log")) ? File.ReadAllText(Path.Combine(data, "tessera.log")) : string.Empty;
+        if (!exited)
+        {
+            game.Kill();
+        }
+
+        Assert.True(exited, $"three taps did not accept, open the dialog and quit. Log:\n{log}");
+        if (fullScreen)
+        {
+            Assert.Contains("Full screen at the window's own size", log, StringComparison.Ordinal);
+        }
+    }
+
+    private static Process Start(string display, string data)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var arg in new[] { DesktopProcess.ExecutablePath, "--size", "540x960", "--data-dir", data })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["DISPLAY"] = display;
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        var process = Process.Start(start)!;
+        var shown = new ManualResetEventSlim();
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data?.StartsWith("startup:", StringComparison.Ordinal) == true)
+            {
+                shown.Set();
+            }
+        };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        Assert.True(shown.Wait(TimeSpan.FromSeconds(60)), "the menu was never shown");
+        return process;
+    }
+
+    /// <summary>A tap at a point of the canvas, wherever the window is and whatever size it really has.</summary>
+    private static void Tap(string display, string window, float canvasX, float canvasY)
+    {
+        var geometry = XdoTool(display, "getwindowgeometry", "--shell", window).Split('\n')
+            .Select(l => l.Split('='))
+            .Where(p => p.Length == 2)
+            .ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
+        var viewport = Letterbox.Fit(geometry["WIDTH"], geometry["HEIGHT"]);
+        float scale = (float)viewport.width / CanvasWidth;
+        float x = viewport.x + ((canvasX + (CanvasWidth / 2f)) * scale);
+        float y = viewport.y + (((CanvasHeight / 2f) - canvasY) * viewport.height / CanvasHeight);
+        XdoTool(display, "mousemove", "--window", window, ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture), "click", "1");
+    }
+
+    private static string XdoTool(string display, params string[] arguments)
+    {
+        var start = new ProcessStartInfo("/usr/bin/xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in arguments)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["DISPLAY"] = display;
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(30000), $"xdotool {string.Join(' ', arguments)} did not finish");
+        return output.Trim();
+    }
+}
