@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tessera.Engine.Core;
 
-namespace Tessera.Game.Content.Ui;
+namespace Tessera.Game;
 
 /// <summary>
 /// Opens the scene's two notice dialogs at their moments: the game-over notice over the menu when a
@@ -54,24 +54,6 @@ public sealed class PanelCues : Component
             {
                 newWorld?.SetPanel();
             }
-        }
-    }
-}
-
-/// <summary>Shows the score of the current (or last) play in the text beside it, rewriting it only when it changes.</summary>
-public sealed class PlayScoreText : Component
-{
-    private TextHelper? text;
-    private int shown = -1;
-
-    public override void Start() => text = GetComponent<TextHelper>();
-
-    public override void Update()
-    {
-        if (GameManager.instance is { } game && text != null && game.currentScore != shown)
-        {
-            shown = game.currentScore;
-            text.text = shown.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.UI;
 
-namespace Tessera.Game.Content.Ui;
+namespace Tessera.Game;
 
 /// <summary>
 /// Lets game code place an interface element at a screen position in pixels (as the build does with

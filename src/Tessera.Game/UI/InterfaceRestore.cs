@@ -1,6 +1,6 @@
 using Tessera.Engine.Core;
 
-namespace Tessera.Game.Content.Ui;
+namespace Tessera.Game;
 
 /// <summary>
 /// Brings an interface laid out again (in another language) back to where the old one was, on its

@@ -1,6 +1,6 @@
 using Tessera.Engine.Core;
 
-namespace Tessera.Game.Content.Ui;
+namespace Tessera.Game;
 
 /// <summary>
 /// Shows the menu's rate control only while the rate dialog has a page to open: a build for no store

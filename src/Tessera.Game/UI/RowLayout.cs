@@ -2,7 +2,7 @@ using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.UI;
 
-namespace Tessera.Game.Content.Ui;
+namespace Tessera.Game;
 
 /// <summary>Lays the active children out in a centred row, in sibling order (the level markers), from the left or, right to left, from the right.</summary>
 public sealed class RowLayout : Component
