@@ -62,6 +62,9 @@ public class OverlapBuilder : Component
     [NonSerialized]
     private readonly OverlapRegions regions = new();
 
+    [NonSerialized]
+    private readonly PolygonData shape = new();
+
     /// <summary>Before the first frame: takes the game controller's instance.</summary>
     public override void Start()
     {
@@ -117,15 +120,27 @@ public class OverlapBuilder : Component
         var template = game?.currentLevel?.overlapTemplate ?? overlapTemplate
             ?? throw new InvalidOperationException($"{this} has no overlap template.");
         var owner = pool ?? throw new InvalidOperationException($"{this} has no pool to take overlap pieces from.");
-        var shapes = Extensions.ToPolygonData(rings);
-        PolygonData.RemoveThinnerThan(shapes, shardBreadth);
-        int first = currentPolygons.Count;
-        currentPolygons.AddRange(Extensions.CreateAll(shapes, template, owner));
-        if (contrastColor is { } tint)
+
+        // One polygon after another (an outer ring starts one, its holes follow), through one shape
+        // kept from frame to frame: only the pieces' own shapes are new.
+        int first = 0;
+        for (int i = 1; i <= rings.Count; i++)
         {
-            for (int i = first; i < currentPolygons.Count; i++)
+            if (i < rings.Count && !Clipper.IsPositive(rings[i]))
             {
-                currentPolygons[i].Tint(tint);
+                continue;
+            }
+
+            shape.SetRings(null, rings, first, i - first);
+            first = i;
+            if (shape.Breadth() >= shardBreadth && PolygonData.CreatePolygon(shape, template, owner) is { } piece)
+            {
+                if (contrastColor is { } tint)
+                {
+                    piece.Tint(tint);
+                }
+
+                currentPolygons.Add(piece);
             }
         }
     }

@@ -76,7 +76,7 @@ internal sealed class OverlapRegions
         clipper.AddSubject(field);
         tree.Clear();
         clipper.Execute(ClipType.Union, FillRule.Positive, tree);
-        result.AddRange(SolutionRings.Flatten(tree));
+        SolutionRings.Flatten(tree, result);
         return result;
     }
 

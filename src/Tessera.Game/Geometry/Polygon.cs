@@ -74,8 +74,13 @@ public class Polygon : PoolObject
     [NonSerialized]
     public List<PolygonEdge> currentEdges = [];
 
+    // One fill a thread for every piece: the sprite copies the mesh it builds, so no piece needs to
+    // keep one (and the buffers of a fill per piece grew, piece by piece, for every larger shape).
+    [ThreadStatic]
+    private static PolygonFill? sharedFill;
+
     [NonSerialized]
-    private PolygonFill? fill;
+    private PolygonData? ownShape;
 
     [NonSerialized]
     private Action? afterFrame;
@@ -173,6 +178,20 @@ public class Polygon : PoolObject
 
     public void MarkAsDirty() => dirty = true;
 
+    /// <summary>
+    /// A shape for a new use of this piece to be filled in and taken: the one an earlier use took,
+    /// unless the piece holds it now, so that the overlap pieces made anew every frame reuse their rings.
+    /// </summary>
+    internal PolygonData TakeOwnShape()
+    {
+        if (ownShape == null || ReferenceEquals(ownShape, data))
+        {
+            ownShape = new PolygonData();
+        }
+
+        return ownShape;
+    }
+
     /// <summary>Marks the piece as built: faded at once, its outline gone, until it is used again.</summary>
     public void MarkSpent()
     {
@@ -268,7 +287,7 @@ public class Polygon : PoolObject
 
         spriteRenderer.color = spent ? SpentColor(color) : color;
         float ppu = atlas?.pixelsPerUnit ?? 1f;
-        fill ??= new PolygonFill();
+        var fill = sharedFill ??= new PolygonFill();
         fill.Build(data, scale, ppu);
         area = fill.area;
         spriteRenderer.sprite?.OverrideGeometry(fill.vertices, fill.indices);

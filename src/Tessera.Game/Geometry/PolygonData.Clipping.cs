@@ -7,6 +7,11 @@ public partial class PolygonData
     private const int MaxFinerGridBits = 10;
     private const long FinerGridLimit = 1L << 25;
 
+    // The operation and its buffers, kept from call to call: a build cuts dozens of pieces in one
+    // frame, and a new operation with magnified copies for each came to most of that frame's garbage.
+    [ThreadStatic]
+    private static ClipWork? clipWork;
+
     /// <summary>The separate polygons of this shape combined by <paramref name="type"/> with <paramref name="polygon"/> (this shape the subject).</summary>
     public List<PolygonData> ClipPolygon(PolygonData polygon, ClipType type) =>
         SplitSolution(ClipPolygon(ToIntPoints(), polygon.ToIntPoints(), type));
@@ -38,12 +43,19 @@ public partial class PolygonData
         // on a grid up to a thousand times finer, where such a near miss is a hundred steps and more,
         // and the result is brought back to whole units afterwards.
         int finer = FinerGridBits(subject, clip);
-        var clipper = new Clipper64();
-        clipper.AddSubject(Magnify(subject, finer));
-        clipper.AddClip(Magnify(clip, finer));
-        var tree = new PolyTree64();
-        clipper.Execute(type, FillRule.NonZero, tree);
-        return BackToUnits(SolutionRings.Flatten(tree), finer);
+        var work = clipWork ??= new ClipWork();
+        work.clipper.Clear();
+        work.clipper.AddSubject(finer == 0 ? subject : Magnify(subject, finer, work.subject));
+        work.clipper.AddClip(finer == 0 ? clip : Magnify(clip, finer, work.clip));
+        work.tree.Clear();
+        work.clipper.Execute(type, FillRule.NonZero, work.tree);
+        if (finer == 0)
+        {
+            return SolutionRings.Flatten(work.tree);
+        }
+
+        SolutionRings.Flatten(work.tree, work.flat);
+        return BackToUnits(work.flat, finer);
     }
 
     /// <summary>
@@ -116,21 +128,21 @@ public partial class PolygonData
         return extent;
     }
 
-    private static Paths64 Magnify(Paths64 rings, int bits)
+    /// <summary><paramref name="rings"/> on the grid 2^<paramref name="bits"/> times finer, into <paramref name="into"/> (its rings reused).</summary>
+    private static Paths64 Magnify(Paths64 rings, int bits, Paths64 into)
     {
-        var result = new Paths64(rings.Count);
-        foreach (var ring in rings)
+        for (int r = 0; r < rings.Count; r++)
         {
-            var magnified = new Path64(ring.Count);
-            foreach (var point in ring)
+            var ring = rings[r];
+            var magnified = ReusedRing(into, r, ring.Count);
+            for (int i = 0; i < ring.Count; i++)
             {
-                magnified.Add(new IntPoint(point.X << bits, point.Y << bits));
+                magnified.Add(new IntPoint(ring[i].X << bits, ring[i].Y << bits));
             }
-
-            result.Add(magnified);
         }
 
-        return result;
+        into.RemoveRange(rings.Count, into.Count - rings.Count);
+        return into;
     }
 
     /// <summary>
@@ -185,5 +197,14 @@ public partial class PolygonData
         }
 
         return result;
+    }
+
+    private sealed class ClipWork
+    {
+        public readonly Clipper64 clipper = new();
+        public readonly PolyTree64 tree = new();
+        public readonly Paths64 subject = [];
+        public readonly Paths64 clip = [];
+        public readonly Paths64 flat = [];
     }
 }

@@ -35,10 +35,13 @@ public partial class PolygonData
         var centre = min + ((max - min) * 0.5f);
         piece.transform.position = new Vector3(centre.X, centre.Y, 0f);
 
-        // The integer rings only pass through here: the overlap builder makes its pieces every frame.
+        // The integer rings only pass through here, and a piece used before takes its rings again:
+        // the overlap builder makes its pieces every frame.
         var rings = creationRings ??= [];
         data.ToIntPoints(rings);
-        piece.UpdateData(FromIntPointsPathes(piece.transform, rings));
+        var shape = piece.TakeOwnShape();
+        shape.SetRings(piece.transform, rings, 0, rings.Count);
+        piece.UpdateData(shape);
         return piece;
     }
 

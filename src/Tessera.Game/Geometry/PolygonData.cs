@@ -53,18 +53,7 @@ public partial class PolygonData
         for (int r = 0; r < pathes.Count; r++)
         {
             var points = pathes[r].points;
-            Path64 ring;
-            if (r < rings.Count)
-            {
-                ring = rings[r];
-                ring.Clear();
-            }
-            else
-            {
-                ring = new Path64(points.Count);
-                rings.Add(ring);
-            }
-
+            var ring = ReusedRing(rings, r, points.Count);
             for (int i = 0; i < points.Count; i++)
             {
                 var p = points[i];
@@ -76,6 +65,20 @@ public partial class PolygonData
         {
             rings.RemoveRange(pathes.Count, rings.Count - pathes.Count);
         }
+    }
+
+    /// <summary>Ring <paramref name="r"/> of <paramref name="rings"/>, emptied, or a new ring added when there is none yet.</summary>
+    private static Path64 ReusedRing(Paths64 rings, int r, int capacity)
+    {
+        if (r < rings.Count)
+        {
+            rings[r].Clear();
+            return rings[r];
+        }
+
+        var ring = new Path64(capacity);
+        rings.Add(ring);
+        return ring;
     }
 
     /// <summary>A new list of the points of every ring, ring after ring.</summary>
@@ -104,26 +107,8 @@ public partial class PolygonData
     public static PolygonData FromIntPointsPathes(Transform transform, Paths64 pathes)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        var position = transform.position;
-        var origin = new Vector2(position.X, position.Y);
-        var back = transform.InverseTransformDirection(Vector3.UnitX);
-        var backUp = transform.InverseTransformDirection(Vector3.UnitY);
-        var right = new Vector2(back.X, back.Y);
-        var up = new Vector2(backUp.X, backUp.Y);
-        var data = new PolygonData { transform = transform };
-        for (int r = 0; r < pathes.Count; r++)
-        {
-            var ring = pathes[r];
-            var points = new List<Vector2>(ring.Count);
-            for (int i = 0; i < ring.Count; i++)
-            {
-                var offset = FromIntPoint(ring[i]) - origin;
-                points.Add((offset.X * right) + (offset.Y * up));
-            }
-
-            data.pathes.Add(new PolygonPath(points));
-        }
-
+        var data = new PolygonData();
+        data.SetRings(transform, pathes, 0, pathes.Count);
         return data;
     }
 
@@ -131,19 +116,59 @@ public partial class PolygonData
     public static PolygonData FromIntPointsPathes(Paths64 pathes)
     {
         var data = new PolygonData();
-        for (int r = 0; r < pathes.Count; r++)
-        {
-            var ring = pathes[r];
-            var points = new List<Vector2>(ring.Count);
-            for (int i = 0; i < ring.Count; i++)
-            {
-                points.Add(FromIntPoint(ring[i]));
-            }
+        data.SetRings(null, pathes, 0, pathes.Count);
+        return data;
+    }
 
-            data.pathes.Add(new PolygonPath(points));
+    /// <summary>
+    /// Makes this shape <paramref name="count"/> rings from the integer world rings of
+    /// <paramref name="rings"/>, starting at <paramref name="first"/>, as the
+    /// <see cref="FromIntPointsPathes(Transform, Paths64)"/> pair would: placed by
+    /// <paramref name="placement"/> (local points), or world points without one. The rings and
+    /// point lists it already has are reused, for shapes made anew every frame.
+    /// </summary>
+    internal void SetRings(Transform? placement, Paths64 rings, int first, int count)
+    {
+        transform = placement;
+        var origin = Vector2.Zero;
+        var right = Vector2.UnitX;
+        var up = Vector2.UnitY;
+        if (placement != null)
+        {
+            var position = placement.position;
+            var back = placement.InverseTransformDirection(Vector3.UnitX);
+            var backUp = placement.InverseTransformDirection(Vector3.UnitY);
+            origin = new Vector2(position.X, position.Y);
+            right = new Vector2(back.X, back.Y);
+            up = new Vector2(backUp.X, backUp.Y);
         }
 
-        return data;
+        for (int r = 0; r < count; r++)
+        {
+            var ring = rings[first + r];
+            if (r == pathes.Count)
+            {
+                pathes.Add(new PolygonPath(new List<Vector2>(ring.Count)));
+            }
+
+            var points = pathes[r].points;
+            points.Clear();
+            for (int i = 0; i < ring.Count; i++)
+            {
+                var world = FromIntPoint(ring[i]);
+                if (placement == null)
+                {
+                    points.Add(world);
+                }
+                else
+                {
+                    var offset = world - origin;
+                    points.Add((offset.X * right) + (offset.Y * up));
+                }
+            }
+        }
+
+        pathes.RemoveRange(count, pathes.Count - count);
     }
 
     /// <summary>

@@ -14,10 +14,20 @@ internal static class SolutionRings
     /// hole goes after the smallest outer ring that holds it instead (or is dropped when none does:
     /// a hole in nothing leaves nothing to cut). An outer ring that encloses nothing or winds backwards
     /// goes, with its holes; a "hole" that winds as an outer is solid ground and stays, as an outer.
+    /// A hole the library hung where an outer ring belongs goes after the ring that holds it, as a
+    /// stray hole does, unless it is a sliver the rounding turned over.
     /// </summary>
     public static Paths64 Flatten(PolyTree64 tree)
     {
         var rings = new Paths64();
+        Flatten(tree, rings);
+        return rings;
+    }
+
+    /// <summary><see cref="Flatten(PolyTree64)"/> into <paramref name="rings"/>, cleared first (storage a caller keeps from frame to frame).</summary>
+    public static void Flatten(PolyTree64 tree, Paths64 rings)
+    {
+        rings.Clear();
         List<Path64>? strays = null;
         for (int i = 0; i < tree.Count; i++)
         {
@@ -31,8 +41,6 @@ internal static class SolutionRings
                 Rehome(hole, rings);
             }
         }
-
-        return rings;
     }
 
     /// <summary>
@@ -66,6 +74,21 @@ internal static class SolutionRings
         {
             // A sliver narrower than a unit that the library's rounding turned over (or flattened):
             // read by its winding it would pass for a hole of the polygon before it.
+            if (IsSliver(outline))
+            {
+                return;
+            }
+
+            // A hole that shares an edge with another hole or with its outer ring, which the library
+            // then hangs at the top of the tree or under the other hole: a pocket all the same (one
+            // only a single shape covers, where the operation counts coverage). It goes after the
+            // ring that holds it, as a stray hole does.
+            (strays ??= []).Add(outline);
+            for (int k = 0; k < outer.Count; k++)
+            {
+                AddOuter(outer[k], rings, ref strays);
+            }
+
             return;
         }
 
@@ -109,6 +132,20 @@ internal static class SolutionRings
 
     private static bool WindsAsOuter(Path64 ring) => IntArea.Doubled(ring) > 0;
 
+    /// <summary>Whether a ring is under about two units wide on average: twice its area is less than its length.</summary>
+    private static bool IsSliver(Path64 ring)
+    {
+        double length = 0;
+        for (int i = 0; i < ring.Count; i++)
+        {
+            var a = ring[i];
+            var b = ring[(i + 1) % ring.Count];
+            length += Math.Sqrt(((double)(b.X - a.X) * (b.X - a.X)) + ((double)(b.Y - a.Y) * (b.Y - a.Y)));
+        }
+
+        return Math.Abs(IntArea.Doubled(ring)) < length;
+    }
+
     // A hole may touch its outer ring and is never the larger. Its corners decide by majority: where
     // the hole meets its outer at a corner the library's rounding can leave that corner a unit
     // outside, so one corner alone cannot say (a pocket between pieces was lost that way).
@@ -137,6 +174,21 @@ internal static class SolutionRings
         return inside >= outside;
     }
 
+    // A stray hole is rare, and its corners may all lie on its ring's outline or be rounded to just
+    // outside it (a pocket that a needle cut off shares two corners with the outline): what decides
+    // is whether most of its area lies inside.
+    private static bool MostlyHolds(Path64 outline, Path64 hole)
+    {
+        long holeArea = -IntArea.Doubled(hole);
+        if (holeArea > IntArea.Doubled(outline))
+        {
+            return false;
+        }
+
+        var inside = Clipper.Intersect([Clipper.ReversePath(hole)], [outline], FillRule.NonZero);
+        return 2 * IntArea.Doubled(inside) >= holeArea;
+    }
+
     private static void Rehome(Path64 hole, Paths64 rings)
     {
         int owner = -1;
@@ -144,7 +196,7 @@ internal static class SolutionRings
         for (int i = 0; i < rings.Count; i++)
         {
             long doubled = IntArea.Doubled(rings[i]);
-            if (doubled > 0 && doubled < ownerArea && Holds(rings[i], hole))
+            if (doubled > 0 && doubled < ownerArea && MostlyHolds(rings[i], hole))
             {
                 owner = i;
                 ownerArea = doubled;

@@ -278,7 +278,7 @@ public class DegeneratePieceProperties(ITestOutputHelper output)
     /// does one too large for the triangulator (<see cref="PolygonFill.maxCoordinate"/>). The
     /// library now and then hands back a ring crossing itself by less than a unit, or one with a lobe
     /// under a unit wide that the rounding turned over (so that the ring's own area and the area it
-    /// covers differ); those cannot be filled exactly, are counted and must stay rare.
+    /// covers differ); those are counted, must stay rare, and fill the region they wind around.
     /// </summary>
     [Fact]
     public void Fill_OfEveryShapeAndEveryResult_CoversExactlyItsArea()
@@ -319,7 +319,7 @@ public class DegeneratePieceProperties(ITestOutputHelper output)
                 if (Shapes.CrossesItself(rings) || IntArea.Doubled(rings) != area)
                 {
                     flawed++;
-                    build();
+                    Shapes.AssertFillsTheRegion(rings, fill, build());
                     return;
                 }
 
@@ -450,7 +450,7 @@ public class DegeneratePieceProperties(ITestOutputHelper output)
         // Filled, it covers what the outline winds around (its own area when it does not cross itself).
         if (filled)
         {
-            Assert.Equal(IntArea.Doubled(Clipper.Union(region, FillRule.Positive)), fill.doubledArea);
+            Assert.InRange(fill.doubledArea - Shapes.RegionDoubled(region), -1, 1);
         }
         else
         {

@@ -37,7 +37,7 @@ public class GeometryPropertyTests(ITestOutputHelper output)
     /// Every polygon of a cut or of an overlap fills exactly its area, whether taken as the integer rings
     /// of the operation or as the float shape a piece stores. The library itself now and then returns
     /// a ring that crosses itself by less than a unit, or gives a sliver island a neighbour's hole; such
-    /// polygons cannot be filled exactly, so they are counted, must stay rare, and must not throw.
+    /// polygons are counted, must stay rare, and fill the region they wind around.
     /// </summary>
     [Fact]
     public void EverySplitPolygon_TriangulatesToExactlyItsArea()
@@ -70,7 +70,7 @@ public class GeometryPropertyTests(ITestOutputHelper output)
                 if (Shapes.CrossesItself(rings) || Clipper.Area(rings) <= 0)
                 {
                     Interlocked.Increment(ref flawed);
-                    build();
+                    Shapes.AssertFillsTheRegion(rings, fill, build());
                     return;
                 }
 

@@ -171,7 +171,28 @@ public class PolygonFillTests
 
         Assert.True(fill.Build([ring], 1f, 1f));
 
-        Assert.Equal(Shapes.Doubled(region), fill.doubledArea);
+        Assert.InRange(fill.doubledArea - Shapes.RegionDoubled([ring]), -1, 1);
+        Assert.Empty(log.Entries);
+    }
+
+    /// <summary>
+    /// Outlines crossing or touching themselves: two of pieces whose fills were left empty in seeded
+    /// autoplay, crossing by a fraction of a unit, and one through the same corner twice, round a
+    /// lobe, that the triangulator covered by 278 square units too much.
+    /// </summary>
+    [Theory]
+    [InlineData("719,451 683,511 178,183 82,113 141,64 -117,-31 -611,-388 -718,-511")]
+    [InlineData("1738,-159 2072,-604 2599,442 2618,1366 2623,1370 2174,1596 2018,938 1815,988 1469,-826 1606,-853 1327,-1688 1248,-1663 1251,-1534 -273,503 -1429,-623 -1493,-612 -358,615 -1164,1690 -1740,1828 -2622,76 -2225,-964 1420,-1828")]
+    [InlineData("985,-19339 157,-16899 4918,-14277 4217,-10680 -1039,-8830 -3448,-10302 -5776,-10529 -7700,-9340 -13299,-13302 -10139,-11066 -7700,-9340 -9564,-8188 -13760,-12934 -13275,-14767 -7998,-17214 -7227,-18475 -5593,-20567 -2614,-22025")]
+    public void OutlineCrossingOrTouchingItself_FillsTheRegionItCovers(string listing)
+    {
+        var rings = Shapes.Rings(listing);
+        var fill = new PolygonFill();
+        using var log = Log.Capture();
+
+        Assert.True(fill.Build(rings, 1f, 1f));
+
+        Assert.InRange(fill.doubledArea - Shapes.RegionDoubled(rings), -1, 1);
         Assert.Empty(log.Entries);
     }
 

@@ -31,6 +31,53 @@ internal static class Shapes
 
     public static PolygonData Data(params Vector2[][] rings) => Data(rings.Select(r => new PolygonPath([.. r])).ToArray());
 
+    /// <summary>
+    /// Twice the area of the part of the plane the rings wind around positively, worked out on a
+    /// grid 2^12 times finer, where the crossings the library rounds to its grid are as good as exact.
+    /// </summary>
+    public static double RegionDoubled(Paths64 rings)
+    {
+        const int bits = 12;
+        var finer = new Paths64(rings.Select(r => new Path64(r.Select(p => new Point64(p.X << bits, p.Y << bits)))));
+        Int128 doubled = 0;
+        foreach (var ring in Clipper.Union(finer, FillRule.Positive))
+        {
+            for (int i = 0; i < ring.Count; i++)
+            {
+                var a = ring[i];
+                var b = ring[(i + 1) % ring.Count];
+                doubled += ((Int128)a.X * b.Y) - ((Int128)b.X * a.Y);
+            }
+        }
+
+        return (double)doubled / (1L << (2 * bits));
+    }
+
+    /// <summary>
+    /// For rings that cross or touch themselves or each other: the fill built of them covers the
+    /// region they wind around positively, unless that region is under a unit in all or the rings
+    /// reach beyond the fill's range. The fill places the crossings on a grid as fine as its range
+    /// allows (a thousandth of a unit or finer for pieces, whole units near the range's end), so its area
+    /// may be off by that step along the outlines.
+    /// </summary>
+    public static void AssertFillsTheRegion(Paths64 rings, PolygonFill fill, bool filled)
+    {
+        double region = RegionDoubled(rings);
+        long extent = Extent(rings);
+        if (region < 2 || extent > PolygonFill.maxCoordinate)
+        {
+            return;
+        }
+
+        double step = Math.Max(1.0 / 1024, 2.0 * extent / PolygonFill.maxCoordinate);
+        double allowance = 2 + (CrossingDrift * step * Perimeter(rings));
+        Assert.True(filled, $"no fill for the region of {Clipper.Paths64ToString(rings)}");
+        Assert.True(Math.Abs(fill.doubledArea - region) <= allowance, $"filled {fill.doubledArea} of the region's {region} (allowing {allowance}) for {Clipper.Paths64ToString(rings)}");
+    }
+
+    private static double Perimeter(Paths64 rings) =>
+        rings.Sum(r => r.Select((p, i) => Math.Sqrt(Clipper.DistanceSqr(p, r[(i + 1) % r.Count]))).Sum());
+
     /// <summary>Twice the exact area of the rings as oriented (outer minus holes for operation results).</summary>
     public static long Doubled(Paths64 rings) => IntArea.Doubled(rings);
 
@@ -84,23 +131,39 @@ internal static class Shapes
     /// made is a crossing of two edges placed on the integer grid; the library puts it within about a
     /// unit of the exact crossing (up to 1.2 measured, so 1.5 here), which moves the doubled area by at
     /// most that distance times the span between the vertex's neighbours; one unit more per vertex
-    /// covers neighbouring moves.
+    /// covers neighbouring moves. A given corner the result joins to other neighbours than its own
+    /// counts the same: it lay within a unit of another outline's edge, and the rounding took that
+    /// outline through it.
     /// </summary>
     public static long RoundingBound(Paths64 result, Paths64 subject, Paths64 clip)
     {
-        var given = subject.Concat(clip).SelectMany(r => r).ToHashSet();
+        var neighbours = new Dictionary<Point64, HashSet<Point64>>();
+        foreach (var ring in subject.Concat(clip))
+        {
+            for (int i = 0; i < ring.Count; i++)
+            {
+                if (!neighbours.TryGetValue(ring[i], out var set))
+                {
+                    neighbours[ring[i]] = set = [];
+                }
+
+                set.Add(ring[(i + ring.Count - 1) % ring.Count]);
+                set.Add(ring[(i + 1) % ring.Count]);
+            }
+        }
+
         double bound = 0;
         foreach (var ring in result)
         {
             for (int i = 0; i < ring.Count; i++)
             {
-                if (given.Contains(ring[i]))
+                var before = ring[(i + ring.Count - 1) % ring.Count];
+                var after = ring[(i + 1) % ring.Count];
+                if (neighbours.TryGetValue(ring[i], out var own) && own.Contains(before) && own.Contains(after))
                 {
                     continue;
                 }
 
-                var before = ring[(i + ring.Count - 1) % ring.Count];
-                var after = ring[(i + 1) % ring.Count];
                 bound += (CrossingDrift * Math.Sqrt(Clipper.DistanceSqr(before, after))) + 1;
             }
         }

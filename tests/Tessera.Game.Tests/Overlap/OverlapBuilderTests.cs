@@ -204,6 +204,34 @@ public class OverlapBuilderTests
         Assert.Equal(edges, s.pieces.pool.poolDic.Values.Sum(list => list.Count));
     }
 
+    /// <summary>
+    /// Overlap pieces made anew every frame reuse the shapes of their earlier uses: a piece handed
+    /// over to a build keeps its own while the field moves on and later pieces are made and released.
+    /// </summary>
+    [Fact]
+    public void APieceHandedOver_KeepsItsShape_WhileLaterPiecesAreMadeAndReleased()
+    {
+        var s = new OverlapScene();
+        s.AddSquare(1f, 0f, 0f);
+        var moving = s.AddSquare(1f, 0.5f, 0f);
+        s.Frame();
+        s.Frame();
+        var read = s.builder.Read().Single();
+        read.Destroy(1f);
+        var shape = read.data.pathes.Select(r => r.points.ToArray()).ToArray();
+        float area = read.area;
+
+        for (int k = 1; k <= 6; k++)
+        {
+            moving.transform.position = new Vector3(0.5f + (0.05f * k), 0.1f * k, 0f);
+            s.Frame();
+        }
+
+        Assert.True(read.isActive);
+        Assert.Equal(shape, read.data.pathes.Select(r => r.points.ToArray()).ToArray());
+        Assert.Equal(area, read.area);
+    }
+
     [Fact]
     public void EachRebuild_ShowsTheSameInstancesAgain_ForAnUnchangedField()
     {

@@ -69,6 +69,39 @@ public class OverlapRegionsProperties
             return set;
         });
 
+    /// <summary>
+    /// A frame (a box with a box hole that half the time reaches its outline), a bar over part of it
+    /// and needles through its hole: triangles one to three units wide at the base, narrower than a
+    /// unit along most of their length, passing through a point of the hole at any angle. Such a
+    /// needle under the bar splits the hole into pockets that only the bar covers.
+    /// </summary>
+    private static readonly Gen<List<Paths64>> NeedledFrame =
+        Gen.Select(
+            Gen.Select(Gen.Int[-8000, 2000], Gen.Int[-8000, 2000], Gen.Int[3000, 10000], Gen.Int[3000, 10000], Gen.Bool),
+            Gen.Select(Gen.Double[-0.5, 0.8], Gen.Double[-0.5, 0.8], Gen.Double[0.3, 1.5], Gen.Double[0.3, 1.5]),
+            Gen.Select(Gen.Double[0.1, 0.9], Gen.Double[0.1, 0.9], Gen.Double[0, Math.PI], Gen.Int[3000, 20000], Gen.Int[3000, 20000], Gen.Int[-2, 2], Gen.Int[-2, 2]).Array[1, 3])
+        .Select((frame, bar, needles) =>
+        {
+            var (x, y, w, h, touching) = frame;
+            long hx0 = touching ? x : x + (w / 10), hy0 = y + (h / 3), hx1 = x + (w / 2), hy1 = y + (2 * h / 3);
+            var (bx, by, bw, bh) = bar;
+            var sets = new List<Paths64>
+            {
+                new() { Shapes.Box(x, y, x + w, y + h), Shapes.Hole(hx0, hy0, hx1, hy1) },
+                new() { Shapes.Box(x + (long)(bx * w), y + (long)(by * h), x + (long)((bx + bw) * w), y + (long)((by + bh) * h)) },
+            };
+            foreach (var (u, v, angle, before, after, dx, dy) in needles)
+            {
+                double cx = hx0 + (u * (hx1 - hx0)), cy = hy0 + (v * (hy1 - hy0));
+                var basePoint = new Point64((long)(cx - (before * Math.Cos(angle))), (long)(cy - (before * Math.Sin(angle))));
+                var tip = new Point64((long)(cx + (after * Math.Cos(angle))), (long)(cy + (after * Math.Sin(angle))));
+                Path64 ring = [basePoint, tip, new(basePoint.X + dx, basePoint.Y + (dx == 0 && dy == 0 ? 1 : dy))];
+                sets.Add([IntArea.Doubled(ring) < 0 ? Clipper.ReversePath(ring) : ring]);
+            }
+
+            return sets;
+        });
+
     [Fact]
     public void Regions_CoverThePlacesThePairsCover_ToWithinTheGrid() =>
         AgreeWithThePairs(Piece.List[0, 24], (expected, actual) => IntArea.Doubled(Xor(expected, actual)));
@@ -181,6 +214,83 @@ public class OverlapRegionsProperties
             iter: 2 * Cases,
             threads: 1);
         Assert.InRange(regroupedCases, 0, 2 * Cases / 100);
+    }
+
+    /// <summary>
+    /// Point by point, without the library: in fields of a frame, a bar, needles and pieces, a point
+    /// the regions hold is covered by two shapes or more, and a point two or more shapes cover is in
+    /// the regions. Points within a few units of any outline are left to the grid. The points are
+    /// drawn over each region's box (so a pocket the regions wrongly hold is hit) and over the field.
+    /// </summary>
+    [Fact]
+    public void Regions_HoldExactlyThePointsTwoOrMoreShapesCover()
+    {
+        var regions = new OverlapRegions();
+        Gen.Select(NeedledFrame, Piece.List[0, 3], Gen.Int).Select((field, pieces, seed) => (field.Concat(pieces).ToList(), seed)).Sample(
+            (sets, seed) =>
+            {
+                var result = regions.Build(sets);
+                var random = new Random(seed);
+                var boxes = SolutionRings.Group(result).Select(Clipper.GetBounds).Append(Clipper.GetBounds(new Paths64(sets.SelectMany(s => s)))).ToList();
+                foreach (var box in boxes)
+                {
+                    for (int k = 0; k < 60; k++)
+                    {
+                        var p = new Point64(random.NextInt64(box.left, box.right + 1), random.NextInt64(box.top, box.bottom + 1));
+                        if (Coverage.Clearance(sets.Append(result), p) < 4)
+                        {
+                            continue;
+                        }
+
+                        int covering = Coverage.Count(sets, p);
+                        Assert.True(Coverage.Covers(result, p) == covering >= 2, $"{p} is covered by {covering} shapes; the regions {(covering >= 2 ? "miss" : "hold")} it, in\n{string.Join("\n", sets.Select(Clipper.Paths64ToString))}");
+                    }
+                }
+            },
+            iter: 2 * Cases,
+            threads: 1);
+    }
+
+    public static TheoryData<string, Paths64[], Point64, Point64> NeedledPockets => new()
+    {
+        {
+            "a needle crosses a hole that reaches the frame's outline, cutting off a corner under the bar",
+            [
+                [Shapes.Ring(12874, -9190, 897, 9151, 12873, -9191)],
+                [Shapes.Box(-6300, 2615, 5516, 14431)],
+                [Shapes.Box(-370, 3321, 6170, 9861), Shapes.Hole(-370, 5501, 2900, 7681)],
+            ],
+            new(2800, 7500),
+            new(4000, 7500)
+        },
+        {
+            "two needles cross a hole, the pocket between them has two corners on the overlap's outline",
+            [
+                [Shapes.Box(-1265, -4435, 5931, 4085), Shapes.Hole(-1265, -1595, 2333, 1245)],
+                [Shapes.Box(-2279, -4435, 2371, 3611)],
+                [Shapes.Ring(-8429, 469, 18564, 1069, -8428, 470)],
+                [Shapes.Ring(-16303, -5323, 17004, 6209, -16304, -5323)],
+            ],
+            new(1716, 842),
+            new(0, -3000)
+        },
+    };
+
+    /// <summary>
+    /// Needles narrower than a unit across the hole of a frame, under a bar: the pocket of the hole
+    /// they cut off is covered by the bar alone and stays out; the regions agree with the pairs.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(NeedledPockets))]
+    public void NeedlesAcrossAFramesHole_LeaveThePocketOut(string fixture, Paths64[] sets, Point64 pocket, Point64 overlap)
+    {
+        var actual = new OverlapRegions().Build(sets);
+
+        var expected = LiteralOverlap.Regions(sets);
+        Assert.True(Math.Abs(IntArea.Doubled(Xor(expected, actual))) <= Perimeter(expected) + Perimeter(actual), fixture);
+        Assert.Equal(1, Coverage.Count(sets, pocket));
+        Assert.False(Coverage.Covers(actual, pocket), $"{fixture}: the pocket is covered by one shape only");
+        Assert.True(Coverage.Covers(actual, overlap), $"{fixture}: two shapes cover {overlap}");
     }
 
     [Fact]

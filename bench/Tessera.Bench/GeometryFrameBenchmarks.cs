@@ -1,0 +1,76 @@
+using BenchmarkDotNet.Attributes;
+using Clipper2Lib;
+using Tessera.Game;
+
+namespace Tessera.Bench;
+
+/// <summary>
+/// What the geometry allocates in a frame of level 9's steady play (the careful bot on the level's
+/// own spawners, the level frozen after the warm-up): a whole headless frame, the overlap
+/// builder's rebuild alone, and the geometry of a build frame, every central piece cut by the
+/// others whose boxes meet its own and split into its remains, as the build does it (the remains
+/// are not made into pieces, so the field stays as it is from one operation to the next).
+/// </summary>
+[MemoryDiagnoser]
+public class GeometryFrameBenchmarks
+{
+    private GameField field = null!;
+    private List<Paths64> snapshot = [];
+    private Rect64[] boxes = [];
+    private bool[] central = [];
+    private readonly List<Paths64> others = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        field = new GameField(level: 9, seed: 5, warmUpSeconds: 20f);
+        field.Freeze();
+        snapshot = Extensions.ToIntPoints(Extensions.ToData(field.game.currentPolygons));
+        boxes = snapshot.Select(Clipper.GetBounds).ToArray();
+        central = field.game.currentPolygons.Select(p => p.transform.position.LengthSquared() <= field.game.radius).ToArray();
+        Console.WriteLine($"// live pieces {snapshot.Count}, central {central.Count(c => c)}, overlap pieces {field.builder.currentPolygons.Count}");
+    }
+
+    [Benchmark]
+    public void PlayFrame()
+    {
+        field.host.MakeCurrent();
+        field.host.Step(BenchHosts.Frame);
+    }
+
+    [Benchmark]
+    public void OverlapRebuild()
+    {
+        field.host.MakeCurrent();
+        field.builder.BuildOverlappedPolygon();
+    }
+
+    /// <summary>The cut of a build on the pieces of the moment the setup took.</summary>
+    [Benchmark]
+    public int CutGeometry()
+    {
+        int remains = 0;
+        for (int i = snapshot.Count - 1; i >= 0; i--)
+        {
+            if (!central[i])
+            {
+                continue;
+            }
+
+            others.Clear();
+            for (int j = 0; j < snapshot.Count; j++)
+            {
+                if (j != i && Boxes.Meet(boxes[i], boxes[j]))
+                {
+                    others.Add(snapshot[j]);
+                }
+            }
+
+            var shapes = PolygonData.SplitSolution(PolygonData.ClipPolygon(snapshot[i], Extensions.Merge(others), ClipType.Difference));
+            PolygonData.RemoveThinnerThan(shapes, field.game.shardBreadth);
+            remains += shapes.Count;
+        }
+
+        return remains;
+    }
+}
