@@ -48,8 +48,11 @@ public sealed class ReplayDriver : Component, IInputDispatcher, IPlayObserver
     /// <summary>Game seconds the play lasted.</summary>
     public float seconds { get; private set; }
 
-    /// <summary>Whether the play came to the recorded end: the same outcome and points.</summary>
-    public bool reproduced => concluded && replay != null && finished == replay.finished && points == replay.points;
+    /// <summary>Frames from the play's start to its end.</summary>
+    public int frames { get; private set; }
+
+    /// <summary>Whether the play came to the recorded end: the same outcome and points, in the same frame.</summary>
+    public bool reproduced => concluded && replay != null && finished == replay.finished && points == replay.points && frames == replay.frames;
 
     /// <summary>When created: takes the controller's observer from the recorder.</summary>
     public override void Awake()
@@ -140,6 +143,7 @@ public sealed class ReplayDriver : Component, IInputDispatcher, IPlayObserver
         this.finished = finished;
         points = game!.currentScore;
         seconds = game.currentTime;
+        frames = (int)(Time.frameCount - startFrame);
     }
 
     private void Do(ReplayInput input)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Storage;
@@ -15,9 +16,13 @@ namespace Tessera.Game;
 public static class ReplaySession
 {
     /// <summary>The line a played replay prints.</summary>
+    /// <remarks>A play that ended in another frame than its recording says so after the line's usual end.</remarks>
     public static string Summary(Replay replay, ReplayDriver driver) =>
         $"replay: level {replay.level + 1}, {(driver.concluded ? (driver.finished ? "finished" : "game over") : "not ended")}, " +
-        $"points {driver.points} (recorded {replay.points}, time {replay.seconds:0.00} s)";
+        $"points {driver.points} (recorded {replay.points}, time {replay.seconds.ToString("0.00", CultureInfo.InvariantCulture)} s)" +
+        (driver.concluded && driver.frames != replay.frames
+            ? $"; it ended at {driver.seconds.ToString("0.00", CultureInfo.InvariantCulture)} s, frame {driver.frames}, not at frame {replay.frames}"
+            : string.Empty);
 
     /// <summary>Settings, in memory, for playing <paramref name="replay"/>; music off when <paramref name="music"/> is false.</summary>
     public static Settings SettingsFor(Replay replay, bool music = true)

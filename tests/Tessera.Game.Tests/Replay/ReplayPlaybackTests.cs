@@ -28,6 +28,20 @@ public sealed class ReplayPlaybackTests
         Assert.True(driver.reproduced, ReplaySession.Summary(replay, driver) + $", recorded {(recorded.finished ? "finished" : "game over")}");
     }
 
+    /// <summary>A play that comes to the recorded points but ends in another frame did not reproduce its recording.</summary>
+    [Fact]
+    public void SamePointsInAnotherFrame_IsNotReproduced()
+    {
+        var recorded = BotPlay.Run(0, careful: false, seed: 2).replay!;
+        recorded.frames += 1;
+
+        var driver = ReplaySession.RunHeadless(recorded, recorded.frames + 2000);
+
+        Assert.Equal((recorded.points, recorded.finished), (driver.points, driver.finished));
+        Assert.False(driver.reproduced);
+        Assert.EndsWith($"not at frame {recorded.frames}", ReplaySession.Summary(recorded, driver));
+    }
+
     /// <summary>
     /// Plays after the first of a session start from a field, a pool and a clock that earlier plays
     /// left behind (pieces handed out again, the clock far on); each replays alone in a new host.
