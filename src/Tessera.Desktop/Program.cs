@@ -133,7 +133,6 @@ public static class Program
         // The evidence of a crash goes into the log too, which the next start keeps as the previous one.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Log.Write(LogLevel.Error, $"crash: the game stopped on an error it did not expect: {e.ExceptionObject}");
-        GameLinks.current = LinksFile.Read(Path.Combine(AppContext.BaseDirectory, LinksFile.FileName), AppContext.BaseDirectory);
         Replay? replay = null;
         if (options.replay != null)
         {
@@ -167,9 +166,11 @@ public static class Program
             }
         }
 
+        // Read on a worker while the window opens; the game scene, built on the first frame, needs it.
+        var links = Task.Run(() => LinksFile.Read(Path.Combine(AppContext.BaseDirectory, LinksFile.FileName), AppContext.BaseDirectory));
         try
         {
-            using var game = new TesseraGame(options, dataFolder, scene, script, replay);
+            using var game = new TesseraGame(options, dataFolder, scene, script, replay) { links = links };
             if (options.settingsChurn)
             {
                 game.host.AddEndOfFrame(new SettingsChurn(game.host.Settings).Step);

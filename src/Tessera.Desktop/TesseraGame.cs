@@ -56,6 +56,9 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     private MouseState previousMouse;
     private PixelRect viewport;
     private (int width, int height) windowedSize;
+
+    // Where the window was last seen windowed: kept across full screen, for the way back and the settings.
+    private Point? windowedPosition;
     private (int width, int height, bool fullScreen)? requestedResolution;
     private bool? requestedFullScreen;
     private bool hadFocus;
@@ -69,6 +72,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     private int replayEndedAt = -1;
     private WatchedReplay? watched;
     private string? watchRequest;
+    private bool settled;
 
     /// <summary>
     /// Makes the window for <paramref name="options"/>; <paramref name="startScene"/> loads on the
@@ -148,6 +152,9 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     /// <summary>What the command line asked for (the game reads language, seed and autoplay here).</summary>
     public DesktopOptions options { get; }
 
+    /// <summary>The links file being read; the game takes its links from it before the first scene loads.</summary>
+    public Task<Tessera.Game.GameLinks>? links { get; init; }
+
     /// <summary>The engine this window runs.</summary>
     public EngineHost host { get; }
 
@@ -167,10 +174,11 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     {
         StartupClock.Mark("window and device");
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var placement = WindowPlacement.Restore(host.Settings, display.Width, display.Height);
         windowedSize = options.width is int w && options.height is int h
             ? (w, h)
-            : Letterbox.DefaultWindowSize(display.Width, display.Height);
-        if (options.fullscreen)
+            : placement is { } saved ? (saved.width, saved.height) : Letterbox.DefaultWindowSize(display.Width, display.Height);
+        if (options.fullscreen || placement is { fullScreen: true })
         {
             graphics.PreferredBackBufferWidth = display.Width;
             graphics.PreferredBackBufferHeight = display.Height;
@@ -183,6 +191,17 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         }
 
         graphics.ApplyChanges();
+        if (placement is { } last)
+        {
+            windowedPosition = new Point(last.x, last.y);
+            if (!graphics.IsFullScreen)
+            {
+                Window.Position = windowedPosition.Value;
+            }
+
+            Log.Info($"Window: restored {last.width}×{last.height} at {last.x},{last.y}{(last.fullScreen ? ", full screen" : string.Empty)} (display {display.Width}×{display.Height}).");
+        }
+
         buttonWatch = new ButtonEventWatch();
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
@@ -198,6 +217,11 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
                     new Node("Auto Player", scene).AddComponent<Tessera.Game.AutoPlayer>().seed = options.seed ?? Environment.TickCount;
                 }
             };
+        }
+
+        if (links != null)
+        {
+            Tessera.Game.GameLinks.current = links.Result;
         }
 
         host.SceneManager.LoadSceneAsync(startScene, additive: false);
@@ -271,6 +295,13 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             }
         }
 
+        if (!settled && StartupClock.MenuShown())
+        {
+            // The last moment of loading: the menu is drawn next.
+            settled = true;
+            Tessera.Game.Content.GameContent.SettleForPlay();
+        }
+
         script?.AfterStep(frame);
         WatchReplay();
         UpdateWatched();
@@ -332,6 +363,14 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         {
             Console.WriteLine(startup);
             Log.Info(startup);
+            _ = Tessera.Game.Content.GameContent.PrepareAhead();
+        }
+
+        // The frames a player judges the game by come after its first menu frame (a scene without
+        // a menu: after its first frame); the ones before are the start-up's, timed on their own.
+        if (StartupClock.done || startScene != Program.GameScene)
+        {
+            stats.StartCounting(options.frames ?? 0);
         }
 
         if (options.frames is int limit && stats.frames >= limit && !finished)
@@ -348,6 +387,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             SaveScreenshot(options.screenshot);
         }
 
+        SavePlacement();
         watched?.Dispose();
         host.Shutdown();
         host.Audio.Dispose();
@@ -368,6 +408,8 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 
         Console.WriteLine(stats.Summary());
         Log.Info(stats.Summary());
+        Console.WriteLine(stats.FrameTimes());
+        Log.Info(stats.FrameTimes());
         Log.Info($"Last frame: {world!.drawCalls} draw calls, {world.vertexCount} vertices, {world.triangleCount} triangles, {world.textureUploads} texture uploads in all.");
         Exit();
     }
@@ -676,6 +718,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         {
             if (fullScreen)
             {
+                windowedPosition = Window.Position;
                 var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
                 graphics.PreferredBackBufferWidth = display.Width;
                 graphics.PreferredBackBufferHeight = display.Height;
@@ -688,12 +731,33 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 
             graphics.IsFullScreen = fullScreen;
             graphics.ApplyChanges();
+            if (!fullScreen && windowedPosition is { } back)
+            {
+                Window.Position = back;
+            }
+
             Log.Info($"{(fullScreen ? "Full screen" : "Windowed")}: {graphics.PreferredBackBufferWidth}×{graphics.PreferredBackBufferHeight}.");
         }
         finally
         {
             resizing = false;
         }
+    }
+
+    /// <summary>
+    /// Keeps the window's place for the next start: the windowed position and size, even while in
+    /// full screen, and whether it is in full screen.
+    /// </summary>
+    private void SavePlacement()
+    {
+        if (!graphics.IsFullScreen)
+        {
+            windowedPosition = Window.Position;
+        }
+
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var position = windowedPosition ?? new Point((display.Width - windowedSize.width) / 2, (display.Height - windowedSize.height) / 2);
+        new WindowPlacement(position.X, position.Y, windowedSize.width, windowedSize.height, graphics.IsFullScreen).Save(host.Settings);
     }
 
     private void ApplyRequestedResolution()

@@ -21,6 +21,23 @@ internal sealed class PngImage
 
     public uint Pixel(int x, int y) => BinaryPrimitives.ReadUInt32BigEndian(rgba.AsSpan(((y * width) + x) * 4, 4));
 
+    /// <summary>Fails unless the picture shows something drawn: many colours, none covering nine tenths of it.</summary>
+    public void AssertLooksRendered()
+    {
+        var colours = new Dictionary<uint, int>();
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                uint pixel = Pixel(x, y);
+                colours[pixel] = colours.GetValueOrDefault(pixel) + 1;
+            }
+        }
+
+        Assert.True(colours.Count >= 64, $"Only {colours.Count} distinct colours: the frame looks blank.");
+        Assert.True(colours.Values.Max() < width * height * 0.9, "One colour covers nine tenths of the frame.");
+    }
+
     public static PngImage Load(string path)
     {
         var bytes = File.ReadAllBytes(path);

@@ -19,22 +19,12 @@ public sealed class SmokeTests : IDisposable
 
         Assert.True(exitCode == 0, $"Exit code {exitCode}. Errors: {errors}");
         Assert.Matches(@"frames: 300, mean frame ms: [0-9.]+ \(update [0-9.]+, draw [0-9.]+\)", output);
+        Assert.Matches(@"frame times \(ms\): update p50 [0-9.]+ p99 [0-9.]+ p99\.9 [0-9.]+ max [0-9.]+; draw p50 [0-9.]+ p99 [0-9.]+ p99\.9 [0-9.]+ max [0-9.]+; intervals over 16\.7 ms: [0-9]+, over 8\.3 ms: [0-9]+", output);
         Assert.DoesNotContain("[Error]", errors, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(data, "tessera.log")));
         var image = PngImage.Load(shot);
         Assert.Equal((360, 640), (image.width, image.height));
-        var colours = new Dictionary<uint, int>();
-        for (int y = 0; y < image.height; y++)
-        {
-            for (int x = 0; x < image.width; x++)
-            {
-                uint pixel = image.Pixel(x, y);
-                colours[pixel] = colours.GetValueOrDefault(pixel) + 1;
-            }
-        }
-
-        Assert.True(colours.Count >= 64, $"Only {colours.Count} distinct colours: the frame looks blank.");
-        Assert.True(colours.Values.Max() < image.width * image.height * 0.9, "One colour covers nine tenths of the frame.");
+        image.AssertLooksRendered();
     }
 
     [Theory]

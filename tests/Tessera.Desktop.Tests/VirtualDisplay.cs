@@ -20,16 +20,25 @@ internal sealed class VirtualDisplay : IDisposable
     /// <summary>The value for DISPLAY.</summary>
     public string name { get; }
 
-    /// <summary>A display, or null when there is neither DISPLAY nor Xvfb.</summary>
-    public static VirtualDisplay? Open()
+    /// <summary>The screen size of a server of the test's own.</summary>
+    public const int OwnWidth = 640;
+
+    /// <summary>The screen height of a server of the test's own.</summary>
+    public const int OwnHeight = 480;
+
+    /// <summary>
+    /// A display, or null when there is neither DISPLAY nor Xvfb; <paramref name="ownServer"/> asks for
+    /// an Xvfb of the test's own (<see cref="OwnWidth"/> × <see cref="OwnHeight"/>) even where DISPLAY is set.
+    /// </summary>
+    public static VirtualDisplay? Open(bool ownServer = false)
     {
         string? current = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(current))
+        if (!ownServer && !string.IsNullOrEmpty(current))
         {
             return new VirtualDisplay(current, null);
         }
 
-        return OpenOwn("640x480x24");
+        return OpenOwn($"{OwnWidth}x{OwnHeight}x24");
     }
 
     /// <summary>

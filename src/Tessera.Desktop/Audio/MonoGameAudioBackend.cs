@@ -106,7 +106,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         private readonly List<Voice> playing = [];
         private readonly Stack<SoundEffectInstance> free = new();
 
-        public IAudioVoice Play(float volume, bool loop)
+        public Voice Play(float volume, bool loop)
         {
             Reclaim();
             if (playing.Count >= MaxVoicesPerClip)

@@ -5,7 +5,14 @@ namespace Tessera.Desktop.Hosting;
 /// <summary>The few calls into the SDL library MonoGame's desktop window runs on that MonoGame itself does not offer.</summary>
 internal static class Sdl
 {
-    private const string Library = "libSDL2-2.0.so.0";
+    // The name the imports use; the resolver below maps it to the file MonoGame ships on each system.
+    private const string Library = "SDL2";
+
+    private static readonly string[] LibraryFiles = OperatingSystem.IsWindows() ? ["SDL2.dll"]
+        : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
+        : ["libSDL2-2.0.so.0", "libSDL2.so"];
+
+    static Sdl() => NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, Resolve);
 
     private const string X11 = "libX11.so.6";
     private const int SubsystemX11 = 2;
@@ -71,6 +78,24 @@ internal static class Sdl
             Marshal.FreeHGlobal(attributes);
             Marshal.FreeHGlobal(info);
         }
+    }
+
+    private static IntPtr Resolve(string name, System.Reflection.Assembly assembly, DllImportSearchPath? searchPath)
+    {
+        if (name != Library)
+        {
+            return IntPtr.Zero;
+        }
+
+        foreach (string file in LibraryFiles)
+        {
+            if (NativeLibrary.TryLoad(file, assembly, searchPath, out var handle))
+            {
+                return handle;
+            }
+        }
+
+        return IntPtr.Zero;
     }
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]

@@ -69,7 +69,9 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
             return;
         }
 
-        Track(bus.ConnectAsync(), found => () => Found(found), e => () => GiveUp($"no notification daemon answers on the session bus: {e.Message}"));
+        // The connection's set-up and handshake take tens of milliseconds, which the start-up does
+        // not wait for: it runs on a worker, and its answer is taken up by a later Update.
+        Track(Task.Run(bus.ConnectAsync), found => () => Found(found), e => () => GiveUp($"no notification daemon answers on the session bus: {e.Message}"));
     }
 
     /// <summary>The schedule file.</summary>

@@ -69,13 +69,24 @@ public sealed class Animator : Component
     }
 
     /// <summary>The state named <paramref name="stateName"/>, or null.</summary>
-    public AnimatorState? GetState(string stateName) => stateList.Find(s => s.name == stateName);
+    public AnimatorState? GetState(string stateName)
+    {
+        for (int i = 0; i < stateList.Count; i++)
+        {
+            if (stateList[i].name == stateName)
+            {
+                return stateList[i];
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Sets a bool parameter (made on first use); transitions see it at the next update.</summary>
     public void SetBool(string parameter, bool value) => Parameter(bools, parameter).value = value;
 
     /// <summary>The bool parameter's value; false for one never set.</summary>
-    public bool GetBool(string parameter) => bools.Find(p => p.name == parameter)?.value ?? false;
+    public bool GetBool(string parameter) => Lookup(bools, parameter)?.value ?? false;
 
     /// <summary>Sets a trigger: it stays set until a transition testing it is taken, or <see cref="ResetTrigger"/>.</summary>
     public void SetTrigger(string parameter) => Parameter(triggers, parameter).value = true;
@@ -83,14 +94,14 @@ public sealed class Animator : Component
     /// <summary>Clears a trigger that no transition has consumed.</summary>
     public void ResetTrigger(string parameter)
     {
-        if (triggers.Find(p => p.name == parameter) is { } trigger)
+        if (Lookup(triggers, parameter) is { } trigger)
         {
             trigger.value = false;
         }
     }
 
     /// <summary>Whether the trigger is set and not yet consumed.</summary>
-    public bool GetTrigger(string parameter) => triggers.Find(p => p.name == parameter)?.value ?? false;
+    public bool GetTrigger(string parameter) => Lookup(triggers, parameter)?.value ?? false;
 
     /// <summary>Enters the state named <paramref name="stateName"/> now, from its beginning.</summary>
     public void Play(string stateName) =>
@@ -122,9 +133,24 @@ public sealed class Animator : Component
         }
     }
 
+    // A loop rather than a Find with a lambda: transitions read parameters every frame, and the
+    // lambda's closure over the name was made anew each time.
+    private static AnimatorParameter? Lookup(List<AnimatorParameter> list, string parameter)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].name == parameter)
+            {
+                return list[i];
+            }
+        }
+
+        return null;
+    }
+
     private static AnimatorParameter Parameter(List<AnimatorParameter> list, string parameter)
     {
-        if (list.Find(p => p.name == parameter) is { } found)
+        if (Lookup(list, parameter) is { } found)
         {
             return found;
         }
@@ -140,11 +166,12 @@ public sealed class Animator : Component
         for (int hop = 0; hop <= stateList.Count && current != null && isActiveAndEnabled; hop++)
         {
             AnimatorTransition? taken = null;
-            foreach (var transition in current.transitions)
+            var transitions = current.transitions;
+            for (int i = 0; i < transitions.Count; i++)
             {
-                if (transition.CanTake(this, clipEnded))
+                if (transitions[i].CanTake(this, clipEnded))
                 {
-                    taken = transition;
+                    taken = transitions[i];
                     break;
                 }
             }

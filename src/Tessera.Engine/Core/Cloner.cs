@@ -58,9 +58,10 @@ internal static class Cloner
                 continue;
             }
 
+            // Attached first: switching a component reaches its node.
             var clone = (Component)Activator.CreateInstance(component.GetType())!;
-            clone.enabled = component.enabled;
             copy.AttachCloned(clone);
+            clone.enabled = component.enabled;
             map[component] = clone;
             pairs.Add((component, clone));
         }

@@ -63,6 +63,17 @@ public abstract class Component
     internal bool started;
     internal bool enabledCalled;
 
+    /// <summary>
+    /// The run list holding this component, if any: a list that finds another one's mark leaves the
+    /// entry to it, so a node moved to another host's scene is dropped by the one it left.
+    /// </summary>
+    internal Hosting.RunList? runList;
+
+    private int order = int.MinValue;
+
+    /// <summary>The type's execution order, looked up once per component.</summary>
+    internal int executionOrder => order != int.MinValue ? order : (order = ExecutionOrders.Of(GetType()));
+
     /// <summary>Called once when the component joins a loaded scene.</summary>
     public virtual void Awake()
     {

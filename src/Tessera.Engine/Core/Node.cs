@@ -21,6 +21,9 @@ public sealed class Node
     private readonly List<Component> componentList = [];
     private bool active = true;
 
+    /// <summary>The host's run list marks the nodes of one refresh with this.</summary>
+    internal int runListStamp;
+
     /// <summary>Makes a detached node (a template, or a node to be placed later).</summary>
     public Node(string name = "Node")
     {
@@ -221,7 +224,7 @@ public sealed class Node
         }
 
         active = value;
-        host?.MarkStructureChanged();
+        host?.MarkSubtreeChanged(this);
         if (isLive)
         {
             RefreshRunningState();
@@ -289,7 +292,7 @@ public sealed class Node
             scene?.RemoveRoot(this);
         }
 
-        h?.MarkStructureChanged();
+        h?.MarkSubtreeChanged(this);
     }
 
     /// <summary>
@@ -313,7 +316,7 @@ public sealed class Node
         }
 
         copy.transform.SetPositionAndRotation(position, rotation);
-        targetScene?.host?.MarkStructureChanged();
+        targetScene?.host?.MarkSubtreeChanged(copy);
         if (copy.isLive)
         {
             copy.EnterLive();
@@ -343,6 +346,7 @@ public sealed class Node
         var worldPos = transform.position;
         var worldRot = transform.rotation;
         bool wasLive = isLive;
+        var formerHost = host;
         var targetScene = newParent != null ? newParent.node.scene : scene;
 
         if (transform.parent == null)
@@ -366,7 +370,13 @@ public sealed class Node
             transform.SetPositionAndRotation(worldPos, worldRot);
         }
 
-        host?.MarkStructureChanged();
+        host?.MarkSubtreeChanged(this);
+        if (formerHost != host)
+        {
+            // Rare enough to walk the host it left again, which then lists only what is its own.
+            formerHost?.MarkStructureChanged();
+        }
+
         if (!notify)
         {
             return;
@@ -420,7 +430,7 @@ public sealed class Node
 
     internal void OnComponentEnabledChanged(Component component, bool wasRunning)
     {
-        host?.MarkStructureChanged();
+        host?.MarkSubtreeChanged(this);
         if (isLive)
         {
             UpdateRunning(component);
@@ -436,7 +446,7 @@ public sealed class Node
 
         component.node = this;
         componentList.Add(component);
-        host?.MarkStructureChanged();
+        host?.MarkSubtreeChanged(this);
         if (isLive)
         {
             component.awoken = true;

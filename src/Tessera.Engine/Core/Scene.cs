@@ -68,19 +68,19 @@ public sealed class Scene
 
     internal void AddRoot(Node node)
     {
-        if (!roots.Contains(node.transform))
+        if (!Siblings.Holds(roots, node.transform))
         {
-            roots.Add(node.transform);
+            Siblings.Insert(roots, roots.Count, node.transform);
         }
 
         node.SetSceneRecursive(this);
-        host?.MarkStructureChanged();
+        host?.MarkSubtreeChanged(node);
     }
 
     internal void RemoveRoot(Node node)
     {
-        roots.Remove(node.transform);
-        host?.MarkStructureChanged();
+        Siblings.Remove(roots, node.transform);
+        host?.MarkSubtreeChanged(node);
     }
 
     internal void Detach()

@@ -17,6 +17,9 @@ public sealed class Transform
     private Vector3 localScl = Vector3.One;
     private Transform? parentTransform;
 
+    /// <summary>Where this transform sits in its sibling list (children or scene roots); -1 in none.</summary>
+    internal int siblingSlot = -1;
+
     private bool worldDirty = true;
     private Matrix3x2 worldMatrix;
     private float worldZ;
@@ -194,26 +197,26 @@ public sealed class Transform
     public void SetParent(Transform? newParent, bool worldPositionStays = true) =>
         node.Reparent(newParent, worldPositionStays, notify: true);
 
-    public int GetSiblingIndex() => SiblingList()?.IndexOf(this) ?? 0;
+    public int GetSiblingIndex() => SiblingList() == null ? 0 : Math.Max(0, siblingSlot);
 
     public void SetSiblingIndex(int index)
     {
         var list = SiblingList();
-        if (list == null)
+        if (list == null || !Siblings.Holds(list, this))
         {
             return;
         }
 
-        int current = list.IndexOf(this);
+        int current = siblingSlot;
         index = Math.Clamp(index, 0, list.Count - 1);
         if (current == index)
         {
             return;
         }
 
-        list.RemoveAt(current);
-        list.Insert(index, this);
-        node.host?.MarkStructureChanged();
+        Siblings.Remove(list, this);
+        Siblings.Insert(list, index, this);
+        node.host?.MarkSubtreeChanged(node);
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -236,18 +239,15 @@ public sealed class Transform
 
     internal void AttachTo(Transform? newParent, int index = -1)
     {
-        parentTransform?.childList.Remove(this);
+        if (parentTransform != null)
+        {
+            Siblings.Remove(parentTransform.childList, this);
+        }
+
         parentTransform = newParent;
         if (newParent != null)
         {
-            if (index < 0 || index > newParent.childList.Count)
-            {
-                newParent.childList.Add(this);
-            }
-            else
-            {
-                newParent.childList.Insert(index, this);
-            }
+            Siblings.Insert(newParent.childList, index < 0 ? newParent.childList.Count : index, this);
         }
 
         MarkDirty();

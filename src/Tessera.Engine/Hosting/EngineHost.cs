@@ -45,12 +45,11 @@ public sealed class EngineHost
     private static readonly AsyncLocal<EngineHost?> CurrentOnFlow = new();
     private static int localSlotCount;
 
-    private readonly List<Component> runList = [];
+    private readonly RunList runList = new();
     private readonly List<IInputDispatcher> dispatchers = [];
     private readonly List<Action> endOfFrameCallbacks = [];
-    private int structureVersion;
-    private int runListVersion = -1;
     private double fixedAccumulator;
+    private float lastFixedStep;
     private int droppedFrames;
     private object?[] locals = [];
 
@@ -203,7 +202,14 @@ public sealed class EngineHost
         }
     }
 
-    internal void MarkStructureChanged() => structureVersion++;
+    /// <summary>Full walks of the hierarchy for the run list so far.</summary>
+    internal int runListRebuilds => runList.rebuilds;
+
+    /// <summary>The loaded scenes changed: the next pass walks the whole hierarchy.</summary>
+    internal void MarkStructureChanged() => runList.MarkAll();
+
+    /// <summary>Something in <paramref name="node"/>'s subtree changed whether or where it runs.</summary>
+    internal void MarkSubtreeChanged(Node node) => runList.MarkSubtree(node);
 
     /// <summary>A new slot in every host's table of <see cref="HostLocal{T}"/> values.</summary>
     internal static int ReserveLocalSlot() => Interlocked.Increment(ref localSlotCount) - 1;
@@ -291,8 +297,17 @@ public sealed class EngineHost
 
     private void RunPhysics()
     {
-        fixedAccumulator += Clock.deltaTime;
         float step = Clock.fixedDeltaTime;
+        if (step < lastFixedStep)
+        {
+            // The step shrank (the game went into slow motion): what was owed is a share of the old
+            // step, and stays that share of the new one. Owed whole, the rest of one normal step
+            // came due as up to ten slow steps in one frame, which the game felt as a hitch.
+            fixedAccumulator *= step / lastFixedStep;
+        }
+
+        lastFixedStep = step;
+        fixedAccumulator += Clock.deltaTime;
         int steps = 0;
 
         // A hair of slack so that 0.02 s frames with a 0.02 s step give one step each despite rounding.
@@ -340,50 +355,7 @@ public sealed class EngineHost
         }
     }
 
-    private void RefreshRunList()
-    {
-        if (runListVersion == structureVersion)
-        {
-            return;
-        }
-
-        runList.Clear();
-        var scenes = SceneManager.loadedScenes;
-        for (int s = 0; s < scenes.Count; s++)
-        {
-            var roots = scenes[s].rootTransforms;
-            for (int r = 0; r < roots.Count; r++)
-            {
-                Collect(roots[r].node);
-            }
-        }
-
-        SortByExecutionOrder(runList);
-        runListVersion = structureVersion;
-    }
-
-    private void Collect(Node node)
-    {
-        if (!node.activeSelf || node.IsDestroyed)
-        {
-            return;
-        }
-
-        var components = node.components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i].enabled)
-            {
-                runList.Add(components[i]);
-            }
-        }
-
-        var children = node.transform.children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            Collect(children[i].node);
-        }
-    }
+    private void RefreshRunList() => runList.Refresh(SceneManager.loadedScenes);
 
     private static Camera? FindMainCamera(Node node)
     {
@@ -407,23 +379,5 @@ public sealed class EngineHost
         }
 
         return null;
-    }
-
-    /// <summary>A stable insertion sort: the list is almost always sorted already (most orders are 0).</summary>
-    private static void SortByExecutionOrder(List<Component> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            int order = ExecutionOrders.Of(item.GetType());
-            int j = i - 1;
-            while (j >= 0 && ExecutionOrders.Of(list[j].GetType()) > order)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-
-            list[j + 1] = item;
-        }
     }
 }

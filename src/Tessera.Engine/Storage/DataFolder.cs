@@ -10,18 +10,24 @@ public static class DataFolder
 
     private const string AppFolder = "tessera";
 
+    // Windows programs keep their data under a capitalised name in the local application data.
+    private const string WindowsAppFolder = "Tessera";
+
     /// <summary>
     /// The data folder, created if missing: <paramref name="overrideDir"/> (from <c>--data-dir</c>)
-    /// when given, else <c>TESSERA_DATA_DIR</c>, else <c>$XDG_DATA_HOME/tessera</c>, else
-    /// <c>~/.local/share/tessera</c>. A folder it creates is the owner's only (0700 on Unix); an
+    /// when given, else <c>TESSERA_DATA_DIR</c>, else on Windows <c>%LOCALAPPDATA%\Tessera</c>, and
+    /// elsewhere <c>$XDG_DATA_HOME/tessera</c>, else <c>~/.local/share/tessera</c>. A folder it creates is the owner's only (0700 on Unix); an
     /// existing one is left as it is. Throws the IO exception when the folder cannot be created.
     /// </summary>
     public static string Resolve(string? overrideDir) =>
         Resolve(overrideDir, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
-    internal static string Resolve(string? overrideDir, Func<string, string?> environment, string home)
+    internal static string Resolve(string? overrideDir, Func<string, string?> environment, string home) =>
+        Resolve(overrideDir, environment, home, OperatingSystem.IsWindows());
+
+    internal static string Resolve(string? overrideDir, Func<string, string?> environment, string home, bool windows)
     {
-        string folder = Choose(overrideDir, environment, home);
+        string folder = Choose(overrideDir, environment, home, windows);
         PrivateFiles.CreateFolder(folder);
         return folder;
     }
@@ -60,7 +66,7 @@ public static class DataFolder
         }
     }
 
-    private static string Choose(string? overrideDir, Func<string, string?> environment, string home)
+    private static string Choose(string? overrideDir, Func<string, string?> environment, string home, bool windows)
     {
         if (!string.IsNullOrEmpty(overrideDir))
         {
@@ -71,6 +77,14 @@ public static class DataFolder
         if (!string.IsNullOrEmpty(fromEnvironment))
         {
             return Path.GetFullPath(fromEnvironment);
+        }
+
+        if (windows)
+        {
+            string? local = environment("LOCALAPPDATA");
+            return Path.IsPathRooted(local)
+                ? Path.Combine(local, WindowsAppFolder)
+                : Path.Combine(home, "AppData", "Local", WindowsAppFolder);
         }
 
         // The XDG base directory rules call a relative XDG_DATA_HOME invalid, to be ignored.

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Tessera.Engine.Text;
 
 /// <summary>
@@ -9,6 +11,9 @@ namespace Tessera.Engine.Text;
 /// </summary>
 public static class BidiRuns
 {
+    // The paired marks a right-to-left run shows turned the other way.
+    private static readonly SearchValues<char> MirroredBrackets = SearchValues.Create("()[]{}<>«»‹›");
+
     private enum CharClass
     {
         Neutral,
@@ -137,7 +142,7 @@ public static class BidiRuns
     private static BidiRun MakeRun(string paragraph, int start, int length, TextDirection direction)
     {
         string text = start == 0 && length == paragraph.Length ? paragraph : paragraph.Substring(start, length);
-        if (direction == TextDirection.RightToLeft && text.AsSpan().IndexOfAny("()[]{}<>«»‹›") >= 0)
+        if (direction == TextDirection.RightToLeft && text.AsSpan().IndexOfAny(MirroredBrackets) >= 0)
         {
             text = string.Create(text.Length, text, static (span, source) =>
             {

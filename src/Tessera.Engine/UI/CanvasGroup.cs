@@ -21,5 +21,5 @@ public sealed class CanvasGroup : Component, IAlphaTarget
     public bool interactable = true;
 
     /// <summary>An animator on the same node fades the group through this.</summary>
-    public void ApplyAlpha(float value) => alpha = value;
+    public void ApplyAlpha(float alpha) => this.alpha = alpha;
 }

@@ -1,4 +1,5 @@
 using Tessera.Engine.Core;
+using Tessera.Engine.Hosting;
 using Tessera.Game.Content.Demo;
 using Tessera.Game.Content.Levels;
 
@@ -22,5 +23,50 @@ public static class GameContent
     /// </summary>
     public static Task MakeAssetsAhead() => Task.WhenAll(
         Task.Run(Audio.SoundBank.MakeAll),
-        Task.Run(() => _ = Art.PatternTextures.all));
+        Task.Run(() => _ = Art.PatternTextures.all),
+        Task.Run(Art.UiTextures.PaintAll),
+        Task.Run(() => BackgroundScenes.Picture(0)));
+
+    /// <summary>
+    /// What the game does ahead on workers once its menu shows: compiles the code of a play
+    /// (<see cref="WarmCodeAhead"/>), runs its geometry on sample pieces and paints every
+    /// background picture.
+    /// </summary>
+    public static Task PrepareAhead() => Task.WhenAll(WarmCodeAhead(), Task.Run(RehearsePlay), BackgroundScenes.PaintAhead());
+
+    private static void RehearsePlay()
+    {
+        try
+        {
+            PlayRehearsal.Run();
+        }
+        catch (Exception ex)
+        {
+            // The rehearsal only saves time; a fault in it must not reach the game.
+            Log.Warn($"play rehearsal stopped: {ex.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Compiles on workers the code of a play, the game's own and that of the libraries of its hot
+    /// paths (the boolean operations, the physics), so that a play's first overlap, cut, fill and
+    /// score popup do not stop the main thread to compile. Meant for after the first menu frame:
+    /// compiling beside the start-up holds the main thread up on the runtime's shared locks.
+    /// </summary>
+    public static Task<int> WarmCodeAhead() => CodeWarmer.Start(
+        [typeof(GameContent).Assembly, typeof(EngineHost).Assembly],
+        [typeof(Clipper2Lib.Clipper64).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly]);
+
+    /// <summary>
+    /// Sets the collector up for play once the game has loaded, before its menu shows: one full
+    /// compacting collection moves what the start-up made and keeps into the oldest generation (so
+    /// the young collections of play no longer copy it, which made one of them cost over ten
+    /// milliseconds), and the latency mode asks the collector to do its full collections in the
+    /// background rather than stop the game for them.
+    /// </summary>
+    public static void SettleForPlay()
+    {
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Tessera.Engine.Core;
 
 namespace Tessera.Game;
@@ -13,6 +14,10 @@ namespace Tessera.Game;
 /// </summary>
 public class LevelScene : Component
 {
+    // Pieces made a frame while the level prewarms: a piece with its outlines costs about a tenth
+    // of a millisecond to make.
+    private const int PrewarmedPerFrame = 12;
+
     /// <summary>Time limit of a play, in game seconds.</summary>
     public float time = 10f;
 
@@ -66,31 +71,59 @@ public class LevelScene : Component
             spawner.onSpawned += game.AddPolygon;
         }
 
-        PrewarmPieces(game.pool!);
+        StartCoroutine(PrewarmPieces(game.pool!));
         Stop();
     }
 
     /// <summary>
-    /// Makes, while the level loads, every piece its spawners can have alive at once: each template
-    /// as many as all the spawners that may draw it can keep alive together, so a play of this
-    /// level never makes a piece of its own; and the controller's reserves of overlap pieces, cut
-    /// remains and score popups (made once, for the first level loaded).
+    /// Makes, a few a frame from the level's first frame on, every piece its spawners can have
+    /// alive at once: each template as many as all the spawners that may draw it can keep alive
+    /// together, so a play of this level never makes a piece of its own; and the controller's
+    /// reserves of overlap pieces, cut remains and score popups (made once, for the first level
+    /// loaded). Made all at once, they held the level's first frame up for tens of milliseconds:
+    /// at start-up before the menu showed, and at each level change. A play that starts before
+    /// they are all made gets any piece it lacks from the pool as usual.
     /// </summary>
-    private void PrewarmPieces(ObjectPooler pool)
+    private IEnumerator PrewarmPieces(ObjectPooler pool)
     {
+        foreach (var (template, count, parent) in Reserves())
+        {
+            for (int made = 0; made < count;)
+            {
+                // What an earlier level made already costs no frame.
+                made = Math.Min(count, made + PrewarmedPerFrame);
+                if (Prewarm(pool, template, made, parent))
+                {
+                    yield return null;
+                }
+            }
+        }
+    }
+
+    /// <summary>Prewarms <paramref name="template"/> to <paramref name="count"/>; whether that made any piece.</summary>
+    private static bool Prewarm(ObjectPooler pool, PoolObject template, int count, Transform? parent)
+    {
+        int before = pool.poolDic.TryGetValue(template, out var instances) ? instances.Count : 0;
+        pool.Prewarm(template, count, parent);
+        return pool.poolDic[template].Count > before;
+    }
+
+    private List<(PoolObject template, int count, Transform? parent)> Reserves()
+    {
+        var reserves = new List<(PoolObject, int, Transform?)>();
         if (game!.overlapBuilder?.overlapTemplate is { } overlap)
         {
-            pool.Prewarm(overlap, game.overlapReserve);
+            reserves.Add((overlap, game.overlapReserve, null));
         }
 
         if (game.pieceTemplate != null)
         {
-            pool.Prewarm(game.pieceTemplate, game.remainReserve);
+            reserves.Add((game.pieceTemplate, game.remainReserve, null));
         }
 
         foreach (var popup in game.popups)
         {
-            pool.Prewarm(popup, game.popupReserve, popup.transform.parent);
+            reserves.Add((popup, game.popupReserve, popup.transform.parent));
         }
 
         var peaks = new Dictionary<Polygon, int>(ReferenceEqualityComparer.Instance);
@@ -104,8 +137,10 @@ public class LevelScene : Component
 
         foreach (var (template, peak) in peaks)
         {
-            pool.Prewarm(template, peak);
+            reserves.Add((template, peak, null));
         }
+
+        return reserves;
     }
 
     /// <summary>Leaves the controller's events and its current level, so nothing outlives the level.</summary>

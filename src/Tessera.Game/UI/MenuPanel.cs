@@ -139,7 +139,7 @@ public class MenuPanel : AnimatedPanel
     public override Selectable? DefaultFocus()
     {
         var shown = endless is { activeSelf: true } ? endless : play;
-        return shown?.GetComponent<Selectable>() ?? defaultFocus;
+        return shown?.GetComponent<Selectable>() ?? firstFocus;
     }
 
     /// <summary>

@@ -9,7 +9,7 @@ namespace Tessera.Game;
 /// given through <see cref="SetActive"/>; its manager (see <see cref="PanelManager"/>) switches
 /// between the panels it lists. The engine hooks (Awake, Start, Update, FixedUpdate) are empty
 /// here; panels with per-frame work override them. On the keyboard and the gamepad the panel drawn
-/// on top has the focus: it starts on <see cref="defaultFocus"/>, and the panel may take keys of its
+/// on top has the focus: it starts on <see cref="firstFocus"/>, and the panel may take keys of its
 /// own first through <see cref="OnKey"/> (see <see cref="PlayerControls"/>).
 /// </summary>
 public class Panel : Component
@@ -21,7 +21,7 @@ public class Panel : Component
     public bool dialog;
 
     /// <summary>The control the keyboard focus starts on when the panel comes on top; null starts on its first control in reading order.</summary>
-    public Selectable? defaultFocus;
+    public Selectable? firstFocus;
 
     /// <summary>The manager that lists this panel; null until that manager's set-up has run.</summary>
     public PanelManager? panelManager { get; private set; }
@@ -44,8 +44,8 @@ public class Panel : Component
     {
     }
 
-    /// <summary>The control the focus starts on: <see cref="defaultFocus"/> unless the panel chooses by its state.</summary>
-    public virtual Selectable? DefaultFocus() => defaultFocus;
+    /// <summary>The control the focus starts on: <see cref="firstFocus"/> unless the panel chooses by its state.</summary>
+    public virtual Selectable? DefaultFocus() => firstFocus;
 
     /// <summary>
     /// A direction key (<see cref="Key.Up"/>, <see cref="Key.Down"/>, <see cref="Key.Left"/>,

@@ -9,7 +9,7 @@ namespace Tessera.Game;
 /// level's score ranges as the build sounds are: finishing earns one, a "great" build a second and a
 /// "superb" one the third. The finish panel shows the play's stars and "New best!" when its score beat
 /// the level's record; the menu shows the most stars ever earned on the selected level (stored under
-/// <see cref="StarsKey"/>).
+/// <see cref="StarsKeyOf"/>).
 /// </summary>
 public sealed class PlayStars : Component
 {
@@ -43,10 +43,10 @@ public sealed class PlayStars : Component
     private bool finishShown;
 
     /// <summary>The stored key of level <paramref name="level"/>'s most stars.</summary>
-    public static string StarsKey(int level) => starsKey.f(level);
+    public static string StarsKeyOf(int level) => starsKey.f(level);
 
     /// <summary>The stars of a finished play whose biggest build scored <paramref name="bestBuild"/> on a level of <paramref name="ranges"/>.</summary>
-    public static int Earned(int bestBuild, float[] ranges)
+    public static int EarnedFor(int bestBuild, float[] ranges)
     {
         int range = GameManager.ScoreRange(ranges, bestBuild);
         return 1 + Math.Clamp(range - secondStarRange + 1, 0, 2);
@@ -74,9 +74,9 @@ public sealed class PlayStars : Component
         if (game.finishPanel is { isActive: true } && !finishShown && game.currentLevel != null)
         {
             finishShown = true;
-            int stars = Earned(bestBuild, game.currentLevel.scoreRanges);
+            int stars = EarnedFor(bestBuild, game.currentLevel.scoreRanges);
             var settings = host.Settings;
-            string key = StarsKey(game.currentLevelIndex);
+            string key = StarsKeyOf(game.currentLevelIndex);
             settings.SetInt(key, Math.Max(stars, settings.GetInt(key)));
             Show(finishStars, stars);
             bool record = game.currentScore > recordBefore;
@@ -86,7 +86,7 @@ public sealed class PlayStars : Component
 
         if (game.menuPanel is { isActive: true })
         {
-            Show(menuStars, host.Settings.GetInt(StarsKey(game.currentLevelIndex)));
+            Show(menuStars, host.Settings.GetInt(StarsKeyOf(game.currentLevelIndex)));
         }
     }
 

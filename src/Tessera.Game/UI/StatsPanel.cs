@@ -43,9 +43,9 @@ public class StatsPanel : AnimatedPanel
     public Node? empty;
 
     /// <summary>The "Watch" control, shown while the level's best play is kept and can be shown.</summary>
-    public Node? watch;
+    public Node? watchNode;
 
-    /// <summary>The "Watch" control itself, where the keyboard's focus starts while it is shown (else on <see cref="Panel.defaultFocus"/>).</summary>
+    /// <summary>The "Watch" control itself, where the keyboard's focus starts while it is shown (else on <see cref="Panel.firstFocus"/>).</summary>
     public Selectable? watchControl;
 
     /// <summary>One bar of points per play slot, oldest first.</summary>
@@ -102,11 +102,11 @@ public class StatsPanel : AnimatedPanel
         SetText(txtBestBuild, stats.bestBuild.ToString(CultureInfo.InvariantCulture));
         empty?.SetActive(stats.history.Count == 0);
         Chart(stats.history);
-        watch?.SetActive(BestReplay(level) != null && ReplayViewer.For(host).watch != null);
+        watchNode?.SetActive(BestReplay(level) != null && ReplayViewer.For(host).watch != null);
     }
 
     /// <summary>The focus starts on "Watch" while it is shown, else on the close control.</summary>
-    public override Selectable? DefaultFocus() => watch is { activeSelf: true } && watchControl != null ? watchControl : defaultFocus;
+    public override Selectable? DefaultFocus() => watchNode is { activeSelf: true } && watchControl != null ? watchControl : firstFocus;
 
     /// <summary>The "Watch" control: shows the level's best play again, over the game, and closes the panel.</summary>
     public void Watch()

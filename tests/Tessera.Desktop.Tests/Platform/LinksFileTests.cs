@@ -22,7 +22,7 @@ public sealed class LinksFileTests : IDisposable
 
     // What ships is what the game runs with when nobody edits it: the built-in links, the shipped page.
     [Fact]
-    public void Read_ShippedFile_GivesTheStorePagesAndTheShippedPrivacyPage_WithoutAWarning()
+    public void Read_ShippedFile_GivesNoStoreTheRatingPagesAndTheShippedPrivacyPage_WithoutAWarning()
     {
         string game = AppContext.BaseDirectory;
         using var log = Log.Capture();

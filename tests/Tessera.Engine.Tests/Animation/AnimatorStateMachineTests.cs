@@ -46,6 +46,22 @@ public class AnimatorStateMachineTests
     }
 
     [Fact]
+    public void SteadyState_WeighingItsTransitionsEveryFrame_AllocatesNothing()
+    {
+        // Every popup and panel weighs its transitions each frame; none of that may make garbage.
+        var world = new AnimatedNode();
+        BuildOpenClose(world.animator);
+        world.animator.SetBool("IsOpen", true);
+        world.Frames(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Frames(120);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("Open", world.animator.currentState!.name);
+    }
+
+    [Fact]
     public void ReopeningDuringTheClosingClip_CancelsItsEndEvent_AndAFreshCloseFiresItAgain()
     {
         var world = new AnimatedNode();

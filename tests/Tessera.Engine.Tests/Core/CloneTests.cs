@@ -74,6 +74,21 @@ public class CloneTests
     }
 
     [Fact]
+    public void Clone_OfADisabledComponent_IsDisabledAndGetsNoHooks()
+    {
+        var (template, root, child, _) = MakeTemplate();
+        child.enabled = false;
+        var scene = new EngineHost().SceneManager.CreateScene("t");
+
+        var copy = Node.Instantiate(template, scene: scene);
+        var copyChild = copy.transform.GetChild(0).node.GetComponent<Holder>()!;
+
+        Assert.False(copyChild.enabled);
+        Assert.False(copyChild.isActiveAndEnabled);
+        Assert.True(copy.GetComponent<Holder>()!.isActiveAndEnabled);
+    }
+
+    [Fact]
     public void Clone_DeepCopiesData_SoClonesShareNothingMutable()
     {
         var (template, root, _, _) = MakeTemplate();

@@ -8,7 +8,8 @@ public class SceneTests
 {
     private static readonly List<string> SharedLog = [];
 
-    static SceneTests()
+    // Registrations belong to the flow of control they are made on, so each test makes its own.
+    public SceneTests()
     {
         SceneLibrary.Register("scene-tests-level", scene =>
         {

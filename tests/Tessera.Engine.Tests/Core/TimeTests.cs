@@ -110,6 +110,22 @@ public class TimeTests
     }
 
     [Fact]
+    public void EnteringSlowMotion_OwesAShareOfAStep_NotAWholeNormalStepOfSlowOnes()
+    {
+        var host = new EngineHost();
+        using var capture = Log.Capture();
+        host.Step(0.035f); // one step of 0.02 s run, 0.015 s owed
+        long before = host.fixedStepCount;
+
+        host.Clock.timeScale = 0.1f;
+        host.Clock.fixedDeltaTime = 0.002f;
+        host.Step(1f / 60f);
+
+        Assert.InRange(host.fixedStepCount - before, 0, 2);
+        Assert.DoesNotContain(capture.Warnings, w => w.Message.Contains("fell behind"));
+    }
+
+    [Fact]
     public void FixedSteps_AreCappedPerFrame_AndTheRestDropped()
     {
         var host = new EngineHost();

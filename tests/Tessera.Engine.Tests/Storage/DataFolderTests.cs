@@ -8,8 +8,8 @@ public sealed class DataFolderTests : IDisposable
 
     public void Dispose() => temp.Dispose();
 
-    private string Resolve(string? overrideDir, Dictionary<string, string?> environment) =>
-        DataFolder.Resolve(overrideDir, name => environment.GetValueOrDefault(name), temp.PathOf("home"));
+    private string Resolve(string? overrideDir, Dictionary<string, string?> environment, bool windows = false) =>
+        DataFolder.Resolve(overrideDir, name => environment.GetValueOrDefault(name), temp.PathOf("home"), windows);
 
     // Folder names are relative to the test's temp folder; "" stands for a variable set but empty.
     [Theory]
@@ -41,5 +41,25 @@ public sealed class DataFolderTests : IDisposable
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = "relative/share" };
 
         Assert.Equal(temp.PathOf("home/.local/share/tessera"), Resolve(null, environment));
+    }
+
+    // On Windows the folder is the local application data's, whatever XDG says; the explicit choices still come first.
+    [Theory]
+    [InlineData("cli", "env", "local", "cli")]
+    [InlineData(null, "env", "local", "env")]
+    [InlineData(null, null, "local", "local/Tessera")]
+    [InlineData(null, null, null, "home/AppData/Local/Tessera")]
+    [InlineData(null, null, "", "home/AppData/Local/Tessera")]
+    public void Resolve_OnWindows_DefaultsToTheLocalApplicationData(string? cli, string? tesseraDir, string? localAppData, string expected)
+    {
+        string? InTemp(string? name) => string.IsNullOrEmpty(name) ? name : temp.PathOf(name);
+        var environment = new Dictionary<string, string?>
+        {
+            [DataFolder.EnvironmentVariable] = InTemp(tesseraDir),
+            ["LOCALAPPDATA"] = InTemp(localAppData),
+            ["XDG_DATA_HOME"] = temp.PathOf("xdg"),
+        };
+
+        Assert.Equal(temp.PathOf(expected), Resolve(InTemp(cli), environment, windows: true));
     }
 }

@@ -146,6 +146,8 @@ public sealed class SpawnerTests
                 spawner.maxCount = maxCount;
             }
         });
+        // The level makes its pieces a few a frame once it has loaded; a second is more than enough.
+        play.StepSeconds(1f);
         var made = play.pool.poolDic[play.liveTemplate];
         Assert.Equal(2 * peak, made.Count);
         Assert.All(made, piece => Assert.False(piece.isActive));
@@ -161,6 +163,32 @@ public sealed class SpawnerTests
 
         Assert.Equal(2 * peak, made.Count);
         Assert.InRange(mostAlive, peak, 2 * peak);
+    }
+
+    [Fact]
+    public void Level_MakesItsPiecesAFewAFrame_SoItsLoadHoldsNoFrameUp()
+    {
+        var play = new PlayScene((scene, p) =>
+        {
+            scene.time = 100f;
+            var spawner = p.AddSpawner(scene, 5f, 0f);
+            spawner.cooldown = 0.1f;
+            spawner.lifeTime = 3f;
+            spawner.maxCount = 0;
+        });
+        int Made() => play.pool.poolDic.Values.Sum(instances => instances.Count);
+        int mostInAFrame = 0;
+        int frames = 0;
+        for (int made = Made(); frames < 60; frames++)
+        {
+            play.Step();
+            mostInAFrame = Math.Max(mostInAFrame, Made() - made);
+            made = Made();
+        }
+
+        // Over thirty pieces in all, none of them made in the load's own frame, at most a dozen a frame.
+        Assert.True(play.pool.poolDic[play.liveTemplate].Count > 30, $"{play.pool.poolDic[play.liveTemplate].Count} pieces made");
+        Assert.InRange(mostInAFrame, 1, 12);
     }
 
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>

@@ -49,7 +49,7 @@ public sealed class StatsPanelTests : IDisposable
         Assert.True(panel.bars[1].rectTransform.anchoredPosition.X.CompareTo(first) == (language == LanguageManager._Language.Persian ? -1 : 1));
 
         // Headless nobody shows replays, and this level keeps none: no "Watch".
-        Assert.False(panel.watch!.activeSelf);
+        Assert.False(panel.watchNode!.activeSelf);
         Assert.Equal("Close", panel.DefaultFocus()!.node.name);
         Assert.False(panel.empty!.activeSelf);
         host.Shutdown();

@@ -14,7 +14,7 @@ public class PlayStarsTests
     [InlineData(5000, 3)]
     public void TheBiggestBuild_ReadAgainstTheLevelsRanges_GivesTheStars(int bestBuild, int stars)
     {
-        Assert.Equal(stars, PlayStars.Earned(bestBuild, [0f, 1f, 40f, 70f]));
+        Assert.Equal(stars, PlayStars.EarnedFor(bestBuild, [0f, 1f, 40f, 70f]));
     }
 
     [Fact]
@@ -32,14 +32,14 @@ public class PlayStarsTests
 
         Assert.True(run.game.finishPanel!.isActive, "the careful bot did not finish the first level");
         run.Frames(1);
-        int expected = PlayStars.Earned(biggest, run.game.currentLevel!.scoreRanges);
+        int expected = PlayStars.EarnedFor(biggest, run.game.currentLevel!.scoreRanges);
         Assert.Equal(expected, stars.finishStars.Count(s => s.color == stars.earned));
-        Assert.Equal(expected, run.settings.GetInt(PlayStars.StarsKey(0)));
+        Assert.Equal(expected, run.settings.GetInt(PlayStars.StarsKeyOf(0)));
         Assert.True(stars.newBest!.activeSelf, "the first finish beat no record");
         Assert.False(stars.finishHint!.activeSelf);
 
         // The menu shows the most stars of the selected level, never fewer than stored.
-        run.settings.SetInt(PlayStars.StarsKey(run.game.currentLevelIndex), 2);
+        run.settings.SetInt(PlayStars.StarsKeyOf(run.game.currentLevelIndex), 2);
         run.manager.SetPanel(run.menu);
         run.Frames(1);
         Assert.Equal(2, stars.menuStars.Count(s => s.color == stars.earned));

@@ -45,6 +45,16 @@ public static class UiTextures
     /// <summary>The outline of the rounded box, nine-sliced like it: the focus ring of a box-shaped control.</summary>
     public static Sprite frame => FrameSprite.Value;
 
+    /// <summary>Paints every sprite not made yet: a worker does it while the window opens, so the scene's build does not.</summary>
+    public static void PaintAll()
+    {
+        foreach (var sprite in (Lazy<Sprite>[])[RoundSprite, FrameSprite, DiscSprite, PlaySprite, NextSprite, PreviousSprite, BoltSprite, BatterySprite, StarSprite,
+            ClockSprite, TrophySprite, PowerSprite, CloseSprite, MusicSprite, SpeakerSprite, SkipSprite, InfinitySprite, CheckSprite, GearSprite, RingSprite, GlowSprite])
+        {
+            _ = sprite.Value;
+        }
+    }
+
     public static Sprite disc => DiscSprite.Value;
 
     public static Sprite play => PlaySprite.Value;

@@ -55,6 +55,23 @@ public static class BackgroundScenes
     /// <summary>Variant <paramref name="variant"/> of background <paramref name="number"/>, made once and shared by every load.</summary>
     public static Sprite Picture(int number, int variant) => Sprites[number][variant].Value;
 
+    /// <summary>
+    /// Paints every picture on a worker, in the order the levels reach them, so that no background's
+    /// first load paints on the main thread (a picture costs milliseconds to paint, and a load of
+    /// one background paints three or four). A picture asked for while the worker paints it is
+    /// waited for, never painted twice.
+    /// </summary>
+    public static Task PaintAhead() => Task.Run(() =>
+    {
+        foreach (var pictures in Sprites)
+        {
+            foreach (var picture in pictures)
+            {
+                _ = picture.Value;
+            }
+        }
+    });
+
     /// <summary>Registers the builders of every background scene.</summary>
     public static void Register()
     {

@@ -26,7 +26,7 @@ public static class DialogScreens
         revive.onClick += panel.Revive;
         var hurry = UiKit.TextButton(card.node, "Hurry", Texts.hurry, UiColors.control, new Vector2(400f, 100f), new Vector2(0f, -300f), fontSize: 42f);
         hurry.onClick += panel.Cancel;
-        panel.defaultFocus = revive;
+        panel.firstFocus = revive;
         return panel;
     }
 
@@ -58,7 +58,7 @@ public static class DialogScreens
         next.onClick += game.GoOnAfterFinish;
         var retry = UiKit.TextButton(card.node, "Retry", Texts.retry, UiColors.control, new Vector2(280f, 150f), new Vector2(-240f, -300f), fontSize: 48f);
         retry.onClick += game.Restart;
-        panel.defaultFocus = next;
+        panel.firstFocus = next;
         node.AddComponent<BackAction>().action = game.GoOnAfterFinish;
         return panel;
     }
@@ -82,7 +82,7 @@ public static class DialogScreens
 
         var play = UiKit.TextButton(card.node, "Play", Texts.gotIt, UiColors.go, new Vector2(600f, 160f), new Vector2(0f, -610f), UiTextures.play);
         play.onClick += game.ForcePlay;
-        panel.defaultFocus = play;
+        panel.firstFocus = play;
         node.AddComponent<BackAction>().action = () => game.menuPanel?.SetPanel();
         return panel;
     }
@@ -99,7 +99,7 @@ public static class DialogScreens
         panel.txtLeftTime = UiKit.Value(card.node, "Time Left", 96f, UiColors.text, new Vector2(0f, -90f), new Vector2(500f, 110f));
         var fill = UiKit.TextButton(card.node, "Fill", Texts.chargeNow, UiColors.go, PillSize, new Vector2(0f, -240f), UiTextures.bolt, 48f);
         fill.onClick += panel.Fill;
-        panel.defaultFocus = fill;
+        panel.firstFocus = fill;
         return panel;
     }
 
@@ -115,7 +115,7 @@ public static class DialogScreens
         var fill = UiKit.TextButton(card.node, "Fill", Texts.charge, UiColors.go, PillSize, new Vector2(0f, -170f), UiTextures.bolt);
         fill.onClick += panel.FillHearts;
         fill.onClick += fill.node.AddComponent<Dialog>().Close;
-        panel.defaultFocus = fill;
+        panel.firstFocus = fill;
         return panel;
     }
 
@@ -153,7 +153,7 @@ public static class DialogScreens
         accept.onClick += panel.Accept;
         var open = UiKit.TextButton(card.node, "Open", Texts.readPolicy, UiColors.control, new Vector2(480f, 100f), new Vector2(0f, -355f), fontSize: 40f);
         open.onClick += panel.Open;
-        panel.defaultFocus = accept;
+        panel.firstFocus = accept;
         return panel;
     }
 
@@ -176,7 +176,7 @@ public static class DialogScreens
         rate.onClick += rate.node.AddComponent<Dialog>().Close;
         var later = UiKit.TextButton(card.node, "Later", Texts.later, UiColors.control, new Vector2(360f, 100f), new Vector2(0f, -290f), fontSize: 42f);
         later.onClick += later.node.AddComponent<Dialog>().Close;
-        panel.defaultFocus = later;
+        panel.firstFocus = later;
         return panel;
     }
 
@@ -191,7 +191,7 @@ public static class DialogScreens
         var cancel = UiKit.TextButton(card.node, "Cancel", Texts.stay, UiColors.control, new Vector2(330f, 140f), new Vector2(180f, -60f));
         cancel.onClick += cancel.node.AddComponent<Dialog>().Close;
         node.AddComponent<Back>();
-        panel.defaultFocus = cancel;
+        panel.firstFocus = cancel;
         return panel;
     }
 
@@ -205,7 +205,7 @@ public static class DialogScreens
         UiMotion.Pulse(ring.node);
         HudScreen.Icon(card.node, "Star", UiTextures.star, UiColors.warm, new Vector2(0f, 50f), 100f);
         UiKit.Text(card.node, "Body", Texts.newWorldBody, 42f, UiColors.muted, new Vector2(0f, -95f), new Vector2(720f, 70f));
-        panel.defaultFocus = OkButton(card, -215f);
+        panel.firstFocus = OkButton(card, -215f);
         return panel;
     }
 
@@ -221,7 +221,7 @@ public static class DialogScreens
         var panel = node.AddComponent<GameOverPanel>();
         panel.title = "GameOver";
         panel.dialog = true;
-        panel.defaultFocus = OkButton(card, -200f, 170f);
+        panel.firstFocus = OkButton(card, -200f, 170f);
         var retry = UiKit.TextButton(card.node, "Retry", Texts.retry, UiColors.control, new Vector2(320f, 130f), new Vector2(-170f, -200f), fontSize: 48f);
         retry.onClick += retry.node.AddComponent<Dialog>().Close;
         retry.onClick += game.Restart;

@@ -30,7 +30,7 @@ public static class OptionScreens
         options.onClick += panel.Settings;
         var menu = UiKit.TextButton(card.node, "Menu", Texts.menu, UiColors.control, WideButton, new Vector2(0f, -360f), fontSize: 48f);
         menu.onClick += panel.Menu;
-        panel.defaultFocus = resume;
+        panel.firstFocus = resume;
         return panel;
     }
 
@@ -68,7 +68,7 @@ public static class OptionScreens
 
         var done = UiKit.TextButton(card.node, "OK", Texts.ok, UiColors.go, new Vector2(360f, 130f), new Vector2(0f, -560f), UiTextures.check);
         done.onClick += done.node.AddComponent<Dialog>().Close;
-        panel.defaultFocus = panel.musicVolume;
+        panel.firstFocus = panel.musicVolume;
         panel.Bind();
         return panel;
     }

@@ -43,9 +43,9 @@ public static class StatsScreen
 
         var watch = UiKit.TextButton(card.node, "Watch", Texts.watch, UiColors.go, new Vector2(560f, 130f), new Vector2(0f, -600f), UiTextures.play, 48f);
         watch.onClick += panel.Watch;
-        panel.watch = watch.node;
+        panel.watchNode = watch.node;
         panel.watchControl = watch;
-        panel.defaultFocus = close;
+        panel.firstFocus = close;
         return panel;
     }
 
