@@ -326,6 +326,7 @@ public partial class GameManager : Component
             return;
         }
 
+        currentLevel?.FinishPrewarm();
         playObserver?.PlayStarting();
 
         // Each piece leaves the list as it goes, so the list is walked from its end.
