@@ -106,7 +106,7 @@ public sealed class LinksFileTests : IDisposable
     [Theory]
     [InlineData("pipe", "named pipe")]
     [InlineData("huge", "more than the")]
-    public void Read_PipeOrHugeFile_GivesTheDefaultsAtOnce_WithAWarning(string kind, string problem)
+    public async Task Read_PipeOrHugeFile_GivesTheDefaultsAtOnce_WithAWarning(string kind, string problem)
     {
         string path = Path.Combine(folder, LinksFile.FileName);
         if (kind == "pipe")
@@ -125,9 +125,10 @@ public sealed class LinksFileTests : IDisposable
             return (links: LinksFile.Read(path, folder), warnings: log.Warnings.ToList());
         });
 
-        Assert.True(read.Wait(TimeSpan.FromSeconds(10)), $"reading a {kind} hangs");
-        Assert.Contains(problem, Assert.Single(read.Result.warnings).Message);
-        Assert.Equal(GameLinks.Defaults(folder).store, read.Result.links.store);
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10))) == read, $"reading a {kind} hangs");
+        var (links, warnings) = await read;
+        Assert.Contains(problem, Assert.Single(warnings).Message);
+        Assert.Equal(GameLinks.Defaults(folder).store, links.store);
     }
 
     [Fact]

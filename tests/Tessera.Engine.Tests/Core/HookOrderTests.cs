@@ -214,6 +214,6 @@ public class HookOrderTests
 
         host.Step(0.01f);
 
-        Assert.Equal(["b.Update", "a.Update", "b.LateUpdate", "a.LateUpdate"], log.Where(l => !l.EndsWith("FixedUpdate")));
+        Assert.Equal(["b.Update", "a.Update", "b.LateUpdate", "a.LateUpdate"], log.Where(l => !l.EndsWith("FixedUpdate", StringComparison.Ordinal)));
     }
 }

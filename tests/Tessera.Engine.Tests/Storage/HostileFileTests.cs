@@ -23,7 +23,7 @@ public sealed class HostileFileTests : IDisposable
     // read without end.
     [Theory]
     [MemberData(nameof(SpecialFiles))]
-    public void Read_OfWhatIsNoOrdinaryFileOfBoundedSize_FailsAtOnce_SayingWhy(string kind)
+    public async Task Read_OfWhatIsNoOrdinaryFileOfBoundedSize_FailsAtOnce_SayingWhy(string kind)
     {
         string path = folder.PathOf("settings.json");
         string said = kind switch
@@ -36,7 +36,7 @@ public sealed class HostileFileTests : IDisposable
 
         var read = Task.Run(() => SafeFile.ReadAll(path, limit: 1000));
 
-        Assert.True(Task.WaitAny([read], TimeSpan.FromSeconds(10)) == 0, $"reading a {kind} hangs");
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10))) == read, $"reading a {kind} hangs");
         var error = Assert.IsAssignableFrom<IOException>(read.Exception?.InnerException);
         Assert.Contains(said, error.Message);
     }

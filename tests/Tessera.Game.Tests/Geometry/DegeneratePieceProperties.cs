@@ -433,7 +433,8 @@ public class DegeneratePieceProperties(ITestOutputHelper output)
                     Environment.FailFast("the fill of the overlap region ran away (over 8 GB allocated)");
                 }
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         watchdog.Start();
 
         bool filled;

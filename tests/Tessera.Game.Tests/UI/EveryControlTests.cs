@@ -19,9 +19,11 @@ public class EveryControlTests
     private static readonly Dictionary<string, (Action<Settings> stored, Action<MenuGame> open)> OpeningsByName = new()
     {
         // The first level, hearts not full: the low battery sign shows, skip stands where next would.
-        ["Menu on the first level"] = (MenuGame.Hearts(3, TimeSpan.FromSeconds(60)), _ => { }),
+        ["Menu on the first level"] = (MenuGame.Hearts(3, TimeSpan.FromSeconds(60)), _ => { }
+        ),
         // A level below the furthest: previous, next and free play. (With full hearts the battery has nothing to tell.)
-        ["Menu on an earlier level"] = (s => { Progress(current: 1, max: 2)(s); MenuGame.Hearts(4, TimeSpan.FromSeconds(60))(s); }, _ => { }),
+        ["Menu on an earlier level"] = (s => { Progress(current: 1, max: 2)(s); MenuGame.Hearts(4, TimeSpan.FromSeconds(60))(s); }, _ => { }
+        ),
         ["Revive"] = (Progress(0, 0), RunOutOfEnergy),
         ["Finish"] = (Progress(0, 0), run => Open(run, "Finish")),
         ["Help"] = (Progress(0, 0), run => Open(run, "Help")),
@@ -39,7 +41,8 @@ public class EveryControlTests
             run.game.ForcePlay();
             run.Seconds(1f);
             Assert.True(run.game.Pause());
-        }),
+        }
+        ),
     };
 
     [Theory]
