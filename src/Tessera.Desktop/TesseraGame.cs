@@ -285,6 +285,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             else
             {
                 LeaveReplayOnEscape(keys, mouse);
+                buttonEvents.Clear();
             }
 
             stepped.Screen.SetSize(viewport.width, viewport.height, graphics.IsFullScreen);

@@ -2,8 +2,9 @@ namespace Tessera.Desktop.Hosting;
 
 /// <summary>
 /// Turns the window's real frame times into whole game frames of one length: each window update runs
-/// as many frames as the real time gathered so far covers, at most <see cref="MaxFramesPerUpdate"/>
-/// (a longer hitch is not caught up). The game is stepped only in those exact frames, so what
+/// as many frames as the real time gathered so far covers, at least one and at most
+/// <see cref="MaxFramesPerUpdate"/> (a longer hitch is not caught up; the window's pacer keeps
+/// updates from coming faster than the frame rate). The game is stepped only in those exact frames, so what
 /// happens in a play depends on its frames alone, never on the display's rate or the machine's speed.
 /// </summary>
 public sealed class FixedFrames
@@ -31,7 +32,11 @@ public sealed class FixedFrames
             return MaxFramesPerUpdate;
         }
 
-        gathered = Math.Max(0, gathered - (due * frameSeconds));
+        // Every update runs a frame, so what the window fed (a tap pressed and let go between two
+        // updates) reaches the game in the update that saw it; a frame run early is taken from the
+        // time gathered next.
+        due = Math.Max(1, due);
+        gathered = Math.Max(-frameSeconds, gathered - (due * frameSeconds));
         return due;
     }
 }

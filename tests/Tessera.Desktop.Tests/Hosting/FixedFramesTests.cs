@@ -6,13 +6,16 @@ public sealed class FixedFramesTests
 {
     private const double Frame = 1.0 / 60.0;
 
-    /// <summary>Whatever the display's rate, a second of window updates runs sixty whole game frames.</summary>
+    /// <summary>
+    /// Whatever rate the window keeps up (its pacer holds it at 60 at most), a second of updates runs
+    /// sixty whole game frames, and every update at least one.
+    /// </summary>
     [Theory]
     [InlineData(60, 1, 1)]
     [InlineData(30, 2, 2)]
-    [InlineData(144, 0, 1)]
-    [InlineData(75, 0, 1)]
-    [InlineData(59.94, 0, 2)]
+    [InlineData(45, 1, 2)]
+    [InlineData(20, 3, 3)]
+    [InlineData(59.94, 1, 2)]
     public void ASecondOfUpdates_RunsSixtyFrames_AtAnyDisplayRate(double hertz, int fewest, int most)
     {
         var frames = new FixedFrames();
