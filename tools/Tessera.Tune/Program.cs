@@ -6,25 +6,38 @@ using Tessera.Game.Content.Levels;
 namespace Tessera.Tune;
 
 /// <summary>
-/// Plays every level headless with a careful bot and a careless one, over many seeds, and prints
-/// how often each finishes its level: the table the levels' design values are tuned against.
-/// <code>dotnet run -c Release --project tools/Tessera.Tune -- [--seeds N] [--levels A-B] [--jobs J] [--loss-scale X] [--gain-scale X] [--revive-window S] [--revive-reaction A-B]</code>
-/// The two scales multiply every level's drain and energy factor, to try values before they go into the designs.
-/// The revive options set the window's length in real seconds and the real time the bots take to
-/// answer one (drawn between A and B for each window; at once by default).
-/// Each (level, bot) pair runs in a process of its own, since the game keeps its controller and its
-/// random source in statics.
+/// Plays every level headless with a careful bot, a careless one and a model of a new player, over
+/// many seeds, and prints how often each finishes its level: the table the levels' design values are
+/// tuned against.
+/// <code>dotnet run -c Release --project tools/Tessera.Tune -- [--seeds N] [--levels A-B] [--jobs J] [--loss-scale X] [--gain-scale X] [--revive-window S] [--revive-reaction A-B] [--swing]</code>
+/// The two scales multiply every level's drain and energy factor, to try values before they go into
+/// the designs. The revive options set the window's length in real seconds (for every player) and
+/// the real time the bots take to answer one (drawn between A and B for each window; at once by
+/// default; the player model has its own reaction). --swing also plays the player model with each
+/// drain 5 % lower and 5 % higher and prints how many points its rate moves for each 1 % of drain.
+/// Each run of one level by one player goes in a process of its own, since the game keeps its
+/// controller and its random source in statics.
 /// </summary>
 public static class Program
 {
+    /// <summary>Seeds per block of the spread printed beside a rate.</summary>
+    private const int Block = 10;
+
+    /// <summary>
+    /// How far --swing moves the drain either way. A play's course changes with any change of the
+    /// drain, so at 1 % the two rates differ by the chance of the seeds as much as by the drain; the
+    /// slope over ±5 % says what 1 % does.
+    /// </summary>
+    private const float SwingStep = 0.05f;
+
     public static int Main(string[] args)
     {
         try
         {
             var options = Options.Parse(args);
-            if (options.child is var (level, careful))
+            if (options.child is { } child)
             {
-                RunChild(level, careful, options);
+                RunChild(child, options);
                 return 0;
             }
 
@@ -38,42 +51,68 @@ public static class Program
         catch (ArgumentException ex)
         {
             Console.Error.WriteLine(ex.Message);
-            Console.Error.WriteLine("usage: Tessera.Tune [--seeds N] [--levels A-B] [--jobs J] [--loss-scale X] [--gain-scale X] [--revive-window S] [--revive-reaction A-B]");
+            Console.Error.WriteLine("usage: Tessera.Tune [--seeds N] [--levels A-B] [--jobs J] [--loss-scale X] [--gain-scale X] [--revive-window S] [--revive-reaction A-B] [--swing]");
             return 2;
         }
     }
 
-    private static void RunChild(int level, bool careful, Options options)
+    /// <summary>One play of <paramref name="level"/> by <paramref name="player"/>, with the drain, the refill and the revive as <paramref name="options"/> set them.</summary>
+    public static BotPlayResult Play(int level, Player player, int seed, Options? options = null)
+    {
+        var o = options ?? Options.Default;
+        var revive = (o.reviveWindow, o.reactionMin, o.reactionMax);
+        return player switch
+        {
+            Player.careful => BotPlay.Run(level, careful: true, seed, o.lossScale, o.gainScale, revive),
+            Player.careless => BotPlay.Run(level, careful: false, seed, o.lossScale, o.gainScale, revive),
+            _ => BotPlay.Run(level, seed, node =>
+            {
+                var model = node.AddComponent<PlayerModel>();
+                model.seed = (seed * 7919) + level;
+                return model;
+            }, o.lossScale, o.gainScale, o.reviveWindow),
+        };
+    }
+
+    private static void RunChild(Job job, Options options)
     {
         for (int seed = 1; seed <= options.seeds; seed++)
         {
-            var r = BotPlay.Run(level, careful, seed, options.lossScale, options.gainScale, (options.reviveWindow, options.reactionMin, options.reactionMax));
+            var r = Play(job.level, job.player, seed, options with { lossScale = options.lossScale * job.drain });
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"play {level} {(careful ? 1 : 0)} {(r.finished ? 1 : 0)} {r.score} {r.builds} {r.revives} {r.seconds:0.0} {r.errors}"));
+                $"play {r.finished} {r.score} {r.builds} {r.revives} {r.seconds:0.0} {r.errors}"));
         }
     }
 
     private static int RunTable(Options options)
     {
         var clock = Stopwatch.StartNew();
-        var jobs = new List<(int level, bool careful)>();
+        var jobs = new List<Job>();
         for (int level = options.firstLevel; level <= options.lastLevel; level++)
         {
-            jobs.Add((level, true));
-            jobs.Add((level, false));
+            foreach (var player in Enum.GetValues<Player>())
+            {
+                jobs.Add(new Job(level, player, 1f));
+            }
+
+            if (options.swing)
+            {
+                jobs.Add(new Job(level, Player.player, 1f - SwingStep));
+                jobs.Add(new Job(level, Player.player, 1f + SwingStep));
+            }
         }
 
-        var results = new Dictionary<(int, bool), List<BotPlayResult>>();
+        var results = new Dictionary<Job, List<BotPlayResult>>();
         using var gate = new SemaphoreSlim(options.jobs);
         var tasks = jobs.Select(async job =>
         {
             await gate.WaitAsync();
             try
             {
-                var list = await RunProcess(job.level, job.careful, options);
+                var list = await RunProcess(job, options);
                 lock (results)
                 {
-                    results[(job.level, job.careful)] = list;
+                    results[job] = list;
                 }
             }
             finally
@@ -83,29 +122,34 @@ public static class Program
         }).ToArray();
         Task.WaitAll(tasks);
 
-        Console.WriteLine($"{options.seeds} seeded plays per level and bot; the careful bot revives in every window offered, the careless one in half of them.");
+        Console.WriteLine($"{options.seeds} seeded plays per level and player; the careful bot revives in every window offered, the careless one in half of them, the player model when it notices the offer in time.");
         if (options.lossScale != 1f || options.gainScale != 1f)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Drain × {options.lossScale}, energy factor × {options.gainScale}."));
         }
 
+        Console.WriteLine($"The player model's spread is the lowest and highest rate of its blocks of {Block} seeds.");
         if (options.reviveWindow != null || options.reactionMax > 0f)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"Revive window {(options.reviveWindow is float w ? $"{w} s" : "the scene's")}; the bots answer it after {options.reactionMin}-{options.reactionMax} s."));
         }
+
         Console.WriteLine();
-        Console.WriteLine("| level | time s | careful finished | careful points | careless finished | careless points | errors |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine(options.swing
+            ? "| level | time s | careful finished | careless finished | player finished | player spread | player points | player at drain −5 % | player at drain +5 % | points per 1 % | errors |"
+            : "| level | time s | careful finished | careless finished | player finished | player spread | player points | errors |");
+        Console.WriteLine(options.swing ? "|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|" : "|---:|---:|---:|---:|---:|---:|---:|---:|");
         int errors = 0;
         for (int level = options.firstLevel; level <= options.lastLevel; level++)
         {
-            var careful = results[(level, true)];
-            var careless = results[(level, false)];
-            int levelErrors = careful.Sum(r => r.errors) + careless.Sum(r => r.errors);
+            var plays = jobs.Where(j => j.level == level).Select(j => results[j]).ToList();
+            int levelErrors = plays.Sum(list => list.Sum(r => r.errors));
             errors += levelErrors;
+            var player = results[new Job(level, Player.player, 1f)];
+            string swing = options.swing ? Swing(results[new Job(level, Player.player, 1f - SwingStep)], results[new Job(level, Player.player, 1f + SwingStep)]) : string.Empty;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {level} | {LevelDesigns.Of(level % LevelDesigns.Count).time:0} | {Rate(careful)} | {careful.Average(r => r.score):0} | {Rate(careless)} | {careless.Average(r => r.score):0} | {levelErrors} |"));
+                $"| {level} | {LevelDesigns.Of(level % LevelDesigns.Count).time:0} | {Rate(results[new Job(level, Player.careful, 1f)])} | {Rate(results[new Job(level, Player.careless, 1f)])} | {Rate(player)} | {Spread(player)} | {player.Average(r => r.score):0} |{swing} {levelErrors} |"));
         }
 
         Console.WriteLine();
@@ -116,7 +160,22 @@ public static class Program
     private static string Rate(List<BotPlayResult> plays) =>
         string.Create(CultureInfo.InvariantCulture, $"{plays.Count(p => p.finished) * 100 / Math.Max(1, plays.Count)} % ({plays.Count(p => p.finished)}/{plays.Count})");
 
-    private static async Task<List<BotPlayResult>> RunProcess(int level, bool careful, Options options)
+    /// <summary>The rates at the lower and the higher drain, and the points the rate falls for each 1 % of drain between them.</summary>
+    private static string Swing(List<BotPlayResult> lower, List<BotPlayResult> higher)
+    {
+        double Percent(List<BotPlayResult> plays) => plays.Count(p => p.finished) * 100.0 / Math.Max(1, plays.Count);
+        double perPercent = (Percent(lower) - Percent(higher)) / (2 * SwingStep * 100);
+        return string.Create(CultureInfo.InvariantCulture, $" {Rate(lower)} | {Rate(higher)} | {perPercent:0.0} |");
+    }
+
+    /// <summary>The lowest and highest finish rate of the whole blocks of <see cref="Block"/> seeds, or a dash with fewer seeds.</summary>
+    private static string Spread(List<BotPlayResult> plays)
+    {
+        var rates = plays.Chunk(Block).Where(b => b.Length == Block).Select(b => b.Count(p => p.finished) * 100 / Block).ToList();
+        return rates.Count < 2 ? "–" : $"{rates.Min()}–{rates.Max()} %";
+    }
+
+    private static async Task<List<BotPlayResult>> RunProcess(Job job, Options options)
     {
         int seeds = options.seeds;
         string self = Environment.ProcessPath ?? throw new InvalidOperationException("The tool cannot find its own executable.");
@@ -128,8 +187,8 @@ public static class Program
             start.ArgumentList.Add(typeof(Program).Assembly.Location);
         }
 
-        foreach (var a in new[] { "--child", level.ToString(CultureInfo.InvariantCulture), careful ? "careful" : "careless", "--seeds", seeds.ToString(CultureInfo.InvariantCulture),
-            "--loss-scale", options.lossScale.ToString(CultureInfo.InvariantCulture), "--gain-scale", options.gainScale.ToString(CultureInfo.InvariantCulture),
+        foreach (var a in new[] { "--child", job.level.ToString(CultureInfo.InvariantCulture), job.player.ToString(), "--seeds", seeds.ToString(CultureInfo.InvariantCulture),
+            "--loss-scale", (options.lossScale * job.drain).ToString(CultureInfo.InvariantCulture), "--gain-scale", options.gainScale.ToString(CultureInfo.InvariantCulture),
             "--revive-reaction", string.Create(CultureInfo.InvariantCulture, $"{options.reactionMin}-{options.reactionMax}") })
         {
             start.ArgumentList.Add(a);
@@ -146,44 +205,59 @@ public static class Program
         while (await process.StandardOutput.ReadLineAsync() is { } line)
         {
             var parts = line.Split(' ');
-            if (parts.Length == 9 && parts[0] == "play")
+            if (parts.Length == 7 && parts[0] == "play")
             {
                 list.Add(new BotPlayResult(
-                    parts[3] == "1",
-                    long.Parse(parts[4], CultureInfo.InvariantCulture),
-                    int.Parse(parts[5], CultureInfo.InvariantCulture),
-                    int.Parse(parts[6], CultureInfo.InvariantCulture),
-                    float.Parse(parts[7], CultureInfo.InvariantCulture),
-                    int.Parse(parts[8], CultureInfo.InvariantCulture)));
+                    bool.Parse(parts[1]),
+                    long.Parse(parts[2], CultureInfo.InvariantCulture),
+                    int.Parse(parts[3], CultureInfo.InvariantCulture),
+                    int.Parse(parts[4], CultureInfo.InvariantCulture),
+                    float.Parse(parts[5], CultureInfo.InvariantCulture),
+                    int.Parse(parts[6], CultureInfo.InvariantCulture)));
             }
         }
 
         await process.WaitForExitAsync();
         if (process.ExitCode != 0 || list.Count != seeds)
         {
-            throw new InvalidOperationException($"The run of level {level} ({(careful ? "careful" : "careless")}) failed with exit code {process.ExitCode} after {list.Count} plays.");
+            throw new InvalidOperationException($"The run of level {job.level} ({job.player}) failed with exit code {process.ExitCode} after {list.Count} plays.");
         }
 
         return list;
     }
 }
 
+/// <summary>Who plays: the two bots that read the game's state, or the model of a new player.</summary>
+public enum Player
+{
+    careful,
+    careless,
+    player,
+}
+
+/// <summary>One level played by one player over every seed, with the level's drain scaled by <paramref name="drain"/>.</summary>
+public readonly record struct Job(int level, Player player, float drain);
+
 /// <summary>The tool's command line.</summary>
-internal sealed record Options(
+public sealed record Options(
     int seeds,
     int firstLevel,
     int lastLevel,
     int jobs,
-    (int level, bool careful)? child,
+    Job? child,
     float lossScale = 1f,
     float gainScale = 1f,
     float? reviveWindow = null,
     float reactionMin = 0f,
-    float reactionMax = 0f)
+    float reactionMax = 0f,
+    bool swing = false)
 {
+    /// <summary>The options with nothing given.</summary>
+    public static Options Default => new(20, 0, LevelDesigns.Count - 1, Environment.ProcessorCount, null);
+
     public static Options Parse(string[] args)
     {
-        var o = new Options(20, 0, LevelDesigns.Count - 1, Environment.ProcessorCount, null);
+        var o = Default;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
@@ -226,15 +300,17 @@ internal sealed record Options(
 
                     o = o with { firstLevel = first, lastLevel = last };
                     break;
+                case "--swing":
+                    o = o with { swing = true };
+                    break;
                 case "--child":
                     int level = Level(Next());
-                    string bot = Next();
-                    if (bot is not ("careful" or "careless"))
+                    if (!Enum.TryParse(Next(), out Player player) || !Enum.IsDefined(player))
                     {
-                        throw new ArgumentException("--child takes a level and careful or careless.");
+                        throw new ArgumentException("--child takes a level and careful, careless or player.");
                     }
 
-                    o = o with { child = (level, bot == "careful") };
+                    o = o with { child = new Job(level, player, 1f) };
                     break;
                 default:
                     throw new ArgumentException($"Unknown option '{args[i]}'.");

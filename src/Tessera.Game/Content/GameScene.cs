@@ -134,14 +134,18 @@ public static class GameScene
         game.audGameOver = Effect("Game Over", SoundBank.gameOver);
         Effect("Click", SoundBank.click);
 
-        var musicSource = new Node("Music", sounds.transform).AddComponent<AudioSource>();
-        musicSource.clip = SoundBank.music;
-        musicSource.loop = true;
-        musicSource.playOnAwake = true;
-        var music = musicSource.node.AddComponent<Sound>();
+        // The music's level lives on a source of its own, with no clip: the pieces play on two decks
+        // below it that follow its level, so one piece can fade into the next.
+        var musicNode = new Node("Music", sounds.transform);
+        musicNode.AddComponent<AudioSource>();
+        var music = musicNode.AddComponent<Sound>();
         music.music = true;
         music.volume = 0.6f;
         game.audBackground = music;
+        var player = musicNode.AddComponent<MusicPlayer>();
+        player.sound = music;
+        player.deckA = new Node("Deck A", musicNode.transform).AddComponent<AudioSource>();
+        player.deckB = new Node("Deck B", musicNode.transform).AddComponent<AudioSource>();
     }
 
     private const string InterfaceRoot = "Canvas";

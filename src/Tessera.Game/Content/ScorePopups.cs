@@ -3,6 +3,7 @@ using Tessera.Engine.Animation;
 using Tessera.Engine.Core;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
+using Tessera.Game.Content.Art;
 using Tessera.Game.Content.Ui;
 
 namespace Tessera.Game.Content;
@@ -53,16 +54,44 @@ public static class ScorePopups
         float glow = look.shadowOffset == 0f ? 1.12f : 1f;
         popup.shadow = Text(node, "Shadow", look.size * glow, Color.FromHex(look.shadow), new Vector2(look.shadowOffset, -look.shadowOffset));
         popup.score = Text(node, "Points", look.size, Color.FromHex(look.color), Vector2.Zero);
+        popup.energy = EnergyRow(node, look);
         return popup;
     }
 
-    private static TextHelper Text(Node parent, string name, float size, Color color, Vector2 offset)
+    /// <summary>
+    /// The energy under the points: the HUD's bolt in its amber and "+N" beside it, smaller than the
+    /// points, so the gain reads as the bar's.
+    /// </summary>
+    private static TextHelper EnergyRow(Node popup, Look look)
+    {
+        float size = MathF.Max(36f, look.size * 0.72f);
+        var row = new Node("Energy", popup.transform);
+        var rect = row.AddComponent<RectTransform>();
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.5f);
+        rect.sizeDelta = new Vector2(size * 5f, size * 1.3f);
+        rect.anchoredPosition = new Vector2(0f, -(look.size * 0.5f) - (size * 0.55f));
+        // The bolt ends at the row's middle and the text starts there, so the pair sits centred under the points.
+        HudScreen.Icon(row, "Bolt", UiTextures.bolt, UiColors.warm, new Vector2(-size * 0.55f, 0f), size * 1.1f);
+        // A dark copy just behind keeps the amber readable over light pieces, as the points' shadow does.
+        var shadow = Text(row, "Gain Shadow", size, Color.FromHex("#10141FCC"), new Vector2(3f, -3f), TextAlignment.MiddleLeft);
+        var text = Text(row, "Gain", size, UiColors.warm, Vector2.Zero, TextAlignment.MiddleLeft);
+        foreach (var label in new[] { shadow, text })
+        {
+            label.node.GetComponent<RectTransform>()!.offsetMin += new Vector2(size * 2.5f, 0f);
+        }
+
+        text.onTextChanged.Add(shown => shadow.text = shown);
+        return text;
+    }
+
+    private static TextHelper Text(Node parent, string name, float size, Color color, Vector2 offset, TextAlignment alignment = TextAlignment.MiddleCenter)
     {
         var node = new Node(name, parent.transform);
         var rect = node.AddComponent<RectTransform>();
         rect.Stretch();
         rect.anchoredPosition = offset;
         var label = node.AddComponent<Label>();
+        label.alignment = alignment;
         label.fontSize = size;
         label.color = color;
         label.wrap = false;

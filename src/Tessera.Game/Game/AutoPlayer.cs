@@ -13,7 +13,7 @@ namespace Tessera.Game;
 /// input step, where a player's presses land, and draws its own chances from a source of its own,
 /// so that its plays replay without it.
 /// </summary>
-public sealed class AutoPlayer : Component, IInputDispatcher
+public sealed class AutoPlayer : Component, IInputDispatcher, IPlayTally
 {
     /// <summary>After the interface and the keys.</summary>
     public const int Order = 20;

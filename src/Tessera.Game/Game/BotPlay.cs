@@ -15,8 +15,24 @@ namespace Tessera.Game;
 /// <param name="replay">The play as the game recorded it, or null when it did not end.</param>
 public readonly record struct BotPlayResult(bool finished, long score, int builds, int revives, float seconds, int errors, Replay? replay = null);
 
+/// <summary>What a driver of headless plays counts as it plays: the figures a <see cref="BotPlayResult"/> is made of.</summary>
+public interface IPlayTally
+{
+    /// <summary>Builds asked for.</summary>
+    int builds { get; }
+
+    /// <summary>Revive windows revived in.</summary>
+    int revives { get; }
+
+    /// <summary>Plays that ended with the level finished.</summary>
+    int finishes { get; }
+
+    /// <summary>Plays that ended in a game over.</summary>
+    int gameOvers { get; }
+}
+
 /// <summary>
-/// One play of a level by the <see cref="AutoPlayer"/>, headless, from the game's start to the level's
+/// One play of a level by the <see cref="AutoPlayer"/> or another driver, headless, from the game's start to the level's
 /// finish or game over: the measure the levels' design values are tuned against.
 /// </summary>
 public static class BotPlay
@@ -33,7 +49,25 @@ public static class BotPlay
     /// <param name="lossScale">A factor on the level's drain, to try values before writing them into the design.</param>
     /// <param name="gainScale">A factor on the level's energy factor, likewise.</param>
     /// <param name="revive">The revive window in real seconds (null: the scene's) and the bot's time to answer it (<see cref="AutoPlayer.reviveReaction"/>).</param>
-    public static BotPlayResult Run(int level, bool careful, int seed, float lossScale = 1f, float gainScale = 1f, (float? window, float min, float max) revive = default)
+    public static BotPlayResult Run(int level, bool careful, int seed, float lossScale = 1f, float gainScale = 1f, (float? window, float min, float max) revive = default) =>
+        Run(level, seed, node =>
+        {
+            var bot = node.AddComponent<AutoPlayer>();
+            bot.careful = careful;
+            bot.seed = seed;
+            bot.reviveChance = careful ? 1f : CarelessReviveChance;
+            bot.reviveReaction = (revive.min, revive.max);
+            return bot;
+        }, lossScale, gainScale, revive.window);
+
+    /// <summary>Plays <paramref name="level"/> once with the driver that <paramref name="attach"/> adds to a node of the game scene.</summary>
+    /// <param name="level">The level played.</param>
+    /// <param name="seed">The seed of the game's random choices.</param>
+    /// <param name="attach">Adds the driver to the node it is given, once the game scene has loaded.</param>
+    /// <param name="lossScale">A factor on the level's drain, to try values before writing them into the design.</param>
+    /// <param name="gainScale">A factor on the level's energy factor, likewise.</param>
+    /// <param name="reviveWindow">The revive window in real seconds, or null for the scene's.</param>
+    public static BotPlayResult Run(int level, int seed, Func<Node, IPlayTally> attach, float lossScale = 1f, float gainScale = 1f, float? reviveWindow = null)
     {
         GameContent.Register();
         GameRandom.Seed(seed);
@@ -41,17 +75,13 @@ public static class BotPlay
         host.MakeCurrent();
         host.Settings.SetInt(GameManager.currentLevelKey, level);
         host.Settings.SetInt(GameManager.maxLevelKey, level);
-        AutoPlayer? bot = null;
+        IPlayTally? bot = null;
         host.SceneManager.sceneLoaded += scene =>
         {
             if (scene.name == GameScene.Name)
             {
-                bot = new Node("Auto Player", scene).AddComponent<AutoPlayer>();
-                bot.careful = careful;
-                bot.seed = seed;
-                bot.reviveChance = careful ? 1f : CarelessReviveChance;
-                bot.reviveReaction = (revive.min, revive.max);
-                if (revive.window is float window)
+                bot = attach(new Node("Auto Player", scene));
+                if (reviveWindow is float window)
                 {
                     scene.FindAll<GameManager>(includeInactive: true).Single().reviveTime = window;
                 }

@@ -27,6 +27,12 @@ public class ScorePopup : PoolObject
     /// <summary>A second copy of the points drawn under <see cref="score"/> as its shadow or glow; optional.</summary>
     public TextHelper? shadow;
 
+    /// <summary>
+    /// The energy the piece brings to the bar, as "+N"; optional. Its parent node is the energy row,
+    /// shown only when the piece brings at least one whole unit.
+    /// </summary>
+    public TextHelper? energy;
+
     [NonSerialized]
     private Transform? target;
 
@@ -44,6 +50,9 @@ public class ScorePopup : PoolObject
 
     /// <summary>The points as shown, or empty before the first set-up.</summary>
     public string text => score?.text ?? string.Empty;
+
+    /// <summary>The energy as shown ("+N"), or empty when the popup shows none.</summary>
+    public string energyText => energy is { } e && e.node.transform.parent?.node.activeSelf != false ? e.text : string.Empty;
 
     /// <summary>Once per instance: finds its rect, canvas and animator.</summary>
     public override void OnStart()
@@ -91,8 +100,28 @@ public class ScorePopup : PoolObject
             shadow.text = shown;
         }
 
+        ShowEnergy(target);
         this.target = target;
         Follow();
+    }
+
+    /// <summary>
+    /// The energy the followed piece brings, as the level's bar takes it (the piece's energy times the
+    /// level's factor), so a player learns which builds keep the bar up.
+    /// </summary>
+    private void ShowEnergy(Transform target)
+    {
+        if (energy == null)
+        {
+            return;
+        }
+
+        float gain = target.node.GetComponent<Polygon>() is { } piece && GameManager.instance?.currentLevel is { } level
+            ? piece.energy * level.energyMultiper
+            : 0f;
+        int whole = (int)gain;
+        energy.node.transform.parent?.node.SetActive(whole >= 1);
+        energy.text = whole >= 1 ? "+" + whole.ToString(CultureInfo.InvariantCulture) : string.Empty;
     }
 
     /// <summary>Each frame: expiry, then retire once the piece is hidden, else follow it.</summary>

@@ -5,7 +5,7 @@ namespace Tessera.Game.Tests.Content;
 
 public class SoundBankTests
 {
-    public static TheoryData<string> Clips => ["build_0", "build_1", "build_2", "build_3", "build_cooldown", "battery_use", "battery_over", "win", "new_background", "game_over", "music"];
+    public static TheoryData<string> Clips => ["build_0", "build_1", "build_2", "build_3", "build_cooldown", "battery_use", "battery_over", "win", "new_background", "game_over"];
 
     private static AudioClip ByName(string name) => name switch
     {
@@ -15,7 +15,6 @@ public class SoundBankTests
         "win" => SoundBank.win,
         "new_background" => SoundBank.newBackground,
         "game_over" => SoundBank.gameOver,
-        "music" => SoundBank.music,
         _ => SoundBank.BuildSound(name[^1] - '0'),
     };
 

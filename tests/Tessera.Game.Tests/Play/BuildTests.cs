@@ -279,5 +279,29 @@ public sealed class BuildTests
         Assert.Equal(100f, play.level.energy);
     }
 
+    /// <summary>
+    /// The scoring layout at twice the energy: each popup shows the energy its piece brings to the bar
+    /// (the piece's energy times the level's factor, truncated), and none when that is below one.
+    /// </summary>
+    [Fact]
+    public void Build_ShowsBesideEachPopupTheEnergyItsPieceBringsToTheBar()
+    {
+        var play = new PlayScene((level, _) => level.energyMultiper = 2f);
+        play.game.Play();
+        play.PlaceScoringLayout();
+        var expected = play.game.overlapBuilder!.currentPolygons
+            .Select(q => (int)(q.energy * 2f))
+            .Select(gain => gain >= 1 ? "+" + gain : string.Empty)
+            .Order()
+            .ToList();
+        Assert.Contains(string.Empty, expected);
+        Assert.Contains(expected, e => e.Length > 0);
+
+        play.game.Build();
+
+        var popups = play.pool.poolDic.Where(e => e.Key is ScorePopup).SelectMany(e => e.Value).Cast<ScorePopup>();
+        Assert.Equal(expected, popups.Select(p => p.energyText).Order());
+    }
+
     private static float Area(Polygon piece) => (float)Math.Abs(Clipper2Lib.Clipper.Area(piece.data.ToIntPoints())) / 1e8f;
 }

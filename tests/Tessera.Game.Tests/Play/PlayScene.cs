@@ -215,6 +215,9 @@ public sealed class PlayScene
             var text = new Node("points", template.transform);
             text.AddComponent<Label>();
             popup.score = text.AddComponent<TextHelper>();
+            var energy = new Node("energy", new Node("energy row", template.transform).transform);
+            energy.AddComponent<Label>();
+            popup.energy = energy.AddComponent<TextHelper>();
             return popup;
         }).ToArray();
 

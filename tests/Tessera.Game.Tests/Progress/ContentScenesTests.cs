@@ -95,8 +95,8 @@ public sealed class ContentScenesTests
     }
 
     /// <summary>
-    /// The drain is tuned level by level against the bots (tools/Tessera.Tune prints the whole
-    /// table), so it need not rise every step; longer plays and thinner refills must.
+    /// The drain is tuned level by level against a model of a new player (tools/Tessera.Tune prints
+    /// the whole table), so it need not rise every step; longer plays and thinner refills must.
     /// </summary>
     [Fact]
     public void Levels_GetHarder()
@@ -118,13 +118,14 @@ public sealed class ContentScenesTests
     }
 
     /// <summary>
-    /// Played by the bots: the first level is finished by the careful one nearly always and by the
-    /// careless one rarely, and the last is much harder for the careful one.
+    /// Played by the bots, which bound the levels tuned for a new player: the careful one finishes
+    /// the first level nearly always and the last one too at times; the careless one finishes the
+    /// first rarely and rarely gets past the second.
     /// </summary>
     // Each play has a host of its own, so the plays of one table run side by side.
     [Fact]
     [Trait(TestCategories.Name, TestCategories.Slow)]
-    public void FirstLevel_RewardsCarefulPlay_AndTheLastIsHarder()
+    public void Bots_BoundTheLevels_CarefulPlayFinishesFirstAndLast_CarelessRarelyGetsPastTheSecond()
     {
         int[] seeds = [1, 2, 3, 4, 5, 6];
         int Finished(int level, bool careful)
@@ -140,7 +141,9 @@ public sealed class ContentScenesTests
         int carelessFirst = Finished(0, careful: false);
         Assert.True(carelessFirst <= 2, $"the careless bot finished level 0 in {carelessFirst} of 6 plays");
         int carefulLast = Finished(LevelDesigns.Count - 1, careful: true);
-        Assert.True(carefulLast <= 3, $"the careful bot finished the last level in {carefulLast} of 6 plays");
+        Assert.True(carefulLast >= 1, $"the careful bot finished the last level in {carefulLast} of 6 plays");
+        int carelessThird = Finished(2, careful: false);
+        Assert.True(carelessThird <= 2, $"the careless bot finished level 2 in {carelessThird} of 6 plays");
     }
 
     private static float SpawnsPerSecond(LevelDesign design) => design.spawners.Where(s => !s.onlyFirstTime).Sum(s => 1f / s.cooldown);

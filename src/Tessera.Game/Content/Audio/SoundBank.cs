@@ -5,12 +5,11 @@ namespace Tessera.Game.Content.Audio;
 /// <summary>
 /// Every sound the game plays, synthesised once at start-up: a bright arpeggio per build range
 /// (bigger builds climb higher and ring longer), soft cues for the hearts, a fanfare, a whoosh for
-/// a new background, a falling phrase for game over, and a calm looping music bed.
+/// a new background, a falling phrase for game over, and a piece of music for each background.
 /// </summary>
 public static class SoundBank
 {
     public const int EffectRate = 44100;
-    public const int MusicRate = 22050;
 
     private static readonly Lazy<AudioClip[]> Builds = new(() =>
     [
@@ -93,14 +92,19 @@ public static class SoundBank
         return Clip("click", s);
     });
 
-    private static readonly Lazy<AudioClip> MusicClip = new(Music);
+    private static readonly Lazy<AudioClip>[] MusicClips = Enumerable.Range(0, MusicPieces.count)
+        .Select(n => new Lazy<AudioClip>(() => AudioClip.Create(MusicName(n), MusicPieces.Render(n), 1, MusicPieces.SampleRate)))
+        .ToArray();
+
+    // One worker per piece being written out, so a piece is asked for at most once.
+    private static readonly Task?[] MusicMaking = new Task?[MusicPieces.count];
 
     /// <summary>
     /// Makes every sound, each on a worker of its own, and returns when all are made: a start-up
     /// can have them made while it opens its window. Sounds asked for meanwhile wait for their own.
     /// </summary>
     public static void MakeAll() => Parallel.Invoke(
-        () => _ = MusicClip.Value,
+        () => _ = MusicClips[0].Value,
         () => _ = Builds.Value,
         () => _ = CooldownClip.Value,
         () => _ = BatteryUseClip.Value,
@@ -128,11 +132,34 @@ public static class SoundBank
 
     public static AudioClip gameOver => GameOverClip.Value;
 
+    /// <summary>The piece of background <paramref name="number"/>, written out now if it is not yet.</summary>
+    public static AudioClip Music(int number) => MusicClips[number % MusicClips.Length].Value;
+
+    /// <summary>
+    /// The piece of background <paramref name="number"/> once it is written out, else null, with its
+    /// writing started on a worker: a piece takes a moment, and the game goes on meanwhile.
+    /// </summary>
+    public static AudioClip? MusicIfReady(int number)
+    {
+        int n = number % MusicClips.Length;
+        if (MusicClips[n].IsValueCreated)
+        {
+            return MusicClips[n].Value;
+        }
+
+        lock (MusicMaking)
+        {
+            MusicMaking[n] ??= Task.Run(() => _ = MusicClips[n].Value);
+        }
+
+        return null;
+    }
+
+    /// <summary>The name of piece <paramref name="number"/>'s clip.</summary>
+    public static string MusicName(int number) => "music_{0}".f(number);
+
     /// <summary>The tick of a control's release.</summary>
     public static AudioClip click => ClickClip.Value;
-
-    /// <summary>The looping music bed: sixteen seconds that join seamlessly.</summary>
-    public static AudioClip music => MusicClip.Value;
 
     private static AudioClip Build(int range, int[] notes)
     {
@@ -152,32 +179,6 @@ public static class SoundBank
 
         s.Echo(0.08f, 0.2f);
         return Clip($"build_{range}", s);
-    }
-
-    private static AudioClip Music()
-    {
-        const float bar = 2f;
-        int[][] chords = [[57, 60, 64], [53, 57, 60], [48, 52, 55], [55, 59, 62]];
-        var s = new Synth(bar * 8, MusicRate);
-        for (int b = 0; b < 8; b++)
-        {
-            var chord = chords[b % chords.Length];
-            float start = b * bar;
-            foreach (var note in chord)
-            {
-                s.Tone(start, bar, Synth.Note(note), 0.18f, attack: 0.6f, decay: 0.4f, partials: 3, brightness: 2.2f, vibrato: 0.002f);
-            }
-
-            s.Tone(start, bar, Synth.Note(chord[0] - 12), 0.22f, attack: 0.3f, decay: 0.8f, partials: 2);
-            for (int k = 0; k < 8; k++)
-            {
-                int note = chord[k % 3] + (k >= 4 ? 12 : 0);
-                s.Tone(start + (k * bar / 8f), bar / 8f, Synth.Note(note + 12), 0.07f, decay: 7f, partials: 2, brightness: 2f);
-            }
-        }
-
-        s.LowPass(3500f);
-        return Clip("music", s, peak: 0.6f);
     }
 
     private static AudioClip Clip(string name, Synth synth, float peak = 0.8f) =>

@@ -31,11 +31,21 @@ public sealed class Synth
         int to = Math.Min(buffer.Length, (int)((start + length) * sampleRate));
         double phase = 0;
         float release = MathF.Min(0.03f, length * 0.3f);
+        Span<float> amplitude = stackalloc float[Math.Max(1, partials)];
+        for (int n = 1; n <= partials; n++)
+        {
+            amplitude[n - 1] = 1f / MathF.Pow(n, brightness);
+        }
+
         for (int i = from; i < to; i++)
         {
             float t = (i - from) / (float)sampleRate;
             float f = glideTo > 0f ? frequency + ((glideTo - frequency) * (t / length)) : frequency;
-            f *= 1f + (vibrato * MathF.Sin(2f * MathF.PI * 5.5f * t));
+            if (vibrato != 0f)
+            {
+                f *= 1f + (vibrato * MathF.Sin(2f * MathF.PI * 5.5f * t));
+            }
+
             phase += 2 * Math.PI * f / sampleRate;
             float env = MathF.Min(1f, t / MathF.Max(attack, 1e-4f)) * MathF.Exp(-decay * t);
             float tail = length - t;
@@ -47,7 +57,7 @@ public sealed class Synth
             float v = 0f;
             for (int n = 1; n <= partials; n++)
             {
-                v += MathF.Sin((float)(phase * n)) / MathF.Pow(n, brightness);
+                v += MathF.Sin((float)(phase * n)) * amplitude[n - 1];
             }
 
             buffer[i] += v * env * gain;
@@ -94,23 +104,42 @@ public sealed class Synth
         }
     }
 
+    /// <summary>
+    /// Turns the buffer into a loop of <paramref name="seconds"/>: what rings on past the loop's end
+    /// (the last notes' tails, the echo) is added to its start, where the next time round it sounds,
+    /// and the buffer ends there. Returns the 16-bit samples as <see cref="ToPcm"/> does, without the
+    /// closing fade a loop does not need.
+    /// </summary>
+    public short[] ToLoopPcm(float seconds, float peak = 0.8f)
+    {
+        int length = Math.Min(buffer.Length, (int)(seconds * sampleRate));
+        for (int i = length; i < buffer.Length; i++)
+        {
+            buffer[i % length] += buffer[i];
+        }
+
+        return Convert(length, peak, fade: false);
+    }
+
     /// <summary>Normalises to <paramref name="peak"/>, soft-clips and converts to 16-bit samples.</summary>
-    public short[] ToPcm(float peak = 0.8f)
+    public short[] ToPcm(float peak = 0.8f) => Convert(buffer.Length, peak, fade: true);
+
+    private short[] Convert(int length, float peak, bool fade)
     {
         float max = 1e-6f;
-        foreach (var v in buffer)
+        for (int i = 0; i < length; i++)
         {
-            max = MathF.Max(max, MathF.Abs(v));
+            max = MathF.Max(max, MathF.Abs(buffer[i]));
         }
 
         float k = peak / max;
-        var pcm = new short[buffer.Length];
+        var pcm = new short[length];
 
         // Echo tails and the low-pass leave the last samples above zero; a short fade keeps the end from clicking.
-        int fade = Math.Min(buffer.Length, sampleRate / 100);
-        for (int i = 0; i < buffer.Length; i++)
+        int fadeLength = Math.Min(length, sampleRate / 100);
+        for (int i = 0; i < length; i++)
         {
-            float edge = Math.Min(1f, (buffer.Length - 1 - i) / (float)fade);
+            float edge = fade ? Math.Min(1f, (length - 1 - i) / (float)fadeLength) : 1f;
             float v = MathF.Tanh(buffer[i] * k * 1.2f) / MathF.Tanh(1.2f) * edge;
             pcm[i] = (short)Math.Clamp((int)(v * short.MaxValue), short.MinValue, short.MaxValue);
         }

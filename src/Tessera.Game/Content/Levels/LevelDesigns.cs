@@ -4,11 +4,18 @@ namespace Tessera.Game.Content.Levels;
 
 /// <summary>
 /// The ten level scenes' design values. Difficulty rises from level to level: longer limits, less
-/// energy per build, more spawners sending lighter, more awkward pieces faster and with more spin.
-/// Each level's drain is then tuned against the bots (tools/Tessera.Tune): the careful bot finishes
-/// the first level nearly always and the careless one rarely, and each later level is finished less
-/// often. The drain does not rise every step, since richer fields refill faster. The first level of each background also brings a few extra pieces while it is the
-/// furthest one reached, to show what the new stretch is made of.
+/// energy per build, more spawners sending lighter, more awkward pieces, and from the sixth level on
+/// faster and with more spin. Levels 2 to 4 send theirs slowly, so that overlaps grow for a while and
+/// waiting for a large one pays, where building blindly cuts them while they are small.
+/// Each level's drain is then tuned against a model of a new player (tools/Tessera.Tune): it finishes
+/// the first level nearly always, the second three times in four, and each later level a little less
+/// often, down to about one play in four on the last; the careful bot, which reads the game's state,
+/// finishes every level, and the careless one, which builds blindly, rarely gets past the second. The
+/// drain does not rise every step, since richer fields refill faster, but it is high enough everywhere
+/// that a play without builds runs dry within a few seconds. The first level opens with two pieces
+/// that cross slowly in the middle, a build worth making in its first seconds. The first level of
+/// each background also brings a few extra pieces while it is the furthest one reached, to show what
+/// the new stretch is made of.
 /// </summary>
 public static class LevelDesigns
 {
@@ -33,38 +40,39 @@ public static class LevelDesigns
 
     private static readonly LevelDesign[] Designs =
     [
-        new(30f, 100f, 100f, 0.5f, 9.00f, EasyRanges,
+        new(30f, 100f, 100f, 0.68f, 9.66f, EasyRanges,
         [
+            .. Opening(PieceKit.Blocks, Left, new(0.5f, -0.3f), slow: 1.1f, fast: 1.9f, meet: 3f),
             Aim(PieceKit.Blocks, Left, new(0.5f, -0.3f), 0.7f, 8f, cooldown: 2.2f, offset: -2.2f),
             Aim(PieceKit.Blocks, Right, new(-0.5f, 0.3f), 0.7f, 8f, cooldown: 2.2f, offset: -1.1f),
             Aim(PieceKit.Blocks, Top, Vector2.Zero, 1f, 5f, cooldown: 2.5f, offset: -1.5f, maxCount: 3, onlyFirstTime: true),
         ]),
-        new(35f, 100f, 100f, 0.475f, 13.70f, EasyRanges,
+        new(35f, 100f, 100f, 0.6f, 13.25f, EasyRanges,
         [
             Aim(PieceKit.Blocks, Left, new(0.4f, -0.2f), 0.9f, 12f, cooldown: 1.6f),
             Aim(PieceKit.Blocks, Right, new(-0.4f, 0.2f), 0.9f, 12f, cooldown: 1.6f, offset: 0.8f),
             Aim(PieceKit.Spikes, Bottom, new(0.2f, 0f), 1f, 12f, cooldown: 3f, offset: 1.5f),
         ]),
-        new(40f, 110f, 110f, 0.45f, 13.10f, EasyRanges,
+        new(40f, 100f, 100f, 0.585f, 9.10f, EasyRanges,
         [
-            Aim(PieceKit.Spikes, TopLeft, new(0.3f, -0.3f), 1f, 14f, cooldown: 1.7f),
-            Aim(PieceKit.Blocks, Right, new(-0.3f, 0.1f), 1f, 14f, cooldown: 1.7f, offset: 0.6f),
-            Aim(PieceKit.Pebbles, BottomRight, new(-0.5f, 0.5f), 1.3f, 6f, cooldown: 1.2f, maxCount: 12),
+            Aim(PieceKit.Spikes, TopLeft, new(0.3f, -0.3f), 0.6f, 14f, cooldown: 1.7f),
+            Aim(PieceKit.Blocks, Right, new(-0.3f, 0.1f), 0.6f, 14f, cooldown: 1.7f, offset: 0.6f),
+            Aim(PieceKit.Pebbles, BottomRight, new(-0.5f, 0.5f), 0.8f, 6f, cooldown: 1.2f, maxCount: 12),
         ]),
-        new(45f, 110f, 110f, 0.425f, 15.22f, EasyRanges,
+        new(45f, 110f, 110f, 0.55f, 11.85f, EasyRanges,
         [
-            Aim(PieceKit.Holed, Left, new(0.4f, -0.4f), 1f, 15f, cooldown: 2f),
-            Aim(PieceKit.Spikes, Right, new(-0.4f, 0.4f), 1.1f, 15f, cooldown: 1.6f, offset: 0.5f),
-            Aim(PieceKit.Blocks, Top, new(-0.2f, 0f), 1.1f, 15f, cooldown: 2.2f, offset: 1f),
+            Aim(PieceKit.Holed, Left, new(0.4f, -0.4f), 0.75f, 15f, cooldown: 2f),
+            Aim(PieceKit.Spikes, Right, new(-0.4f, 0.4f), 0.8f, 15f, cooldown: 1.6f, offset: 0.5f),
+            Aim(PieceKit.Blocks, Top, new(-0.2f, 0f), 0.8f, 15f, cooldown: 2.2f, offset: 1f),
         ]),
-        new(50f, 120f, 120f, 0.4f, 15.26f, EasyRanges,
+        new(50f, 120f, 120f, 0.52f, 13.15f, EasyRanges,
         [
-            Aim(PieceKit.Blocks, Left, new(0.3f, 0f), 1.1f, 18f, cooldown: 1.5f),
-            Aim(PieceKit.Holed, Right, new(-0.3f, 0f), 1.1f, 18f, cooldown: 1.9f, offset: 0.7f),
-            Aim(PieceKit.Pebbles, Top, new(0f, -0.5f), 1.5f, 7f, cooldown: 0.9f, maxCount: 20),
-            Aim(PieceKit.Spikes, Bottom, Vector2.Zero, 1.2f, 18f, cooldown: 2.5f, maxCount: 5, onlyFirstTime: true),
+            Aim(PieceKit.Blocks, Left, new(0.3f, 0f), 0.85f, 18f, cooldown: 1.5f),
+            Aim(PieceKit.Holed, Right, new(-0.3f, 0f), 0.85f, 18f, cooldown: 1.9f, offset: 0.7f),
+            Aim(PieceKit.Pebbles, Top, new(0f, -0.5f), 1.15f, 7f, cooldown: 0.9f, maxCount: 20),
+            Aim(PieceKit.Spikes, Bottom, Vector2.Zero, 0.95f, 18f, cooldown: 2.5f, maxCount: 5, onlyFirstTime: true),
         ]),
-        new(55f, 120f, 120f, 0.375f, 20.30f, HardRanges,
+        new(55f, 120f, 120f, 0.375f, 18.00f, HardRanges,
         [
             Aim(PieceKit.Spikes, TopLeft, new(0.2f, -0.2f), 1.2f, 20f, cooldown: 1.8f),
             Aim(PieceKit.Blocks, TopRight, new(-0.2f, -0.2f), 1.3f, 20f, cooldown: 1.6f, offset: 0.4f),
@@ -72,14 +80,14 @@ public static class LevelDesigns
             Aim(PieceKit.Pebbles, BottomRight, new(-0.2f, 0.2f), 1.6f, 8f, cooldown: 1.4f, offset: 1.2f),
             Aim(PieceKit.Spikes, Top, Vector2.Zero, 1.3f, 20f, cooldown: 2.2f, maxCount: 6, onlyFirstTime: true),
         ]),
-        new(60f, 130f, 130f, 0.35f, 18.20f, HardRanges,
+        new(60f, 130f, 130f, 0.35f, 15.61f, HardRanges,
         [
             Aim(PieceKit.Spikes, Left, new(0.5f, -0.5f), 1.3f, 25f, cooldown: 1.5f),
             Aim(PieceKit.Spikes, Right, new(-0.5f, 0.5f), 1.3f, 25f, cooldown: 1.5f, offset: 0.75f),
             Aim(PieceKit.Holed, Top, new(0.3f, 0f), 1.3f, 25f, cooldown: 2f, offset: 0.3f),
             Aim(PieceKit.Pebbles, Bottom, new(-0.3f, 0f), 1.7f, 10f, cooldown: 1.1f, maxCount: 25),
         ]),
-        new(65f, 100f, 130f, 0.325f, 20.10f, HardRanges,
+        new(65f, 100f, 130f, 0.325f, 18.28f, HardRanges,
         [
             Aim(PieceKit.Holed, Left, new(0.3f, 0.3f), 1.3f, 28f, cooldown: 1.7f),
             Aim(PieceKit.Holed, Right, new(-0.3f, -0.3f), 1.3f, 28f, cooldown: 1.7f, offset: 0.85f),
@@ -87,7 +95,7 @@ public static class LevelDesigns
             Aim(PieceKit.Blocks, Bottom, Vector2.Zero, 1.4f, 28f, cooldown: 2.1f, offset: 0.4f),
             Aim(PieceKit.Pebbles, TopRight, new(-0.4f, -0.4f), 1.8f, 11f, cooldown: 1f, maxCount: 30),
         ]),
-        new(70f, 140f, 140f, 0.3f, 23.88f, HardRanges,
+        new(70f, 140f, 140f, 0.3f, 21.29f, HardRanges,
         [
             Aim(PieceKit.Spikes, TopLeft, new(0.4f, -0.2f), 1.5f, 35f, cooldown: 1.4f),
             Aim(PieceKit.Holed, TopRight, new(-0.4f, -0.2f), 1.5f, 35f, cooldown: 1.6f, offset: 0.5f),
@@ -95,7 +103,7 @@ public static class LevelDesigns
             Aim(PieceKit.Holed, BottomRight, new(-0.4f, 0.2f), 1.5f, 35f, cooldown: 1.6f, offset: 1.1f),
             Aim(PieceKit.Pebbles, Left, Vector2.Zero, 1.9f, 14f, cooldown: 0.8f, maxCount: 30),
         ]),
-        new(80f, 150f, 150f, 0.275f, 25.30f, HardRanges,
+        new(80f, 150f, 150f, 0.275f, 21.95f, HardRanges,
         [
             Aim(PieceKit.Spikes, Left, new(0.6f, -0.3f), 1.7f, 45f, cooldown: 1.2f),
             Aim(PieceKit.Spikes, Right, new(-0.6f, 0.3f), 1.7f, 45f, cooldown: 1.2f, offset: 0.6f),
@@ -110,6 +118,24 @@ public static class LevelDesigns
 
     /// <summary>The usual mass of a piece of <paramref name="kit"/>: pieces are drawn with a density of 1.</summary>
     public static float TypicalMass(PieceKit kit) => kit == PieceKit.Pebbles ? 0.36f : 1.05f;
+
+    /// <summary>
+    /// Two single pieces sent one after the other from <paramref name="anchor"/> toward
+    /// <paramref name="target"/>, the second faster, so that it catches up with the first
+    /// <paramref name="meet"/> units along the way: the two cross slowly, one over the other, and make
+    /// a large overlap that grows and shrinks over about a second, early in the play.
+    /// </summary>
+    private static SpawnerDesign[] Opening(PieceKit kit, Vector2 anchor, Vector2 target, float slow, float fast, float meet)
+    {
+        // A spawner with one spawn sends it at cooldown + offset after the play starts.
+        const float Once = 10f;
+        float delay = (meet / slow) - (meet / fast);
+        return
+        [
+            Aim(kit, anchor, target, slow, 6f, cooldown: Once, offset: -Once, maxCount: 1),
+            Aim(kit, anchor, target, fast, 6f, cooldown: Once, offset: delay - Once, maxCount: 1),
+        ];
+    }
 
     /// <summary>
     /// A spawner at <paramref name="anchor"/> that sends its pieces toward <paramref name="target"/>

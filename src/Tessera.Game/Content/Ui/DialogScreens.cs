@@ -63,24 +63,24 @@ public static class DialogScreens
         return panel;
     }
 
-    /// <summary>How to play: a looping picture of a build and four short lines; its control plays without help.</summary>
+    /// <summary>How to play: a looping picture of a build and five short lines; its control plays without help.</summary>
     public static HelpPanel Help(Node panels, GameManager game)
     {
         var node = UiKit.Stretch(panels, "Help").node;
         var panel = UiKit.Panel<HelpPanel>(node, "Help", dialog: false);
         var card = UiKit.Card(node, Texts.howToPlay, new Vector2(920f, 1500f), new Vector2(0f, 20f), UiColors.accent);
-        HelpDemo.Build(card.node, new Vector2(0f, 330f), new Vector2(780f, 500f));
-        Words[] lines = [Texts.helpDrift, Texts.helpOverlap, Texts.helpBuild, Texts.helpGoal];
-        Color[] colors = [UiColors.accent, UiColors.warm, UiColors.go, UiColors.alarm];
+        HelpDemo.Build(card.node, new Vector2(0f, 350f), new Vector2(780f, 440f));
+        Words[] lines = [Texts.helpDrift, Texts.helpOverlap, Texts.helpWait, Texts.helpBuild, Texts.helpGoal];
+        Color[] colors = [UiColors.accent, UiColors.warm, UiColors.violet, UiColors.go, UiColors.alarm];
         for (int i = 0; i < lines.Length; i++)
         {
             // The bullets stand at the side where the lines begin (the right, once a Persian screen is mirrored).
-            float y = -10f - (i * 145f);
+            float y = 40f - (i * 125f);
             HudScreen.Icon(card.node, "Bullet " + i, UiTextures.disc, colors[i], new Vector2(-385f, y), 34f);
             UiKit.Text(card.node, "Line " + i, lines[i], 37f, UiColors.text, new Vector2(15f, y), new Vector2(690f, 140f), TextAlignment.MiddleLeft);
         }
 
-        var play = UiKit.TextButton(card.node, "Play", Texts.gotIt, UiColors.go, new Vector2(600f, 160f), new Vector2(0f, -610f), UiTextures.play);
+        var play = UiKit.TextButton(card.node, "Play", Texts.gotIt, UiColors.go, new Vector2(600f, 160f), new Vector2(0f, -635f), UiTextures.play);
         play.onClick += game.ForcePlay;
         panel.firstFocus = play;
         node.AddComponent<BackAction>().action = () => game.menuPanel?.SetPanel();

@@ -33,6 +33,7 @@ public static class Texts
     public static readonly Words howToPlay = new("HOW TO PLAY", "راهنمای بازی");
     public static readonly Words helpDrift = new("Pieces drift through the middle.", "قطعه‌ها از میانه می‌گذرند.");
     public static readonly Words helpOverlap = new("Where they overlap, a glowing piece appears.", "جایی که روی هم بیفتند، قطعه‌ای درخشان پیدا می‌شود.");
+    public static readonly Words helpWait = new("Wait for large overlaps: small ones bring little, big ones fill the bar.", "صبر کن تا هم‌پوشانی‌ها بزرگ شوند: کوچک‌ها کم می‌دهند، بزرگ‌ها نوار انرژی را پر می‌کنند.");
     public static readonly Words helpBuild = new("Click anywhere or press Space to build: overlaps score and refill the energy.", "هر جا کلیک کن یا Space را بزن تا بسازی: هم‌پوشانی‌ها امتیاز و انرژی می‌دهند.");
     public static readonly Words helpGoal = new("Keep the energy from running dry until the time is up.", "نگذار انرژی پیش از پایان زمان تمام شود.");
     public static readonly Words gotIt = new("GOT IT, PLAY", "فهمیدم، بازی");
