@@ -28,6 +28,9 @@ public static class CommandLine
           --scene NAME         the scene to start with
           --input-script FILE  play the timed input steps in FILE (click, click-at,
                                key, screenshot, print-panels, quit; see the README)
+          --replay FILE        play the recorded play in FILE again (headless under
+                               --frames N, at most N frames); prints how it came out
+                               and exits 0 when it reproduced the recording, else 1
           --help               print this text
 
         Keys: F11 full screen, F12 screenshot.
@@ -56,20 +59,7 @@ public static class CommandLine
                 throw new CommandLineException($"{name} is given more than once.");
             }
 
-            string Value()
-            {
-                if (inlineValue != null)
-                {
-                    return inlineValue;
-                }
-
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    throw new CommandLineException($"{name} needs a value.");
-                }
-
-                return args[++i];
-            }
+            string Value() => inlineValue ?? NextValue(args, ref i, name);
 
             void NoValue()
             {
@@ -118,6 +108,9 @@ public static class CommandLine
                 case "--input-script":
                     options = options with { inputScript = NonEmpty(name, Value()) };
                     break;
+                case "--replay":
+                    options = options with { replay = NonEmpty(name, Value()) };
+                    break;
                 case CrashOption:
                     options = options with { crashAtFrame = ParseInt(name, Value(), 1) };
                     break;
@@ -131,8 +124,20 @@ public static class CommandLine
             }
         }
 
-        return options;
+        return Combinable(options);
     }
+
+    /// <summary>The argument after <paramref name="i"/> as the value of option <paramref name="name"/>, moving past it.</summary>
+    private static string NextValue(IReadOnlyList<string> args, ref int i, string name) =>
+        i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
+            ? args[++i]
+            : throw new CommandLineException($"{name} needs a value.");
+
+    /// <summary>A replay plays by itself: nothing else may drive the game beside it.</summary>
+    private static DesktopOptions Combinable(DesktopOptions options) =>
+        options.replay != null && (options.autoplay || options.scene != null || options.inputScript != null)
+            ? throw new CommandLineException("--replay plays a recorded play by itself: it cannot be combined with --autoplay, --scene or --input-script.")
+            : options;
 
     private static string NonEmpty(string name, string value) =>
         value.Length > 0 ? value : throw new CommandLineException($"{name} needs a non-empty value.");

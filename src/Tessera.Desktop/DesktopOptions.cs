@@ -48,6 +48,9 @@ public sealed record DesktopOptions
     /// <summary>A file of timed input steps to play into the window (see <see cref="Scripting.InputScript"/>).</summary>
     public string? inputScript { get; init; }
 
+    /// <summary>A replay file to play back (in the window, or headless under <see cref="frames"/>) instead of the game.</summary>
+    public string? replay { get; init; }
+
     /// <summary>Print the usage and quit.</summary>
     public bool help { get; init; }
 }

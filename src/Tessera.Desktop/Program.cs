@@ -133,11 +133,44 @@ public static class Program
         // The evidence of a crash goes into the log too, which the next start keeps as the previous one.
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Log.Write(LogLevel.Error, $"crash: the game stopped on an error it did not expect: {e.ExceptionObject}");
+        Replay? replay = null;
+        if (options.replay != null)
+        {
+            try
+            {
+                replay = ReplayFormat.Load(options.replay);
+            }
+            catch (ReplayException ex)
+            {
+                // The log echoes errors on stderr: one line says it in both places.
+                Log.Error($"the replay is refused: {ex.Message}");
+                return CommandLine.BadArgumentsExitCode;
+            }
+
+            if (replay.gameVersion != ReplayFormat.CurrentGameVersion)
+            {
+                Log.Warn($"{options.replay} was recorded by version {replay.gameVersion} of the game, this is {ReplayFormat.CurrentGameVersion}: it may not play out the same.");
+            }
+
+            if (options.frames is int limit)
+            {
+                // Headless: the same game code stepped in exact frames, without a window.
+                if (LanguageManager.TryParseCode(options.language, out var language))
+                {
+                    LanguageManager.overrideLanguage = language;
+                }
+
+                var driver = ReplaySession.RunHeadless(replay, limit);
+                Console.WriteLine(ReplaySession.Summary(replay, driver));
+                return driver.reproduced ? 0 : 1;
+            }
+        }
+
         // Read on a worker while the window opens; the game scene, built on the first frame, needs it.
         var links = Task.Run(() => LinksFile.Read(Path.Combine(AppContext.BaseDirectory, LinksFile.FileName), AppContext.BaseDirectory));
         try
         {
-            using var game = new TesseraGame(options, dataFolder, scene, script) { links = links };
+            using var game = new TesseraGame(options, dataFolder, scene, script, replay) { links = links };
             if (options.settingsChurn)
             {
                 game.host.AddEndOfFrame(new SettingsChurn(game.host.Settings).Step);
@@ -149,6 +182,7 @@ public static class Program
             }
 
             game.Run();
+            return game.exitCode;
         }
         catch (NoSuitableGraphicsDeviceException ex)
         {
@@ -157,8 +191,6 @@ public static class Program
                 + "install or update the graphics driver (on Linux, Mesa: libgl1-mesa-dri) or start the game in a desktop session with 3D acceleration");
             return NoGraphicsExitCode;
         }
-
-        return 0;
     }
 
     // Fails in the window's own update, outside the engine's guard of the game's callbacks, as a

@@ -18,13 +18,16 @@ namespace Tessera.Desktop;
 
 /// <summary>
 /// The window around the engine. Each MonoGame Update feeds the frame's keys, pointer and text to the
-/// host and steps it with the real elapsed time; each Draw renders the world into an off-screen
+/// host and steps it in whole frames of 1/60 s, as many as the real elapsed time brings due
+/// (<see cref="FixedFrames"/>), so a play goes the same at any display rate; each Draw renders the world into an off-screen
 /// target (narrower, in the same aspect, where the game caps its render width, then scaled up),
 /// the UI over it at the game viewport's own size, and shows the frame letterboxed in the window. While the
 /// window is minimized the host is not stepped; in the background after having had focus it runs on,
 /// told that it has lost the focus, and the game holds a play still behind its pause panel. The first
 /// connected gamepad is fed in beside the keyboard. An input script (<c>--input-script</c>) plays in at the
 /// keyboard and mouse states, before they are fed, so its input takes the same way as a player's.
+/// A replay (<c>--replay</c>, or the stats panel's "Watch" through <see cref="WatchedReplay"/>) is
+/// stepped and drawn in the same way, but gets none of the player's input: Escape leaves it.
 /// </summary>
 public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 {
@@ -33,6 +36,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     private readonly string startScene;
     private readonly FrameStats stats = new();
     private readonly FramePacer pacer = new();
+    private readonly FixedFrames fixedFrames = new();
     private readonly List<IUiRenderer> uiRenderers = [];
     private readonly DesktopNotifications notifications;
     private readonly FontLibrary fonts;
@@ -63,13 +67,18 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     private bool resizing;
     private (int width, int height)? fullScreenWindow;
     private bool finished;
+    private readonly Tessera.Game.Replay? replay;
+    private readonly Func<Tessera.Game.ReplayDriver?>? replayDriver;
+    private int replayEndedAt = -1;
+    private WatchedReplay? watched;
+    private string? watchRequest;
     private bool settled;
 
     /// <summary>
     /// Makes the window for <paramref name="options"/>; <paramref name="startScene"/> loads on the
     /// first frame. <paramref name="inputScript"/>, when given, plays its input into the window.
     /// </summary>
-    public TesseraGame(DesktopOptions options, string dataFolder, string startScene, InputScript? inputScript = null)
+    public TesseraGame(DesktopOptions options, string dataFolder, string startScene, InputScript? inputScript = null, Tessera.Game.Replay? replay = null)
     {
         this.options = options;
         this.dataFolder = dataFolder;
@@ -99,6 +108,14 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         }
 
         host.Settings = new Settings(Path.Combine(dataFolder, Settings.DefaultFileName));
+        if (replay != null)
+        {
+            // A replay plays with settings of its own: the player's records, hearts and stats stay untouched.
+            this.replay = replay;
+            exitCode = 1;
+            replayDriver = Tessera.Game.ReplaySession.Prepare(host, replay, music: host.Settings.GetInt(Tessera.Game.Sound.musicKey, 1) == 1);
+        }
+
         host.Audio = AudioBackends.CreateDesktop();
         var application = new SignalApplication();
         application.QuitRequested += Exit;
@@ -123,6 +140,12 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             application = application,
         };
 
+        if (replay == null)
+        {
+            // "Watch" asks during the game's frame; the replay starts once that frame is over.
+            Tessera.Game.ReplayViewer.For(host).watch = path => watchRequest = path;
+        }
+
         StartupClock.Mark("game set-up");
     }
 
@@ -134,6 +157,12 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 
     /// <summary>The engine this window runs.</summary>
     public EngineHost host { get; }
+
+    /// <summary>The process's exit code once the window has closed: 0, or for a replay 1 when it did not reproduce the recording.</summary>
+    public int exitCode { get; private set; }
+
+    /// <summary>Frames a replay's end stays on screen before the window closes.</summary>
+    public const int ReplayLingerFrames = 120;
 
     /// <summary>The UI passes, drawn in order after the world.</summary>
     public IList<IUiRenderer> uiPasses => uiRenderers;
@@ -185,7 +214,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             {
                 if (scene.name == startScene)
                 {
-                    new Node("Auto Player", scene).AddComponent<Tessera.Game.AutoPlayer>();
+                    new Node("Auto Player", scene).AddComponent<Tessera.Game.AutoPlayer>().seed = options.seed ?? Environment.TickCount;
                 }
             };
         }
@@ -246,11 +275,25 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         }
         else
         {
-            FeedKeys(keys);
-            gamepad.Feed(host.Input);
-            FeedPointer(mouse);
-            host.Screen.SetSize(viewport.width, viewport.height, graphics.IsFullScreen);
-            host.Step(FrameSeconds(gameTime));
+            var stepped = watched?.host ?? host;
+            if (replay == null && watched == null)
+            {
+                FeedKeys(keys);
+                gamepad.Feed(host.Input);
+                FeedPointer(mouse);
+            }
+            else
+            {
+                LeaveReplayOnEscape(keys, mouse);
+                buttonEvents.Clear();
+            }
+
+            stepped.Screen.SetSize(viewport.width, viewport.height, graphics.IsFullScreen);
+            float step = 1f / Math.Max(1, stepped.Clock.targetFrameRate);
+            for (int n = fixedFrames.Advance(FrameSeconds(gameTime), step); n > 0; n--)
+            {
+                stepped.Step(step);
+            }
         }
 
         if (!settled && StartupClock.MenuShown())
@@ -261,6 +304,8 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         }
 
         script?.AfterStep(frame);
+        WatchReplay();
+        UpdateWatched();
 
         // Due notifications go out from the main thread, once a loop, the game paused in the
         // background included (that is when they are for), and those that fell due while it was closed.
@@ -274,7 +319,8 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     {
         stats.BeginDraw();
         UpdateViewport();
-        var (renderWidth, renderHeight) = Engine.Rendering.Screen.RenderSize(viewport.width, viewport.height, host.Screen.maxRenderWidth);
+        var shown = watched?.host ?? host;
+        var (renderWidth, renderHeight) = Engine.Rendering.Screen.RenderSize(viewport.width, viewport.height, shown.Screen.maxRenderWidth);
         frameTarget = EnsureTarget(frameTarget, viewport.width, viewport.height);
         if (renderWidth < viewport.width)
         {
@@ -282,7 +328,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             // interface then goes over it at the viewport's own pixels, so its text stays sharp.
             worldTarget = EnsureTarget(worldTarget, renderWidth, renderHeight);
             GraphicsDevice.SetRenderTarget(worldTarget);
-            world!.Draw(host, renderWidth, renderHeight);
+            world!.Draw(shown, renderWidth, renderHeight);
             GraphicsDevice.SetRenderTarget(frameTarget);
             present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
             present.Draw(worldTarget, new Rectangle(0, 0, viewport.width, viewport.height), Color.White);
@@ -291,12 +337,12 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         else
         {
             GraphicsDevice.SetRenderTarget(frameTarget);
-            world!.Draw(host, viewport.width, viewport.height);
+            world!.Draw(shown, viewport.width, viewport.height);
         }
 
         for (int i = 0; i < uiRenderers.Count; i++)
         {
-            uiRenderers[i].Draw(host, GraphicsDevice, viewport.width, viewport.height);
+            uiRenderers[i].Draw(shown, GraphicsDevice, viewport.width, viewport.height);
         }
 
         GraphicsDevice.SetRenderTarget(null);
@@ -343,6 +389,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         }
 
         SavePlacement();
+        watched?.Dispose();
         host.Shutdown();
         host.Audio.Dispose();
         notifications.Dispose();
@@ -382,6 +429,72 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         }
 
         return (float)gameTime.ElapsedGameTime.TotalSeconds;
+    }
+
+    /// <summary>Once the replay's play has ended: prints how it came out, and closes the window a little later.</summary>
+    private void WatchReplay()
+    {
+        if (replay == null || replayDriver?.Invoke() is not { ended: true } driver)
+        {
+            return;
+        }
+
+        if (replayEndedAt < 0)
+        {
+            replayEndedAt = frame;
+            string summary = Tessera.Game.ReplaySession.Summary(replay, driver);
+            Console.WriteLine(summary);
+            Log.Info(summary);
+            exitCode = driver.reproduced ? 0 : 1;
+        }
+        else if (frame - replayEndedAt >= ReplayLingerFrames && options.frames == null)
+        {
+            Exit();
+        }
+    }
+
+    /// <summary>A replay the stats panel asked for starts; one shown to its end gives the window back to the game.</summary>
+    private void UpdateWatched()
+    {
+        if (watchRequest is { } path)
+        {
+            watchRequest = null;
+            watched ??= WatchedReplay.Start(path, host, textLayout);
+        }
+
+        if (watched == null)
+        {
+            return;
+        }
+
+        watched.AfterStep(ReplayLingerFrames);
+        if (watched.done)
+        {
+            watched.Dispose();
+            watched = null;
+        }
+    }
+
+    /// <summary>
+    /// While a replay plays, the player's keys and pointer do not reach it (a press would change the
+    /// play); Escape leaves it. They are still taken as seen, so nothing held reads as new afterwards.
+    /// </summary>
+    private void LeaveReplayOnEscape(KeyboardState keys, MouseState mouse)
+    {
+        if (keys.IsKeyDown(Keys.Escape) && !previousKeys.IsKeyDown(Keys.Escape))
+        {
+            if (watched != null)
+            {
+                watched.Leave();
+            }
+            else
+            {
+                Exit();
+            }
+        }
+
+        previousKeys = keys;
+        previousMouse = mouse;
     }
 
     private void UpdateViewport()
@@ -441,7 +554,9 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         var bounds = Window.ClientBounds;
         bool minimized = bounds.Width <= 0 || bounds.Height <= 0;
         bool focused = !minimized && (!hadFocus || IsActive);
-        bool told = focused == host.Screen.focused;
+
+        // A replay holds still only where its recording did: it is not told of the focus.
+        bool told = replay != null || focused == host.Screen.focused;
         if (!told)
         {
             host.Screen.SetFocused(focused);

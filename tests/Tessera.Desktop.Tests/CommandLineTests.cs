@@ -14,6 +14,7 @@ public class CommandLineTests
         { "--scene Demo --language en", new DesktopOptions { scene = "Demo", language = "en" } },
         { "--input-script steps.txt --frames 600", new DesktopOptions { inputScript = "steps.txt", frames = 600 } },
         { "--help", new DesktopOptions { help = true } },
+        { "--replay best.replay --frames 9000 --language fa", new DesktopOptions { replay = "best.replay", frames = 9000, language = "fa" } },
         { "--autoplay --settings-churn", new DesktopOptions { autoplay = true, settingsChurn = true } },
     };
 
@@ -38,6 +39,8 @@ public class CommandLineTests
     [InlineData("--size -540x960", "--size")]
     [InlineData("--size 540x960x2", "--size")]
     [InlineData("--autoplay=yes", "--autoplay")]
+    [InlineData("--replay a.replay --autoplay", "--replay")]
+    [InlineData("--replay", "--replay")]
     [InlineData("--settings-churn=1", "--settings-churn")]
     [InlineData("--data-dir=", "--data-dir")]
     [InlineData("--input-script", "--input-script")]

@@ -60,6 +60,13 @@ public sealed class GameClock
 
     internal double preciseTime => timeAccumulated;
 
+    /// <summary>Sets the game time within a frame (the host's clock phase); the frame's step stays.</summary>
+    internal void SetTime(double seconds)
+    {
+        timeAccumulated = seconds;
+        time = (float)seconds;
+    }
+
     internal void BeginFrame(float realSeconds)
     {
         float real = float.IsNaN(realSeconds) ? 0f : Math.Clamp(realSeconds, 0f, MaximumDeltaTime);

@@ -129,6 +129,19 @@ public sealed class EngineHost
     /// <summary>Physics steps run since the host started.</summary>
     public long fixedStepCount { get; private set; }
 
+    /// <summary>Where the clock stands now, within the frame: game time and the physics steps' gathered time.</summary>
+    public ClockPhase clockPhase => new(Clock.preciseTime, fixedAccumulator);
+
+    /// <summary>
+    /// Puts the clock at <paramref name="phase"/> (taken from this host or another at the same point of
+    /// a frame): game time jumps there and the next physics steps fall as they fell after it.
+    /// </summary>
+    public void RestoreClockPhase(ClockPhase phase)
+    {
+        Clock.SetTime(phase.time);
+        fixedAccumulator = phase.fixedAccumulator;
+    }
+
     /// <summary>Makes this the host that <see cref="current"/> answers on this flow of control.</summary>
     public void MakeCurrent() => currentHost = this;
 

@@ -370,9 +370,13 @@ public sealed class Body2D : Component
         }
 
         // Aether's order matters: its inertia is about the body origin and is shifted by the centre
-        // and mass already set.
+        // and mass already set. Moving the centre makes Aether add the spin's velocity at the new
+        // centre, measured from the old one; for a new shape the old centre is whatever the body had
+        // before (a pooled piece's last life), so the velocity given is kept as it was.
         var c = massData.center;
+        var velocity = body.LinearVelocity;
         body.LocalCenter = c.ToAether();
+        body.LinearVelocity = velocity;
         body.Mass = massData.mass;
         body.Inertia = massData.inertia + (massData.mass * c.LengthSquared());
     }

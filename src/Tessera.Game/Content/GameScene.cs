@@ -28,6 +28,7 @@ public static class GameScene
         var root = new Node("Game", scene) { tag = ObjectPooler.poolTag };
         root.AddComponent<ObjectPooler>();
         var game = root.AddComponent<GameManager>();
+        root.AddComponent<ReplayRecorder>();
         game.pieceTemplate = PieceTemplates.Create("remain", PieceShapes.Regular(4, 0.5f, 45f), Palettes.Jewel());
 
         var overlap = PieceTemplates.Create(
@@ -183,15 +184,16 @@ public static class GameScene
             ? links.privacyPolicyUrl + "#fa"
             : links.privacyPolicyUrl;
         var privacy = DialogScreens.Privacy(panels, policy);
+        var stats = StatsScreen.Build(panels);
         var loading = DialogScreens.Loading(panels);
-        MenuScreen.Bind(menu, rate, quit, refill, settings);
+        MenuScreen.Bind(menu, rate, quit, refill, settings, stats);
         ControlFeedback.Add(panels, scene.FindAll<AudioSource>(includeInactive: true).Single(s => s.node.name == "Click"));
         if (UiKit.persian)
         {
             UiMirror.Mirror(panels);
         }
 
-        manager.panels.AddRange([menu, hud, revive, finish, help, hearts, refill, rate, quit, newWorld, gameOver, pause, settings, privacy, loading]);
+        manager.panels.AddRange([menu, hud, revive, finish, help, hearts, refill, rate, quit, newWorld, gameOver, pause, settings, privacy, stats, loading]);
         manager.startPanel = 0;
         game.menuPanel = menu;
         game.gamePanel = hud;

@@ -1,4 +1,5 @@
 using Tessera.Engine.Core;
+using Tessera.Engine.Input;
 
 namespace Tessera.Game;
 
@@ -8,10 +9,18 @@ namespace Tessera.Game;
 /// During a play a careful bot builds when the overlaps on screen are worth it, when a fair overlap
 /// has stopped growing, or when the energy runs low; a careless one builds at a steady beat whatever
 /// is on screen, at gaps that vary as a person's taps do. In a revive window it revives
-/// with the chance <see cref="reviveChance"/>, else lets the window run out.
+/// with the chance <see cref="reviveChance"/>, else lets the window run out. It acts at the frame's
+/// input step, where a player's presses land, and draws its own chances from a source of its own,
+/// so that its plays replay without it.
 /// </summary>
-public sealed class AutoPlayer : Component, IPlayTally
+public sealed class AutoPlayer : Component, IInputDispatcher, IPlayTally
 {
+    /// <summary>After the interface and the keys.</summary>
+    public const int Order = 20;
+
+    /// <summary>Seed of the bot's own chances (its revive decisions and the careless bot's beat).</summary>
+    public int seed = 1;
+
     /// <summary>Builds only when worth it (true) or at a steady beat (false).</summary>
     public bool careful = true;
 
@@ -51,6 +60,7 @@ public sealed class AutoPlayer : Component, IPlayTally
     private bool windowTaken;
     private float answerAt;
     private float lastOverlapScore;
+    private Random? chances;
 
     /// <summary>Plays the bot took part in.</summary>
     public int plays { get; private set; }
@@ -70,12 +80,21 @@ public sealed class AutoPlayer : Component, IPlayTally
     /// <summary>Points of all plays so far.</summary>
     public long points { get; private set; }
 
-    public override void Start() => game = GameManager.instance;
+    /// <inheritdoc cref="Order"/>
+    public int dispatchOrder => Order;
 
-    public override void Update()
+    public override void Start()
+    {
+        game = GameManager.instance;
+        chances = new Random(seed);
+        host.AddInputDispatcher(this);
+    }
+
+    /// <summary>The input step: acts on the menus, builds and revives.</summary>
+    public void Dispatch(InputState input)
     {
         // A play held still (the window went to the background) waits for the player, the bot too.
-        if (game == null || game.isLoading || game.isPaused)
+        if (game == null || game.isLoading || game.isPaused || !isActiveAndEnabled)
         {
             return;
         }
@@ -107,8 +126,8 @@ public sealed class AutoPlayer : Component, IPlayTally
             if (!windowDecided)
             {
                 windowDecided = true;
-                windowTaken = GameRandom.Range(0f, 1f) < reviveChance;
-                answerAt = Time.unscaledTime + (reviveReaction.max > 0f ? GameRandom.Range(reviveReaction.min, reviveReaction.max) : 0f);
+                windowTaken = chances!.NextSingle() < reviveChance;
+                answerAt = Time.unscaledTime + (reviveReaction.max > 0f ? reviveReaction.min + ((reviveReaction.max - reviveReaction.min) * chances.NextSingle()) : 0f);
             }
 
             if (windowTaken && Time.unscaledTime >= answerAt && game.revivePanel is RevivePanel panel)
@@ -130,7 +149,7 @@ public sealed class AutoPlayer : Component, IPlayTally
 
         if (careful ? WorthBuilding() : Time.time >= nextCarelessBuild)
         {
-            nextCarelessBuild = Time.time + GameRandom.Range(carelessInterval * 0.5f, carelessInterval * 1.5f);
+            nextCarelessBuild = Time.time + carelessInterval * (0.5f + chances!.NextSingle());
             builds++;
             playBuilds++;
             long before = game.currentScore;
@@ -161,6 +180,7 @@ public sealed class AutoPlayer : Component, IPlayTally
 
     public override void OnDestroy()
     {
+        host.RemoveInputDispatcher(this);
         if (plays > 0)
         {
             Log.Info($"autoplay: {plays} plays, {builds} builds, {revives} revives, {finishes} finished, {gameOvers} game overs, {points} points");

@@ -12,7 +12,8 @@ namespace Tessera.Game;
 /// <param name="revives">Revive windows the bot revived in.</param>
 /// <param name="seconds">Game seconds the play lasted.</param>
 /// <param name="errors">Error lines logged on the way.</param>
-public readonly record struct BotPlayResult(bool finished, long score, int builds, int revives, float seconds, int errors);
+/// <param name="replay">The play as the game recorded it, or null when it did not end.</param>
+public readonly record struct BotPlayResult(bool finished, long score, int builds, int revives, float seconds, int errors, Replay? replay = null);
 
 /// <summary>What a driver of headless plays counts as it plays: the figures a <see cref="BotPlayResult"/> is made of.</summary>
 public interface IPlayTally
@@ -53,6 +54,7 @@ public static class BotPlay
         {
             var bot = node.AddComponent<AutoPlayer>();
             bot.careful = careful;
+            bot.seed = seed;
             bot.reviveChance = careful ? 1f : CarelessReviveChance;
             bot.reviveReaction = (revive.min, revive.max);
             return bot;
@@ -105,7 +107,7 @@ public static class BotPlay
         }
 
         var game = GameManager.instance!;
-        var result = new BotPlayResult(bot!.finishes > 0, game.currentScore, bot.builds, bot.revives, game.currentTime, capture.Errors.Count());
+        var result = new BotPlayResult(bot!.finishes > 0, game.currentScore, bot.builds, bot.revives, game.currentTime, capture.Errors.Count(), game.GetComponent<ReplayRecorder>()?.lastReplay);
         host.Shutdown();
         return result;
     }

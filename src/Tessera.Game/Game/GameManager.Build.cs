@@ -23,6 +23,7 @@ public partial class GameManager
             return;
         }
 
+        playObserver?.Input(ReplayInputKind.Build);
         if (Time.time < lastBuild + buildCooldown)
         {
             ShowCooldown();

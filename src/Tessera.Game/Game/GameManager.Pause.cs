@@ -41,6 +41,7 @@ public partial class GameManager
         }
 
         isPaused = true;
+        playObserver?.Input(ReplayInputKind.Pause);
         scaleBeforePause = Time.timeScale;
         TimeManager.SetTime(0f);
         pausePanel?.SetPanel();
@@ -57,6 +58,7 @@ public partial class GameManager
         }
 
         isPaused = false;
+        playObserver?.Input(ReplayInputKind.Resume);
         TimeManager.SetTime(scaleBeforePause);
         if (pausePanel is { isActive: true })
         {
@@ -83,6 +85,7 @@ public partial class GameManager
             SetRevive(false);
         }
 
+        playObserver?.Input(ReplayInputKind.Quit);
         endedByPlayer = true;
         try
         {

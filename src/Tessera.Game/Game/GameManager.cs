@@ -157,6 +157,10 @@ public partial class GameManager : Component
     [NonSerialized]
     public readonly List<Polygon> currentPolygons = [];
 
+    /// <summary>Told of each play's start, inputs and end: the replay recorder, or a replay's driver while one plays.</summary>
+    [NonSerialized]
+    public IPlayObserver? playObserver;
+
     /// <summary>The level scene now loaded; it registers itself when it starts and withdraws when destroyed.</summary>
     [NonSerialized]
     public LevelScene? currentLevel;
@@ -322,6 +326,9 @@ public partial class GameManager : Component
             return;
         }
 
+        currentLevel?.FinishPrewarm();
+        playObserver?.PlayStarting();
+
         // Each piece leaves the list as it goes, so the list is walked from its end.
         for (int i = currentPolygons.Count - 1; i >= 0; i--)
         {
@@ -347,6 +354,7 @@ public partial class GameManager : Component
         FillHearts(maxHearts);
         audWin?.Play();
         onStop();
+        playObserver?.PlayEnded(true);
         GameAnalyticsManager.FinishLevel(currentLevelIndex, currentScore);
     }
 
@@ -383,6 +391,7 @@ public partial class GameManager : Component
         SaveScores();
         menuPanel!.SetPanel();
         onStop();
+        playObserver?.PlayEnded(false);
         if (!endedByPlayer)
         {
             audGameOver?.Play();
@@ -403,7 +412,11 @@ public partial class GameManager : Component
     }
 
     /// <summary>The revive panel's revive request: revives at once, whatever the flag.</summary>
-    public void TryRevive(bool value) => Revive();
+    public void TryRevive(bool value)
+    {
+        playObserver?.Input(ReplayInputKind.Revive);
+        Revive();
+    }
 
     /// <summary>Ends the revive window with a revive: half the level's energy back, normal speed, the HUD.</summary>
     public void Revive()
@@ -421,6 +434,7 @@ public partial class GameManager : Component
     /// <summary>The revive panel's hurry request: the window ends a third of its length sooner.</summary>
     public void CancelRevive()
     {
+        playObserver?.Input(ReplayInputKind.Hurry);
         lastReviveTime -= reviveTime * reviveSlowdown / 3f;
     }
 

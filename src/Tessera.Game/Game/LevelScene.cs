@@ -43,6 +43,7 @@ public class LevelScene : Component
     public List<Spawner> spawners = [];
 
     private GameManager? game;
+    private Coroutine? prewarming;
     private float playTime;
 
     /// <summary>True while the level drains its energy and checks its end.</summary>
@@ -71,8 +72,27 @@ public class LevelScene : Component
             spawner.onSpawned += game.AddPolygon;
         }
 
-        StartCoroutine(PrewarmPieces(game.pool!));
+        prewarming = StartCoroutine(PrewarmPieces(game.pool!));
         Stop();
+    }
+
+    /// <summary>
+    /// Makes at once whatever the prewarm has not made yet, so that a play never starts while pieces
+    /// are still being made: the pool then stands as it would after the prewarm whenever the play
+    /// starts, and a recorded play finds the same pool when it is played again.
+    /// </summary>
+    public void FinishPrewarm()
+    {
+        if (prewarming is not { isFinished: false } routine || game?.pool is not { } pool)
+        {
+            return;
+        }
+
+        StopCoroutine(routine);
+        foreach (var (template, count, parent) in Reserves())
+        {
+            pool.Prewarm(template, count, parent);
+        }
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Engine.Core;
+using Tessera.Engine.Input;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
 
@@ -12,10 +13,15 @@ namespace Tessera.Game;
 /// on the pause panel the same keys let it go on. Every panel on top has a focused control, ringed: arrows,
 /// the D-pad and Tab move the focus, Enter, Space and pad A press it, Left and Right move a focused
 /// slider; a panel may take keys of its own first (<see cref="Panel.OnKey"/>). M switches the music.
-/// Back (Escape, pad B) is each panel's own (<see cref="Back"/>).
+/// Back (Escape, pad B) is each panel's own (<see cref="Back"/>). The keys act at the frame's input
+/// step, right after the interface's pointer, as every input of a play does, so a recorded play finds
+/// each of them at the same point of its frame when it is played again.
 /// </summary>
-public sealed class PlayerControls : Component
+public sealed class PlayerControls : Component, IInputDispatcher
 {
+    /// <summary>After the interface's pointer.</summary>
+    public const int Order = 10;
+
     /// <summary>How far one key press moves a focused slider, as a fraction of its range.</summary>
     public const float sliderStep = 0.1f;
 
@@ -44,20 +50,26 @@ public sealed class PlayerControls : Component
     /// <summary>Whether the focus ring shows: from the start and after a key or pad press, until the next pointer press.</summary>
     public bool isRingShown => ringShown && focus.focused != null;
 
+    /// <inheritdoc cref="Order"/>
+    public int dispatchOrder => Order;
+
     public override void Start()
     {
         game = GameManager.instance;
         UiServices.For(host).input.onFieldPress += _ => BuildIfPlaying();
+        host.AddInputDispatcher(this);
     }
 
-    public override void Update()
+    public override void OnDestroy() => host.RemoveInputDispatcher(this);
+
+    /// <summary>The input step: the frame's keys and pad buttons, and the window's focus.</summary>
+    public void Dispatch(InputState input)
     {
-        if (game == null)
+        if (game == null || !isActiveAndEnabled)
         {
             return;
         }
 
-        var input = host.Input;
         if (input.GetKeyDown(Engine.Input.Key.M) && game.tglMusic != null)
         {
             game.tglMusic.isOn = !game.tglMusic.isOn;

@@ -68,6 +68,7 @@ public sealed class SoakRun
             if (scene.name == GameScene.Name)
             {
                 bot = new Node("Auto Player", scene).AddComponent<AutoPlayer>();
+                bot.seed = seed;
             }
         };
         host.SceneManager.LoadSceneAsync(GameScene.Name);

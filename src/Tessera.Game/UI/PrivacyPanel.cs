@@ -10,7 +10,10 @@ public class PrivacyPanel : AnimatedPanel
     public string url = string.Empty;
 
     /// <summary>The stored key that records the acceptance (1 once accepted).</summary>
-    public string acceptKey = "accept";
+    public string acceptKey = DefaultAcceptKey;
+
+    /// <summary>The key the game scene's privacy panel stores its answer under.</summary>
+    public const string DefaultAcceptKey = "accept";
 
     /// <summary>Records the manager and fetches the animator, then checks the acceptance 0.1 s of game time later, once the start panel is open.</summary>
     public override void Setup(PanelManager panelManager)

@@ -64,6 +64,30 @@ public sealed class Body2DTests
         Assert.Equal(expected, body.angularVelocity, 3);
     }
 
+    /// <summary>
+    /// A spinning body given a new shape keeps the velocity it was given. Aether, moving the centre,
+    /// adds the spin's velocity between the old centre and the new one; for a pooled piece the old
+    /// centre is its last life's, so the same cut made a remain move one way or another.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NewShape_KeepsTheVelocityGiven_WhateverShapeCameBefore(bool offCentreBefore)
+    {
+        using var ps = new PhysicsScene();
+        ps.Isolate(0);
+        var body = ps.Body("piece", offCentreBefore ? Rect(3f, 3f, 5f, 5f) : Square2);
+        ps.StepOnce();
+
+        body.velocity = new Vector2(0.5f, -0.25f);
+        body.angularVelocity = 90f;
+        body.GetComponent<PolygonCollider2D>()!.SetPath(0, Rect(-1f, -1f, 1f, 1f));
+        ps.StepOnce();
+
+        Assert.Equal(0.5f, body.velocity.X, 5);
+        Assert.Equal(-0.25f, body.velocity.Y, 5);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0.1f)]

@@ -28,6 +28,10 @@ public class DemoSceneTests
         Assert.NotEmpty(director.pieces);
         Assert.All(director.pieces, p => Assert.True(p.area > 0f));
         int piecesAtEnd = scene.FindAll<Polygon>(includeInactive: true).Count;
-        Assert.InRange(piecesAtEnd, 1, piecesAfterWarmUp + 10);
+
+        // Each template's pool grows slowly to the most of its pieces ever alive together, so the
+        // whole pool creeps up for minutes; a leak (a new piece for each spawn) adds dozens in half
+        // a minute. As the soak judges the game's pool: at most a quarter more than after the warm-up.
+        Assert.InRange(piecesAtEnd, 1, piecesAfterWarmUp * 5 / 4);
     }
 }

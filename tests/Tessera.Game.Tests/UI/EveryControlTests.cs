@@ -35,6 +35,7 @@ public class EveryControlTests
         ["GameOver"] = (Progress(0, 0), run => Open(run, "GameOver")),
         ["Privacy"] = (Progress(0, 0), run => Open(run, "Privacy")),
         ["Settings"] = (Progress(0, 0), run => Open(run, "Settings")),
+        ["Stats"] = (Progress(0, 0), run => Open(run, "Stats")),
         ["Pause"] = (Progress(0, 0), run =>
         {
             run.game.ForcePlay();

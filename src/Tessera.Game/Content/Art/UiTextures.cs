@@ -30,6 +30,7 @@ public static class UiTextures
     private static readonly Lazy<Sprite> SkipSprite = new(() => Sprite.Create(Icon("skip", Skip), 1f));
     private static readonly Lazy<Sprite> InfinitySprite = new(() => Sprite.Create(Icon("infinity", Infinity), 1f));
     private static readonly Lazy<Sprite> CheckSprite = new(() => Sprite.Create(Icon("check", Check), 1f));
+    private static readonly Lazy<Sprite> ChartSprite = new(() => Sprite.Create(Icon("chart", Chart), 1f));
     private static readonly Lazy<Sprite> GearSprite = new(() => Sprite.Create(Icon("gear", Gear), 1f));
     private static readonly Lazy<Sprite> RingSprite = new(() => Sprite.Create(Icon("ring", (x, y) => Ring(x, y, 0.44f, 0.05f)), 1f));
     private static readonly Lazy<Sprite> GlowSprite = new(() => Sprite.Create(Texture.Generate(128, 128, "ui-glow", (x, y) =>
@@ -85,6 +86,9 @@ public static class UiTextures
     public static Sprite infinity => InfinitySprite.Value;
 
     public static Sprite check => CheckSprite.Value;
+
+    /// <summary>Three bars of rising height on a base line: the stats.</summary>
+    public static Sprite chart => ChartSprite.Value;
 
     /// <summary>A thin circle: the tap cue of the how-to and the outline of markers.</summary>
     public static Sprite ring => RingSprite.Value;
@@ -152,6 +156,15 @@ public static class UiTextures
         bool lower = v >= 0.12f && v <= 0.52f && MathF.Abs(u - (0.58f - ((0.52f - v) * 0.35f))) <= 0.09f;
         bool bridge = v >= 0.46f && v <= 0.54f && u >= 0.33f && u <= 0.67f;
         return upper || lower || bridge ? 1f : 0f;
+    }
+
+    private static float Chart(float u, float v)
+    {
+        bool baseLine = v >= 0.14f && v <= 0.2f && u >= 0.14f && u <= 0.86f;
+        bool low = u >= 0.2f && u <= 0.34f && v > 0.2f && v <= 0.45f;
+        bool middle = u >= 0.43f && u <= 0.57f && v > 0.2f && v <= 0.65f;
+        bool high = u >= 0.66f && u <= 0.8f && v > 0.2f && v <= 0.86f;
+        return baseLine || low || middle || high ? 1f : 0f;
     }
 
     private static float Battery(float u, float v)

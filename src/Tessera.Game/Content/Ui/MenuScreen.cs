@@ -7,7 +7,7 @@ using Tessera.Game.Content.Art;
 namespace Tessera.Game.Content.Ui;
 
 /// <summary>
-/// The main menu: the battery of hearts with its low sign, rate, quit and settings at the top; the title; a card
+/// The main menu: the battery of hearts with its low sign, rate, quit, settings and stats at the top; the title; a card
 /// with the selected level, its best time and best score; the markers of the level group; previous,
 /// play (or free play) and next (or skip); the music and sound switches; the quit hint.
 /// </summary>
@@ -84,11 +84,12 @@ public static class MenuScreen
         return panel;
     }
 
-    /// <summary>Binds the menu's controls that open dialogs: the battery opens the hearts panel (through the menu), rate, quit and settings their dialogs.</summary>
-    public static void Bind(MenuPanel menu, RatePanel rate, Panel quit, Panel refill, Panel settings)
+    /// <summary>Binds the menu's controls that open dialogs: the battery opens the hearts panel (through the menu), rate, quit, settings and stats their dialogs.</summary>
+    public static void Bind(MenuPanel menu, RatePanel rate, Panel quit, Panel refill, Panel settings, Panel stats)
     {
         var node = menu.node;
         Find(node, "Settings").onClick += settings.SetPanel;
+        Find(node, "Stats").onClick += stats.SetPanel;
         Find(node, "Hearts").onClick += menu.Hearts;
         var rateControl = Find(node, "Rate");
         rateControl.onClick += rate.SetPanel;
@@ -121,6 +122,7 @@ public static class MenuScreen
         UiKit.IconButton(node, "Rate", UiTextures.star, UiColors.control, 110f, new Vector2(-460f, 840f));
         UiKit.IconButton(node, "Quit", UiTextures.power, UiColors.control, 110f, new Vector2(-325f, 840f));
         UiKit.IconButton(node, "Settings", UiTextures.gear, UiColors.control, 110f, new Vector2(-190f, 840f));
+        UiKit.IconButton(node, "Stats", UiTextures.chart, UiColors.control, 110f, new Vector2(-55f, 840f));
 
         var battery = UiKit.Box(node, "Hearts", UiColors.ink, new Vector2(380f, 110f), new Vector2(330f, 840f));
         battery.node.AddComponent<Button>().targetGraphic = battery;

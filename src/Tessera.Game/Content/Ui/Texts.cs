@@ -86,4 +86,18 @@ public static class Texts
     public static readonly Words persian = new("فارسی", "فارسی");
     public static readonly Words reducedMotion = new("REDUCED MOTION", "حرکت کمتر");
     public static readonly Words highContrast = new("HIGH-CONTRAST OVERLAPS", "هم‌پوشانی پررنگ");
+
+    public static readonly Words stats = new("STATS", "آمار");
+    public static readonly Words lastPlays = new("LAST PLAYS", "بازی‌های اخیر");
+    public static readonly Words noPlays = new("No plays of this level yet.", "هنوز این مرحله را بازی نکرده‌ای.");
+    public static readonly Words plays = new("PLAYS", "بازی‌ها");
+    public static readonly Words finishes = new("FINISHED", "تمام‌شده");
+    public static readonly Words builds = new("BUILDS", "ساخت‌ها");
+    public static readonly Words bestBuild = new("BEST BUILD", "بهترین ساخت");
+    public static readonly Words finished = new("FINISHED", "تمام شد");
+    public static readonly Words failed = new("FAILED", "باخت");
+    public static readonly Words time = new("TIME", "زمان");
+    public static readonly Words best = new("BEST", "بهترین");
+    public static readonly Words watch = new("WATCH BEST", "تماشای بهترین");
+    public static readonly Words replaying = new("REPLAY", "بازپخش");
 }
