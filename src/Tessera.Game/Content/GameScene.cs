@@ -48,7 +48,8 @@ public static class GameScene
 
         // Made ahead, from what ten-minute runs of the careful bot on the busiest levels reach:
         // overlap pieces (shown, and handed over by the builds of the last two seconds), cut
-        // remains, popups of a range (a build of many small pieces shows many at once), and outlines
+        // remains, popups of a range (a build of many small pieces shows many at once: as many as the
+        // overlap pieces made ahead), and outlines
         // of regions and of remains with holes (a cut leaves a hole wherever a piece lay inside).
         // The revive offer stays four real seconds: time to see it, read it and reach RECHARGE (or
         // press Enter). Bots that answer after 0.8 to 2.4 s finish as often as ones that answer at once
@@ -57,7 +58,7 @@ public static class GameScene
 
         game.overlapReserve = 80;
         game.remainReserve = 64;
-        game.popupReserve = 40;
+        game.popupReserve = 80;
         overlap.outlineReserve = 8;
         game.pieceTemplate.outlineReserve = 6;
         var builder = new Node("Overlap Builder", scene).AddComponent<OverlapBuilder>();

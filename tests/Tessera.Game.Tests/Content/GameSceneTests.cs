@@ -89,7 +89,7 @@ public class GameSceneTests
     [InlineData(0, 5)]
     [InlineData(5, 7)]
     [InlineData(9, 2)]
-    [InlineData(9, 5)]
+    [InlineData(9, 3)]
     public void SteadyPlay_AfterWarmUp_MakesNoNewPieces(int level, int seed)
     {
         var (host, bot, _) = Start(careful: true, seed, level);
