@@ -6,7 +6,7 @@ using Tessera.Engine.UI;
 using Tessera.Game.Content.Art;
 using Tessera.Game.Content.Audio;
 using Tessera.Game.Content.Pieces;
-using Tessera.Game.Content.Ui;
+using Tessera.Game.Content.UI;
 
 namespace Tessera.Game.Content;
 

@@ -4,7 +4,7 @@ using Tessera.Engine.Core;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
 using Tessera.Game.Content.Art;
-using Tessera.Game.Content.Ui;
+using Tessera.Game.Content.UI;
 
 namespace Tessera.Game.Content;
 

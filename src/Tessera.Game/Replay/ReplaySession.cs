@@ -3,7 +3,7 @@ using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Storage;
 using Tessera.Game.Content;
-using Tessera.Game.Content.Ui;
+using Tessera.Game.Content.UI;
 
 namespace Tessera.Game;
 

@@ -1,6 +1,6 @@
 using Tessera.Engine.Hosting;
 using Tessera.Game.Content;
-using Tessera.Game.Content.Ui;
+using Tessera.Game.Content.UI;
 
 namespace Tessera.Game.Tests.Game;
 

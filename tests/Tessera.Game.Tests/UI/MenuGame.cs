@@ -7,7 +7,7 @@ using Tessera.Engine.Rendering;
 using Tessera.Engine.Storage;
 using Tessera.Engine.UI;
 using Tessera.Game.Content;
-using Tessera.Game.Content.Ui;
+using Tessera.Game.Content.UI;
 
 namespace Tessera.Game.Tests.UI;
 

@@ -4,7 +4,7 @@ using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
 using Tessera.Game.Content.Art;
 
-namespace Tessera.Game.Content.Ui;
+namespace Tessera.Game.Content.UI;
 
 /// <summary>
 /// The main menu: the battery of hearts with its low sign, rate, quit, settings and stats at the top; the title; a card

@@ -5,7 +5,7 @@ using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
 using Tessera.Game.Content.Art;
 
-namespace Tessera.Game.Content.Ui;
+namespace Tessera.Game.Content.UI;
 
 /// <summary>The smaller panels: revive, finish, help, hearts, refill, loading, privacy, rate, quit, new world and game over.</summary>
 public static class DialogScreens

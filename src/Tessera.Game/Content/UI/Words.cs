@@ -1,4 +1,4 @@
-namespace Tessera.Game.Content.Ui;
+namespace Tessera.Game.Content.UI;
 
 /// <summary>One text of the interface in both of the game's languages.</summary>
 /// <param name="en">The English text.</param>

@@ -4,7 +4,7 @@ using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
 using Tessera.Game.Content.Art;
 
-namespace Tessera.Game.Content.Ui;
+namespace Tessera.Game.Content.UI;
 
 /// <summary>
 /// The stats dialog: the level, the chart of its last plays with its legend and scale, four counts

@@ -1,4 +1,4 @@
-namespace Tessera.Game.Content.Ui;
+namespace Tessera.Game.Content.UI;
 
 /// <summary>Every fixed text of the interface, in English and in Persian.</summary>
 public static class Texts

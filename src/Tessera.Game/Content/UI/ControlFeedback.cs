@@ -3,7 +3,7 @@ using Tessera.Engine.Core;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
 
-namespace Tessera.Game.Content.Ui;
+namespace Tessera.Game.Content.UI;
 
 /// <summary>
 /// Gives every control of a built interface its feedback: a shade over it while a press holds it

@@ -3,7 +3,7 @@ using Tessera.Engine.Animation;
 using Tessera.Engine.Core;
 using Tessera.Engine.UI;
 
-namespace Tessera.Game.Content.Ui;
+namespace Tessera.Game.Content.UI;
 
 /// <summary>Small animations of the interface's own: loops for cues and how-to pictures, and the score punch.</summary>
 public static class UiMotion

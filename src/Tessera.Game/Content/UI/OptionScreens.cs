@@ -5,7 +5,7 @@ using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
 using Tessera.Game.Content.Art;
 
-namespace Tessera.Game.Content.Ui;
+namespace Tessera.Game.Content.UI;
 
 /// <summary>
 /// The pause panel and the settings panel. Both play their animations by the real clock, since the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.UI;
 
-namespace Tessera.Game.Content.Ui;
+namespace Tessera.Game.Content.UI;
 
 /// <summary>
 /// Turns an interface built left to right into its right-to-left mirror image, as right-to-left

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tessera.Engine.Core;
 using Tessera.Engine.UI;
 
-namespace Tessera.Game.Content.Ui;
+namespace Tessera.Game.Content.UI;
 
 /// <summary>The sign over a replay being shown, so it is never taken for a play: "REPLAY" under the HUD.</summary>
 public static class ReplayBadge

@@ -1,6 +1,6 @@
 using Tessera.Engine.Rendering;
 
-namespace Tessera.Game.Content.Ui;
+namespace Tessera.Game.Content.UI;
 
 /// <summary>The interface's colours: deep ink cards, a cyan accent, green for going on, amber energy, red alarms.</summary>
 public static class UiColors

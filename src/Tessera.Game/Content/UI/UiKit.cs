@@ -6,7 +6,7 @@ using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
 using Tessera.Game.Content.Art;
 
-namespace Tessera.Game.Content.Ui;
+namespace Tessera.Game.Content.UI;
 
 /// <summary>Small builders for the interface of the game scene: boxes, icon buttons, bars and animated panels.</summary>
 public static class UiKit
