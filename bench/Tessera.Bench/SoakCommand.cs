@@ -1,3 +1,4 @@
+using Tessera.Drivers;
 using System.Diagnostics;
 using System.Globalization;
 using Tessera.Game;

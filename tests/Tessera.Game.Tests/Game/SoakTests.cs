@@ -1,3 +1,4 @@
+using Tessera.Drivers;
 using Tessera.Engine.Core;
 using Xunit.Abstractions;
 

@@ -1,3 +1,4 @@
+using Tessera.Drivers;
 using Tessera.Engine.Rendering;
 using Tessera.Game;
 using Tessera.Game.Content.Levels;

@@ -1,3 +1,4 @@
+using Tessera.Drivers;
 using Tessera.Engine.Core;
 using Tessera.Game.Content.Levels;
 using Tessera.Tests;

@@ -1,3 +1,4 @@
+using Tessera.Drivers;
 using System.Runtime.CompilerServices;
 using Tessera.Game;
 using Tessera.Tests;

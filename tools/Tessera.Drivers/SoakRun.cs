@@ -1,9 +1,10 @@
 using System.Globalization;
 using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
+using Tessera.Game;
 using Tessera.Game.Content;
 
-namespace Tessera.Game;
+namespace Tessera.Drivers;
 
 /// <summary>What a soak run saw at one moment.</summary>
 /// <param name="frame">Frames stepped so far.</param>
@@ -53,7 +54,7 @@ public sealed class SoakRun
     /// Frames after which the run lets a play run dry: a replay of a level below the furthest reached
     /// has no clock, and the careful bot keeps one going for as long as pieces come.
     /// </summary>
-    public const long longestPlay = 2 * 60 * 60;
+    public const long LongestPlay = 2 * 60 * 60;
 
     /// <summary>Sets the run up with <paramref name="seed"/> for the game's and the run's random choices.</summary>
     public SoakRun(int seed)
@@ -102,7 +103,7 @@ public sealed class SoakRun
     /// <summary>Frames stepped so far.</summary>
     public long frames { get; private set; }
 
-    /// <summary>Plays the run let run dry after <see cref="longestPlay"/> frames.</summary>
+    /// <summary>Plays the run let run dry after <see cref="LongestPlay"/> frames.</summary>
     public int longPlaysEnded { get; private set; }
 
     /// <summary>
@@ -193,7 +194,7 @@ public sealed class SoakRun
 
             // The bot stands aside until the play has ended: the energy drains, the revive windows
             // run out, and the game is over.
-            if (++playFrames == longestPlay)
+            if (++playFrames == LongestPlay)
             {
                 longPlaysEnded++;
                 bot.enabled = false;

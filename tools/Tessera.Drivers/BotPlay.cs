@@ -1,9 +1,10 @@
 using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
+using Tessera.Game;
 using Tessera.Game.Content;
 using Tessera.Game.Content.Levels;
 
-namespace Tessera.Game;
+namespace Tessera.Drivers;
 
 /// <summary>What one headless play of the bot came to.</summary>
 /// <param name="finished">The level was finished (else the play ended in a game over, or ran out of frames).</param>
@@ -14,22 +15,6 @@ namespace Tessera.Game;
 /// <param name="errors">Error lines logged on the way.</param>
 /// <param name="replay">The play as the game recorded it, or null when it did not end.</param>
 public readonly record struct BotPlayResult(bool finished, long score, int builds, int revives, float seconds, int errors, Replay? replay = null);
-
-/// <summary>What a driver of headless plays counts as it plays: the figures a <see cref="BotPlayResult"/> is made of.</summary>
-public interface IPlayTally
-{
-    /// <summary>Builds asked for.</summary>
-    int builds { get; }
-
-    /// <summary>Revive windows revived in.</summary>
-    int revives { get; }
-
-    /// <summary>Plays that ended with the level finished.</summary>
-    int finishes { get; }
-
-    /// <summary>Plays that ended in a game over.</summary>
-    int gameOvers { get; }
-}
 
 /// <summary>
 /// One play of a level by the <see cref="AutoPlayer"/> or another driver, headless, from the game's start to the level's
