@@ -43,10 +43,13 @@ public sealed class WindowInputTests : IDisposable
         }
 
         // The privacy terms' accept, the menu's quit control, the dialog's quit: canvas units from the centre, y up.
+        // Each tap waits for the one before to have acted: a busy machine draws the panels' opening
+        // and closing slowly, and a tap on a panel still closing lands on it rather than the menu.
         Tap(display.name, window, 0f, -220f);
-        Thread.Sleep(800);
+        Assert.True(WaitFor(() => Accepted(data), TimeSpan.FromSeconds(20)), "the tap on the privacy terms' accept did not register");
+        Thread.Sleep(1500);
         Tap(display.name, window, -320f, 840f);
-        Thread.Sleep(800);
+        Thread.Sleep(1500);
         Tap(display.name, window, -180f, -60f);
 
         bool exited = game.WaitForExit(15000);
@@ -61,6 +64,34 @@ public sealed class WindowInputTests : IDisposable
         {
             Assert.Contains("Full screen at the window's own size", log, StringComparison.Ordinal);
         }
+    }
+
+    private static bool Accepted(string data)
+    {
+        try
+        {
+            return File.ReadAllText(Path.Combine(data, "settings.json")).Contains("\"accept\": 1", StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    private static bool WaitFor(Func<bool> done, TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed > limit)
+            {
+                return false;
+            }
+
+            Thread.Sleep(100);
+        }
+
+        return true;
     }
 
     private static Process Start(string display, string data)
