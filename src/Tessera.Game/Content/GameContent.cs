@@ -30,9 +30,14 @@ public static class GameContent
     /// <summary>
     /// What the game does ahead on workers once its menu shows: compiles the code of a play
     /// (<see cref="WarmCodeAhead"/>), runs its geometry on sample pieces and paints every
-    /// background picture.
+    /// background picture. It waits for the pieces of music already asked for: the first one must
+    /// be playing before the warm-up takes every core.
     /// </summary>
-    public static Task PrepareAhead() => Task.WhenAll(WarmCodeAhead(), Task.Run(RehearsePlay), BackgroundScenes.PaintAhead());
+    public static Task PrepareAhead() => Audio.SoundBank.MusicBeingMade().ContinueWith(
+        _ => Task.WhenAll(WarmCodeAhead(), Task.Run(RehearsePlay), BackgroundScenes.PaintAhead()),
+        CancellationToken.None,
+        TaskContinuationOptions.None,
+        TaskScheduler.Default).Unwrap();
 
     private static void RehearsePlay()
     {

@@ -155,6 +155,15 @@ public static class SoundBank
         return null;
     }
 
+    /// <summary>Done when every piece of music asked for so far has been made.</summary>
+    public static Task MusicBeingMade()
+    {
+        lock (MusicMaking)
+        {
+            return Task.WhenAll(MusicMaking.OfType<Task>().ToArray());
+        }
+    }
+
     /// <summary>The name of piece <paramref name="number"/>'s clip.</summary>
     public static string MusicName(int number) => "music_{0}".f(number);
 
