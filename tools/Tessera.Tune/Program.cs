@@ -277,28 +277,14 @@ public sealed record Options(
                     o = o with { reviveWindow = Factor(Next(), "--revive-window") };
                     break;
                 case "--revive-reaction":
-                    var reaction = Next().Split('-');
-                    float min = Seconds(reaction[0]);
-                    float max = reaction.Length > 1 ? Seconds(reaction[1]) : min;
-                    if (reaction.Length > 2 || max < min)
-                    {
-                        throw new ArgumentException("--revive-reaction takes A or A-B seconds with A ≤ B.");
-                    }
-
+                    var (min, max) = Between(Next(), Seconds, "--revive-reaction takes A or A-B seconds with A ≤ B.");
                     o = o with { reactionMin = min, reactionMax = max };
                     break;
                 case "--jobs":
                     o = o with { jobs = Positive(Next(), "--jobs") };
                     break;
                 case "--levels":
-                    var range = Next().Split('-');
-                    int first = Level(range[0]);
-                    int last = range.Length > 1 ? Level(range[1]) : first;
-                    if (range.Length > 2 || last < first)
-                    {
-                        throw new ArgumentException("--levels takes A or A-B with A ≤ B.");
-                    }
-
+                    var (first, last) = Between(Next(), Level, "--levels takes A or A-B with A ≤ B.");
                     o = o with { firstLevel = first, lastLevel = last };
                     break;
                 case "--swing":
@@ -335,6 +321,16 @@ public sealed record Options(
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f >= 0f && float.IsFinite(f)
             ? f
             : throw new ArgumentException($"--revive-reaction takes seconds from 0, not '{text}'.");
+
+    // "A" or "A-B" with A ≤ B, each end read by parse.
+    private static (T first, T last) Between<T>(string text, Func<string, T> parse, string usage)
+        where T : IComparable<T>
+    {
+        var ends = text.Split('-');
+        T first = parse(ends[0]);
+        T last = ends.Length > 1 ? parse(ends[1]) : first;
+        return ends.Length > 2 || last.CompareTo(first) < 0 ? throw new ArgumentException(usage) : (first, last);
+    }
 
     private static int Level(string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0
