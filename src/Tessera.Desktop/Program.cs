@@ -171,11 +171,6 @@ public static class Program
         try
         {
             using var game = new TesseraGame(options, dataFolder, scene, script, replay) { links = links };
-            if (options.settingsChurn)
-            {
-                game.host.AddEndOfFrame(new SettingsChurn(game.host.Settings).Step);
-            }
-
             if (options.crashAtFrame is int crashFrame)
             {
                 game.Components.Add(new CrashAtFrame(game, crashFrame));

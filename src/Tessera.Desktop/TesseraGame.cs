@@ -5,14 +5,9 @@ using Microsoft.Xna.Framework.Input;
 using Tessera.Desktop.Hosting;
 using Tessera.Desktop.Rendering;
 using Tessera.Engine.Core;
-using Tessera.Desktop.Audio;
-using Tessera.Desktop.Platform;
 using Tessera.Desktop.Scripting;
 using Tessera.Engine.Hosting;
-using Tessera.Engine.Platform;
 using Tessera.Engine.Storage;
-using Tessera.Engine.Text;
-using Tessera.Engine.UI;
 
 namespace Tessera.Desktop;
 
@@ -38,10 +33,10 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     private readonly FramePacer pacer = new();
     private readonly FixedFrames fixedFrames = new();
     private readonly List<IUiRenderer> uiRenderers = [];
-    private readonly DesktopNotifications notifications;
-    private readonly FontLibrary fonts;
-    private readonly TextLayoutEngine? textLayout;
-    private readonly InputScriptPlayer? script;
+    private readonly Task<GameSetUp> setUpMaking;
+    private readonly InputScript? inputScript;
+    private GameSetUp? setUp;
+    private InputScriptPlayer? script;
     private readonly List<ButtonEvent> buttonEvents = [];
     private readonly bool[] buttonsFed = new bool[3];
     private readonly GamepadFeed gamepad = new();
@@ -68,7 +63,6 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     private (int width, int height)? fullScreenWindow;
     private bool finished;
     private readonly Tessera.Game.Replay? replay;
-    private readonly Func<Tessera.Game.ReplayDriver?>? replayDriver;
     private int replayEndedAt = -1;
     private WatchedReplay? watched;
     private string? watchRequest;
@@ -76,13 +70,22 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 
     /// <summary>
     /// Makes the window for <paramref name="options"/>; <paramref name="startScene"/> loads on the
-    /// first frame. <paramref name="inputScript"/>, when given, plays its input into the window.
+    /// first frame. <paramref name="inputScript"/>, when given, plays its input into the window. The
+    /// engine's side is made on a worker meanwhile (<see cref="GameSetUp"/>) and taken up once the
+    /// window has its device.
     /// </summary>
     public TesseraGame(DesktopOptions options, string dataFolder, string startScene, InputScript? inputScript = null, Tessera.Game.Replay? replay = null)
+        : this(options, dataFolder, startScene, GameSetUp.Start(options, dataFolder, replay), inputScript, replay)
+    {
+    }
+
+    private TesseraGame(DesktopOptions options, string dataFolder, string startScene, Task<GameSetUp> setUpMaking, InputScript? inputScript, Tessera.Game.Replay? replay)
     {
         this.options = options;
         this.dataFolder = dataFolder;
         this.startScene = startScene;
+        this.setUpMaking = setUpMaking;
+        this.inputScript = inputScript;
         graphics = new GraphicsDeviceManager(this)
         {
             HardwareModeSwitch = false,
@@ -94,59 +97,13 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Tessera";
-        host = new EngineHost();
-        host.MakeCurrent();
-        script = inputScript == null ? null : new InputScriptPlayer(inputScript, host, this, Console.Out);
-        if (Tessera.Game.LanguageManager.TryParseCode(options.language, out var language))
-        {
-            Tessera.Game.LanguageManager.overrideLanguage = language;
-        }
-
-        if (options.seed is int seed)
-        {
-            Tessera.Game.GameRandom.Seed(seed);
-        }
-
-        host.Settings = new Settings(Path.Combine(dataFolder, Settings.DefaultFileName));
         if (replay != null)
         {
-            // A replay plays with settings of its own: the player's records, hearts and stats stay untouched.
             this.replay = replay;
             exitCode = 1;
-            replayDriver = Tessera.Game.ReplaySession.Prepare(host, replay, music: host.Settings.GetInt(Tessera.Game.Sound.musicKey, 1) == 1);
         }
 
-        host.Audio = AudioBackends.CreateDesktop();
-        var application = new SignalApplication();
-        application.QuitRequested += Exit;
-        fonts = new FontLibrary();
-        try
-        {
-            textLayout = new TextLayoutEngine([fonts.bold]);
-            UiServices.For(host).textLayout = textLayout;
-        }
-        catch (Exception ex) when (ex is IOException or InvalidDataException)
-        {
-            // Without its font the game still plays; its labels stay empty and the log says why.
-            Log.Error("text: the game's font could not be loaded, so no text is shown", ex);
-        }
-
-        notifications = new DesktopNotifications(dataFolder);
-        host.Platform = new PlatformServices
-        {
-            notifications = notifications,
-            browser = new DesktopBrowser(),
-            analytics = new DesktopAnalytics(dataFolder),
-            application = application,
-        };
-
-        if (replay == null)
-        {
-            // "Watch" asks during the game's frame; the replay starts once that frame is over.
-            Tessera.Game.ReplayViewer.For(host).watch = path => watchRequest = path;
-        }
-
-        StartupClock.Mark("game set-up");
+        StartupClock.Mark("window");
     }
 
     /// <summary>What the command line asked for (the game reads language, seed and autoplay here).</summary>
@@ -155,8 +112,8 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     /// <summary>The links file being read; the game takes its links from it before the first scene loads.</summary>
     public Task<Tessera.Game.GameLinks>? links { get; init; }
 
-    /// <summary>The engine this window runs.</summary>
-    public EngineHost host { get; }
+    /// <summary>The engine this window runs (waited for while its worker is still making it).</summary>
+    public EngineHost host => (setUp ?? TakeSetUp()).host;
 
     /// <summary>The process's exit code once the window has closed: 0, or for a replay 1 when it did not reproduce the recording.</summary>
     public int exitCode { get; private set; }
@@ -172,7 +129,13 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 
     protected override void Initialize()
     {
-        StartupClock.Mark("window and device");
+        StartupClock.Mark("device");
+        if (setUp == null)
+        {
+            TakeSetUp();
+            StartupClock.Mark("game set-up", $"made in {setUp!.took.TotalMilliseconds:0} on a worker");
+        }
+
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         var placement = WindowPlacement.Restore(host.Settings, display.Width, display.Height);
         windowedSize = options.width is int w && options.height is int h
@@ -309,7 +272,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 
         // Due notifications go out from the main thread, once a loop, the game paused in the
         // background included (that is when they are for), and those that fell due while it was closed.
-        notifications.Update(DateTime.UtcNow, gameInFront: IsActive && !paused);
+        setUp!.notifications.Update(DateTime.UtcNow, gameInFront: IsActive && !paused);
 
         base.Update(gameTime);
         stats.EndUpdate();
@@ -391,12 +354,53 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         SavePlacement();
         watched?.Dispose();
         host.Shutdown();
-        host.Audio.Dispose();
-        notifications.Dispose();
         buttonWatch?.Dispose();
-        textLayout?.Dispose();
-        fonts.Dispose();
+        setUp?.Dispose();
         base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing && setUp == null)
+        {
+            // The window never got as far as its device: what the worker opened is closed here.
+            try
+            {
+                setUpMaking.GetAwaiter().GetResult().Dispose();
+            }
+            catch (Exception ex)
+            {
+                Log.Warn($"the game's set-up failed before the window could use it: {ex.Message}");
+            }
+        }
+
+        base.Dispose(disposing);
+    }
+
+    /// <summary>
+    /// Waits for the worker's set-up (its failure is thrown here) and joins it to the window: the host
+    /// becomes current on the main thread, the game's quitting and "Watch" reach the window, and the
+    /// input script is bound to the host.
+    /// </summary>
+    private GameSetUp TakeSetUp()
+    {
+        var made = setUpMaking.GetAwaiter().GetResult();
+        setUp = made;
+        made.host.MakeCurrent();
+        made.application.QuitRequested += Exit;
+        script = inputScript == null ? null : new InputScriptPlayer(inputScript, made.host, this, Console.Out);
+        if (replay == null)
+        {
+            // "Watch" asks during the game's frame; the replay starts once that frame is over.
+            Tessera.Game.ReplayViewer.For(made.host).watch = path => watchRequest = path;
+        }
+
+        if (options.settingsChurn)
+        {
+            made.host.AddEndOfFrame(new SettingsChurn(made.host.Settings).Step);
+        }
+
+        return made;
     }
 
     private void Finish()
@@ -434,7 +438,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     /// <summary>Once the replay's play has ended: prints how it came out, and closes the window a little later.</summary>
     private void WatchReplay()
     {
-        if (replay == null || replayDriver?.Invoke() is not { ended: true } driver)
+        if (replay == null || setUp?.replayDriver?.Invoke() is not { ended: true } driver)
         {
             return;
         }
@@ -459,7 +463,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         if (watchRequest is { } path)
         {
             watchRequest = null;
-            watched ??= WatchedReplay.Start(path, host, textLayout);
+            watched ??= WatchedReplay.Start(path, host, setUp!.textLayout);
         }
 
         if (watched == null)

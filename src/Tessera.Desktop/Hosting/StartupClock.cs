@@ -15,6 +15,7 @@ namespace Tessera.Desktop.Hosting;
 public static class StartupClock
 {
     private static readonly List<(string phase, long at)> Marks = [];
+    private static readonly Dictionary<string, string> Details = new(StringComparer.Ordinal);
     private static long launch = -1;
     private static long firstFrame = -1;
     private static int framesToMenu;
@@ -25,9 +26,17 @@ public static class StartupClock
     /// <summary>Whether the report has been given.</summary>
     public static bool done => reported;
 
-    /// <summary>Ends the phase <paramref name="phase"/> now; the first mark also fixes the launch time.</summary>
-    public static void Mark(string phase)
+    /// <summary>
+    /// Ends the phase <paramref name="phase"/> now; the first mark also fixes the launch time.
+    /// <paramref name="detail"/>, when given, goes in brackets after the phase's time in the report.
+    /// </summary>
+    public static void Mark(string phase, string? detail = null)
     {
+        if (detail != null)
+        {
+            Details[phase] = detail;
+        }
+
         long now = Stopwatch.GetTimestamp();
         if (launch < 0)
         {
@@ -88,6 +97,10 @@ public static class StartupClock
             if (phase == "first frame")
             {
                 text.Append(CultureInfo.InvariantCulture, $" (first update {firstUpdate:0}, draw {firstDraw:0})");
+            }
+            else if (Details.TryGetValue(phase, out string? detail))
+            {
+                text.Append(CultureInfo.InvariantCulture, $" ({detail})");
             }
         }
 
