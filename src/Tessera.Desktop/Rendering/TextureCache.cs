@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using Tessera.Engine.Rendering;
 using Texture = Tessera.Engine.Rendering.Texture;
@@ -73,18 +74,42 @@ public sealed class TextureCache : IDisposable
             scratch = new byte[source.Length];
         }
 
-        for (int i = 0; i < source.Length; i += 4)
-        {
-            int a = source[i + 3];
-            scratch[i] = (byte)(((source[i] * a) + 127) / 255);
-            scratch[i + 1] = (byte)(((source[i + 1] * a) + 127) / 255);
-            scratch[i + 2] = (byte)(((source[i + 2] * a) + 127) / 255);
-            scratch[i + 3] = (byte)a;
-        }
-
+        Premultiply(source, scratch);
         entry.gpu.SetData(scratch, 0, source.Length);
         entry.version = texture.version;
         uploadCount++;
+    }
+
+    /// <summary>
+    /// Writes the RGBA pixels of <paramref name="source"/> into <paramref name="target"/> with each
+    /// colour multiplied by its alpha, rounded to the nearest. A clear or opaque texel, which is
+    /// nearly every texel of a glyph page and of most pictures, is copied or cleared whole: the
+    /// glyph page is uploaded again each time it gains glyphs.
+    /// </summary>
+    internal static void Premultiply(ReadOnlySpan<byte> source, Span<byte> target)
+    {
+        var from = MemoryMarshal.Cast<byte, uint>(source);
+        var to = MemoryMarshal.Cast<byte, uint>(target);
+        for (int p = 0; p < from.Length; p++)
+        {
+            int i = p * 4;
+            int a = source[i + 3];
+            if (a == 255)
+            {
+                to[p] = from[p];
+            }
+            else if (a == 0)
+            {
+                to[p] = 0;
+            }
+            else
+            {
+                target[i] = (byte)(((source[i] * a) + 127) / 255);
+                target[i + 1] = (byte)(((source[i + 1] * a) + 127) / 255);
+                target[i + 2] = (byte)(((source[i + 2] * a) + 127) / 255);
+                target[i + 3] = (byte)a;
+            }
+        }
     }
 
     private sealed class Entry(Texture2D gpu)
