@@ -50,6 +50,12 @@ public static class Program
             return 0;
         }
 
+        if (options.replay == null || options.frames == null)
+        {
+            // A window will open: its SDL bindings are made meanwhile.
+            _ = SdlBindings.MakeAhead();
+        }
+
         InputScript? script = null;
         if (options.inputScript != null)
         {
