@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Clipper2Lib;
 
 namespace Tessera.Game;
@@ -5,17 +6,20 @@ namespace Tessera.Game;
 /// <summary>
 /// The geometry of a build's cut: each chosen piece's shape less the shapes of all the others, split
 /// into its separate remains, the shards among them dropped. One piece's cut reads only the integer
-/// rings taken before the build, so the pieces are cut at once on the thread pool's workers; each
-/// piece's result keeps its own slot, and the caller makes the remains into pieces in its own order,
-/// so a play comes out the same for a seed however the work was shared. Nothing here touches a node,
-/// the engine or the game's random numbers.
+/// rings taken before the build, so the thread pool's workers cut pieces beside the calling thread;
+/// each piece's result keeps its own slot, and the caller makes the remains into pieces in its own
+/// order, so a play comes out the same for a seed however the work was shared. Nothing here touches
+/// a node, the engine or the game's random numbers.
 /// </summary>
 internal sealed class CentralCut
 {
     // Below this many pieces the hand-over to the workers costs more than it saves.
-    private const int ParallelFrom = 4;
+    private const int SharedFrom = 4;
 
-    // Each worker's list of the others and their merged rings, kept from cut to cut.
+    // More helpers than this find nothing left to take on a build's few dozen pieces.
+    private const int MostHelpers = 6;
+
+    // Each thread's list of the others and their merged rings, kept from cut to cut.
     [ThreadStatic]
     private static List<Paths64>? others;
 
@@ -23,21 +27,12 @@ internal sealed class CentralCut
     private static Paths64? merged;
 
     private readonly List<int> chosen = [];
-    private readonly Action<int> cutOne;
-    private Rect64[] boxes = [];
     private List<PolygonData>?[] remains = [];
-    private IReadOnlyList<Paths64> sets = [];
-    private float shardBreadth;
-
-    public CentralCut()
-    {
-        cutOne = CutOne;
-    }
 
     /// <summary>How many pieces the last <see cref="Run"/> cut.</summary>
     public int count => chosen.Count;
 
-    /// <summary>The index into the sets of the <paramref name="k"/>-th piece cut, in the order they were added.</summary>
+    /// <summary>The index into the sets of the <paramref name="k"/>-th piece cut, in the order they were chosen.</summary>
     public int Chosen(int k) => chosen[k];
 
     /// <summary>
@@ -50,8 +45,8 @@ internal sealed class CentralCut
     /// <summary>Forgets the pieces chosen before and their remains: the next cut starts from none.</summary>
     public void Clear()
     {
-        Array.Clear(remains, 0, Math.Min(chosen.Count, remains.Length));
         chosen.Clear();
+        remains = [];
     }
 
     /// <summary>Chooses the piece at <paramref name="index"/> of the sets for the next <see cref="Run"/>.</summary>
@@ -59,68 +54,122 @@ internal sealed class CentralCut
 
     /// <summary>
     /// Cuts every chosen piece of <paramref name="pieces"/> by all the other sets (each piece's
-    /// integer world rings, taken before anything is cut) and drops remains narrower than
-    /// <paramref name="breadth"/>. A set whose bounding box misses a piece's box covers none of it and
-    /// is left out of that piece's cut, which changes nothing but the work.
+    /// integer world rings, taken before anything is cut, left unchanged while workers may still
+    /// read them) and drops remains narrower than <paramref name="breadth"/>. A set whose bounding
+    /// box misses a piece's box covers none of it and is left out of that piece's cut, which changes
+    /// nothing but the work.
     /// </summary>
     public void Run(IReadOnlyList<Paths64> pieces, float breadth)
     {
-        sets = pieces;
-        shardBreadth = breadth;
-        if (boxes.Length < pieces.Count)
+        var job = new Job(pieces, [.. chosen], breadth);
+        int helpers = Math.Min(Math.Min(chosen.Count - 1, Environment.ProcessorCount - 1), MostHelpers);
+        if (chosen.Count >= SharedFrom)
         {
-            boxes = new Rect64[Math.Max(pieces.Count, boxes.Length * 2)];
-        }
-
-        for (int j = 0; j < pieces.Count; j++)
-        {
-            boxes[j] = Clipper.GetBounds(pieces[j]);
-        }
-
-        if (remains.Length < chosen.Count)
-        {
-            remains = new List<PolygonData>?[Math.Max(chosen.Count, remains.Length * 2)];
-        }
-
-        if (chosen.Count < ParallelFrom)
-        {
-            for (int k = 0; k < chosen.Count; k++)
+            for (int h = 0; h < helpers; h++)
             {
-                CutOne(k);
+                ThreadPool.UnsafeQueueUserWorkItem(job, preferLocal: false);
             }
         }
-        else
-        {
-            Parallel.For(0, chosen.Count, cutOne);
-        }
 
-        sets = [];
+        job.Finish();
+        remains = job.remains;
     }
 
-    private void CutOne(int k)
+    /// <summary>
+    /// One build's cut, shared by the calling thread and the helpers it asked for. Every thread takes
+    /// the next piece nobody has taken; when none is left, the calling thread waits for the pieces
+    /// still being cut for about as long as one piece takes it, then cuts those itself: a helper
+    /// held up on a busy machine never holds up the frame. The first result of a piece stands; a
+    /// late one is the same and is dropped. A helper's fault leaves its piece to the calling thread,
+    /// which meets the same fault where the game sees it.
+    /// </summary>
+    private sealed class Job(IReadOnlyList<Paths64> sets, int[] chosen, float breadth) : IThreadPoolWorkItem
     {
-        int i = chosen[k];
-        var list = others ??= [];
-        list.Clear();
-        for (int j = 0; j < sets.Count; j++)
+        public readonly List<PolygonData>?[] remains = new List<PolygonData>?[chosen.Length];
+        private readonly Rect64[] boxes = Bounds(sets);
+        private int taken = -1;
+
+        /// <summary>A helper's share: pieces until none is left to take.</summary>
+        public void Execute()
         {
-            if (j != i && Boxes.Meet(boxes[i], boxes[j]))
+            try
             {
-                list.Add(sets[j]);
+                int k;
+                while ((k = Interlocked.Increment(ref taken)) < chosen.Length)
+                {
+                    Interlocked.CompareExchange(ref remains[k], CutOne(chosen[k]), null);
+                }
+            }
+            catch (Exception)
+            {
+                // The calling thread cuts every piece left without a result.
             }
         }
 
-        var clip = merged ??= [];
-        clip.Clear();
-        for (int j = 0; j < list.Count; j++)
+        /// <summary>The calling thread's share, and then every piece no helper has finished.</summary>
+        public void Finish()
         {
-            clip.AddRange(list[j]);
+            long start = Stopwatch.GetTimestamp();
+            int own = 0;
+            int k;
+            while ((k = Interlocked.Increment(ref taken)) < chosen.Length)
+            {
+                Interlocked.CompareExchange(ref remains[k], CutOne(chosen[k]), null);
+                own++;
+            }
+
+            long patience = own > 0 ? (Stopwatch.GetTimestamp() - start) / own : 0;
+            long waitUntil = Stopwatch.GetTimestamp() + patience;
+            var spin = default(SpinWait);
+            for (k = 0; k < remains.Length; k++)
+            {
+                while (Volatile.Read(ref remains[k]) == null && Stopwatch.GetTimestamp() < waitUntil)
+                {
+                    spin.SpinOnce(sleep1Threshold: -1);
+                }
+
+                if (Volatile.Read(ref remains[k]) == null)
+                {
+                    Interlocked.CompareExchange(ref remains[k], CutOne(chosen[k]), null);
+                }
+            }
         }
 
-        var shapes = PolygonData.SplitSolution(PolygonData.ClipPolygon(sets[i], clip, ClipType.Difference));
-        list.Clear();
-        clip.Clear();
-        PolygonData.RemoveThinnerThan(shapes, shardBreadth);
-        remains[k] = shapes;
+        private static Rect64[] Bounds(IReadOnlyList<Paths64> sets)
+        {
+            var bounds = new Rect64[sets.Count];
+            for (int j = 0; j < sets.Count; j++)
+            {
+                bounds[j] = Clipper.GetBounds(sets[j]);
+            }
+
+            return bounds;
+        }
+
+        private List<PolygonData> CutOne(int i)
+        {
+            var list = others ??= [];
+            list.Clear();
+            for (int j = 0; j < sets.Count; j++)
+            {
+                if (j != i && Boxes.Meet(boxes[i], boxes[j]))
+                {
+                    list.Add(sets[j]);
+                }
+            }
+
+            var clip = merged ??= [];
+            clip.Clear();
+            for (int j = 0; j < list.Count; j++)
+            {
+                clip.AddRange(list[j]);
+            }
+
+            var shapes = PolygonData.SplitSolution(PolygonData.ClipPolygon(sets[i], clip, ClipType.Difference));
+            list.Clear();
+            clip.Clear();
+            PolygonData.RemoveThinnerThan(shapes, breadth);
+            return shapes;
+        }
     }
 }
