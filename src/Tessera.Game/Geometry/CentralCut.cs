@@ -28,6 +28,7 @@ internal sealed class CentralCut
 
     private readonly List<int> chosen = [];
     private List<PolygonData>?[] remains = [];
+    private Job? spare;
 
     /// <summary>How many pieces the last <see cref="Run"/> cut.</summary>
     public int count => chosen.Count;
@@ -47,6 +48,10 @@ internal sealed class CentralCut
     {
         chosen.Clear();
         remains = [];
+        if (spare is { idle: true })
+        {
+            spare.Forget();
+        }
     }
 
     /// <summary>Chooses the piece at <paramref name="index"/> of the sets for the next <see cref="Run"/>.</summary>
@@ -61,12 +66,17 @@ internal sealed class CentralCut
     /// </summary>
     public void Run(IReadOnlyList<Paths64> pieces, float breadth)
     {
-        var job = new Job(pieces, [.. chosen], breadth);
+        // The last cut's job is taken again once no helper can still reach it; a helper still at
+        // work on it (a piece the calling thread took back) leaves it to finish alone.
+        var job = spare is { idle: true } ? spare : new Job();
+        spare = job;
+        job.Reset(pieces, chosen, breadth);
         int helpers = Math.Min(Math.Min(chosen.Count - 1, Environment.ProcessorCount - 1), MostHelpers);
         if (chosen.Count >= SharedFrom)
         {
             for (int h = 0; h < helpers; h++)
             {
+                job.HelperAsked();
                 ThreadPool.UnsafeQueueUserWorkItem(job, preferLocal: false);
             }
         }
@@ -83,11 +93,58 @@ internal sealed class CentralCut
     /// late one is the same and is dropped. A helper's fault leaves its piece to the calling thread,
     /// which meets the same fault where the game sees it.
     /// </summary>
-    private sealed class Job(IReadOnlyList<Paths64> sets, int[] chosen, float breadth) : IThreadPoolWorkItem
+    private sealed class Job : IThreadPoolWorkItem
     {
-        public readonly List<PolygonData>?[] remains = new List<PolygonData>?[chosen.Length];
-        private readonly Rect64[] boxes = Bounds(sets);
-        private int taken = -1;
+        public List<PolygonData>?[] remains = [];
+        private IReadOnlyList<Paths64> sets = [];
+        private int[] chosen = [];
+        private Rect64[] boxes = [];
+        private int count;
+        private float breadth;
+        private int taken;
+
+        // Helpers asked for and not yet done with this job.
+        private int helpersOut;
+
+        /// <summary>Whether no helper is asked for or at work on this job, so it may be used again.</summary>
+        public bool idle => Volatile.Read(ref helpersOut) == 0;
+
+        /// <summary>Takes the next cut's pieces, reusing the storage of the last.</summary>
+        public void Reset(IReadOnlyList<Paths64> pieces, List<int> chosenPieces, float shardBreadth)
+        {
+            sets = pieces;
+            breadth = shardBreadth;
+            count = chosenPieces.Count;
+            if (chosen.Length < count)
+            {
+                chosen = new int[Math.Max(count, chosen.Length * 2)];
+                remains = new List<PolygonData>?[chosen.Length];
+            }
+
+            chosenPieces.CopyTo(chosen);
+            Array.Clear(remains, 0, count);
+            if (boxes.Length < pieces.Count)
+            {
+                boxes = new Rect64[Math.Max(pieces.Count, boxes.Length * 2)];
+            }
+
+            for (int j = 0; j < pieces.Count; j++)
+            {
+                boxes[j] = Clipper.GetBounds(pieces[j]);
+            }
+
+            taken = -1;
+        }
+
+        /// <summary>Lets go of the last cut's rings and remains.</summary>
+        public void Forget()
+        {
+            Array.Clear(remains, 0, count);
+            sets = [];
+        }
+
+        /// <summary>Counts a helper about to be asked for.</summary>
+        public void HelperAsked() => Interlocked.Increment(ref helpersOut);
 
         /// <summary>A helper's share: pieces until none is left to take.</summary>
         public void Execute()
@@ -95,7 +152,7 @@ internal sealed class CentralCut
             try
             {
                 int k;
-                while ((k = Interlocked.Increment(ref taken)) < chosen.Length)
+                while ((k = Interlocked.Increment(ref taken)) < count)
                 {
                     Interlocked.CompareExchange(ref remains[k], CutOne(chosen[k]), null);
                 }
@@ -103,6 +160,10 @@ internal sealed class CentralCut
             catch (Exception)
             {
                 // The calling thread cuts every piece left without a result.
+            }
+            finally
+            {
+                Interlocked.Decrement(ref helpersOut);
             }
         }
 
@@ -112,7 +173,7 @@ internal sealed class CentralCut
             long start = Stopwatch.GetTimestamp();
             int own = 0;
             int k;
-            while ((k = Interlocked.Increment(ref taken)) < chosen.Length)
+            while ((k = Interlocked.Increment(ref taken)) < count)
             {
                 Interlocked.CompareExchange(ref remains[k], CutOne(chosen[k]), null);
                 own++;
@@ -121,7 +182,7 @@ internal sealed class CentralCut
             long patience = own > 0 ? (Stopwatch.GetTimestamp() - start) / own : 0;
             long waitUntil = Stopwatch.GetTimestamp() + patience;
             var spin = default(SpinWait);
-            for (k = 0; k < remains.Length; k++)
+            for (k = 0; k < count; k++)
             {
                 while (Volatile.Read(ref remains[k]) == null && Stopwatch.GetTimestamp() < waitUntil)
                 {
@@ -133,17 +194,6 @@ internal sealed class CentralCut
                     Interlocked.CompareExchange(ref remains[k], CutOne(chosen[k]), null);
                 }
             }
-        }
-
-        private static Rect64[] Bounds(IReadOnlyList<Paths64> sets)
-        {
-            var bounds = new Rect64[sets.Count];
-            for (int j = 0; j < sets.Count; j++)
-            {
-                bounds[j] = Clipper.GetBounds(sets[j]);
-            }
-
-            return bounds;
         }
 
         private List<PolygonData> CutOne(int i)
