@@ -259,6 +259,42 @@ public class OverlapRegionsProperties
             threads: 1);
     }
 
+    /// <summary>
+    /// A builder kept from field to field takes most results from the library's flat result when
+    /// the rings are apart, and must give exactly what the tree gives, ring for ring and in the same
+    /// order (the order decides which pooled piece shows which region): in fields of pieces with
+    /// holes, of degenerate shapes, and of frames, bars and needles whose regions touch and nest.
+    /// </summary>
+    [Fact]
+    public void FlatResults_AreTheTreesRings_InTheTreesOrder()
+    {
+        var regions = new OverlapRegions();
+        var tree = new OverlapRegions { treeOnly = true };
+        var fields = Gen.OneOf(
+            Piece.List[2, 24],
+            Degenerate.List[2, 12],
+            Gen.Select(NeedledFrame, Piece.List[0, 3]).Select((field, pieces) => field.Concat(pieces).ToList()));
+        int holed = 0;
+        fields.Sample(
+            sets =>
+            {
+                int before = regions.flatResults;
+                var actual = regions.Build(sets);
+                var expected = tree.Build(sets);
+                Assert.True(
+                    expected.Count == actual.Count && expected.Zip(actual).All(p => p.First.SequenceEqual(p.Second)),
+                    $"the {(regions.flatResults > before ? "flat" : "tree's")} result differs:\n{Clipper.Paths64ToString(actual)}\nthe tree's:\n{Clipper.Paths64ToString(expected)}");
+                if (regions.flatResults > before && actual.Any(r => IntArea.Doubled(r) < 0))
+                {
+                    holed++;
+                }
+            },
+            iter: 2 * Cases,
+            threads: 1);
+        Assert.InRange(regions.flatResults, Cases / 2, 2 * Cases);
+        Assert.InRange(holed, Cases / 20, 2 * Cases);
+    }
+
     public static TheoryData<string, Paths64[], Point64, Point64> NeedledPockets => new()
     {
         {
