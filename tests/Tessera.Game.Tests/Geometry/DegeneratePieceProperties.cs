@@ -281,17 +281,25 @@ public class DegeneratePieceProperties(ITestOutputHelper output)
     /// covers differ); those are counted, must stay rare, and fill the region they wind around.
     /// </summary>
     /// <remarks>
-    /// The same fields every run: random ones found a fault in three runs of 85, the three
-    /// below (kept as skipped cases until they are mended).
+    /// The same fields every run: random ones failed three runs in 85. Two were slivers the
+    /// rounding turned over (fixtures below, now mended); the third stands, kept as a skipped case,
+    /// and a random draw would meet it about one run in a hundred.
     /// </remarks>
     [Fact]
     public void Fill_OfEveryShapeAndEveryResult_CoversExactlyItsArea() => FillsExactlyItsArea("0N0XIzNsQ0O2");
 
-    [Theory(Skip = "not mended yet: a ring crossing itself round lobes of both windings, whose total winds backwards, gets the larger lobe's fill (two seeds); a shape 3,000 world units across with a hole touching itself gets none")]
+    /// <summary>
+    /// Fields where a cut leaves a sliver under a unit wide that the rounding turned over, so that
+    /// its ring winds backwards in all round a crumb that winds forwards: the fill turns it, as it
+    /// turns any outline wound backwards, and covers the rest of the sliver.
+    /// </summary>
+    [Theory]
     [InlineData("f2sNYC4YjuY1")]
     [InlineData("d5U89RjQ7bi1")]
-    [InlineData("bTamg5DqaH31")]
-    public void Fill_OfTheFieldsThatStillMissTheirArea_CoversExactlyItsArea(string seed) => FillsExactlyItsArea(seed);
+    public void Fill_OfSliversTheRoundingTurnedOver_CoversTheRestOfTheSliver(string seed) => FillsExactlyItsArea(seed);
+
+    [Fact(Skip = "not mended: a shape 3,000 world units across (within a factor two of the fill's range) whose hole touches itself at a corner gets no fill, as there is no room left to magnify it for the triangulation; the same hole in a shape of piece size fills exactly")]
+    public void Fill_OfAHugeShapeWithAHoleTouchingItself_CoversExactlyItsArea() => FillsExactlyItsArea("bTamg5DqaH31");
 
     private void FillsExactlyItsArea(string seed)
     {
