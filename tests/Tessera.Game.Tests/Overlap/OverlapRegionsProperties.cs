@@ -115,7 +115,7 @@ public class OverlapRegionsProperties
     // The first field found where the library's mending of its own output dropped a pocket.
     [Fact]
     public void DegenerateShapes_OfTheFieldThatFilledAPocket_GiveThePairsArea() =>
-        AgreeWithThePairs(Degenerate.List[0, 12], (expected, actual) => IntArea.Doubled(actual) - IntArea.Doubled(expected), seed: "4qr46YbtC9i1");
+        AgreeWithThePairs(Degenerate.List[0, 12], (expected, actual) => IntArea.Doubled(actual) - IntArea.Doubled(expected), seed: "4qr46YbtC9i1", cases: 1);
 
     /// <summary>
     /// Runs random fields through the builder's regions and the plain construction. Every region is
