@@ -281,11 +281,11 @@ public class DegeneratePieceProperties(ITestOutputHelper output)
     /// covers differ); those are counted, must stay rare, and fill the region they wind around.
     /// </summary>
     /// <remarks>
-    /// The same fields every run, drawn at once from one seed: random fields failed four runs in
+    /// The same fields every run, drawn at once from one seed: random fields failed five runs in
     /// about a hundred. Two were slivers the rounding turned over (the fixtures below), one an
-    /// outline resting a corner on its own edge (a fixture of <see cref="PolygonFillTests"/>); the
-    /// fourth stands, kept as a skipped case, and a random draw would meet it about one run in a
-    /// hundred.
+    /// outline resting a corner on its own edge (a fixture of <see cref="PolygonFillTests"/>). Two
+    /// stand: the huge shape kept as a skipped case below, and a sliver twisted in the middle so
+    /// that its lobes cancel out, which the fill refuses as it refuses a bow tie given as a shape.
     /// </remarks>
     [Fact]
     public void Fill_OfEveryShapeAndEveryResult_CoversExactlyItsArea() => FillsExactlyItsArea("0N0XIzNsQ0O2", fields: Cases);
