@@ -16,6 +16,14 @@ namespace Tessera.Game;
 /// integer grid once instead of twice, so the outlines agree with the pairwise construction to
 /// within that grid.
 /// </para>
+/// <para>
+/// The library can lose a whole pocket that way: where a corner of one shape lies within a unit of
+/// another's outline, the rounded crossings can make its output ring cross itself round a pocket
+/// of three corners, and in mending that ring it drops a loop wound against the ring, however
+/// large. So the same count is also made with x and y swapped, which rounds every crossing
+/// differently; where the two differ by more than the grid allows, the regions come from the
+/// pairs instead.
+/// </para>
 /// </summary>
 internal sealed class OverlapRegions
 {
@@ -31,6 +39,12 @@ internal sealed class OverlapRegions
     private readonly Paths64 field = [];
     private readonly Path64 frame = new(4);
     private readonly Paths64 result = [];
+    private readonly Paths64 swapped = [];
+    private readonly Paths64 check = [];
+    private readonly List<int> starts = [];
+    private readonly List<Rect64> startBounds = [];
+    private readonly Paths64 pairs = [];
+    private readonly Paths64 pair = [];
     private readonly Paths64 flat = [];
     private readonly Paths64 kept = [];
     private readonly List<Rect64> ringBounds = [];
@@ -63,6 +77,8 @@ internal sealed class OverlapRegions
         result.Clear();
         field.Clear();
         bounds.Clear();
+        starts.Clear();
+        startBounds.Clear();
         for (int i = 0; i < sets.Count; i++)
         {
             bounds.Add(Clipper.GetBounds(sets[i]));
@@ -76,6 +92,8 @@ internal sealed class OverlapRegions
                 continue;
             }
 
+            starts.Add(field.Count);
+            startBounds.Add(bounds[i]);
             if (IsOwnRegion(sets[i]))
             {
                 field.AddRange(sets[i]);
@@ -96,6 +114,7 @@ internal sealed class OverlapRegions
             return result;
         }
 
+        int shapes = field.Count;
         SetFrame(extent);
         field.Add(frame);
         clipper.Clear();
@@ -108,15 +127,28 @@ internal sealed class OverlapRegions
         if (treeBuilt && flatLikely && !treeOnly && clipper.Execute(ClipType.Union, FillRule.Positive, flat, open) && TakeApart(flat, result))
         {
             flatResults++;
-            return result;
+        }
+        else
+        {
+            tree.Clear();
+            clipper.Execute(ClipType.Union, FillRule.Positive, tree, open);
+            treeBuilt = true;
+            SolutionRings.Flatten(tree, result);
+
+            // Frames follow one another closely: the next is worth trying flat only if this one's rings are apart.
+            flatLikely = TakeApart(result, flat);
         }
 
-        tree.Clear();
-        clipper.Execute(ClipType.Union, FillRule.Positive, tree, open);
-        treeBuilt = true;
-        SolutionRings.Flatten(tree, result);
-        // Frames follow one another closely: the next is worth trying flat only if this one's rings are apart.
-        flatLikely = TakeApart(result, flat);
+        Swap(field, swapped);
+        clipper.Clear();
+        clipper.AddSubject(swapped);
+        clipper.Execute(ClipType.Union, FillRule.Positive, check, open);
+        if (Math.Abs(IntArea.Doubled(result) - IntArea.Doubled(check)) > Length(result) + Length(check))
+        {
+            field.RemoveAt(shapes);
+            FromPairs();
+        }
+
         return result;
     }
 
@@ -255,6 +287,84 @@ internal sealed class OverlapRegions
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// The regions the plain way, for the rare field where the count went wrong: every two shapes
+    /// whose boxes meet intersected, the results united.
+    /// </summary>
+    private void FromPairs()
+    {
+        pairs.Clear();
+        starts.Add(field.Count);
+        for (int i = 0; i + 1 < starts.Count; i++)
+        {
+            for (int j = i + 1; j + 1 < starts.Count; j++)
+            {
+                if (!Boxes.Meet(startBounds[i], startBounds[j]))
+                {
+                    continue;
+                }
+
+                clipper.Clear();
+                clipper.AddSubject([.. field.GetRange(starts[i], starts[i + 1] - starts[i])]);
+                clipper.AddClip([.. field.GetRange(starts[j], starts[j + 1] - starts[j])]);
+                clipper.Execute(ClipType.Intersection, FillRule.NonZero, pair, open);
+                pairs.AddRange(pair);
+            }
+        }
+
+        clipper.Clear();
+        clipper.AddSubject(pairs);
+        tree.Clear();
+        clipper.Execute(ClipType.Union, FillRule.NonZero, tree, open);
+        SolutionRings.Flatten(tree, result);
+    }
+
+    /// <summary>
+    /// <paramref name="rings"/> with x and y swapped into <paramref name="into"/>, each ring read
+    /// backwards so that it keeps its winding; the rings of earlier calls are reused.
+    /// </summary>
+    private static void Swap(Paths64 rings, Paths64 into)
+    {
+        if (into.Count > rings.Count)
+        {
+            into.RemoveRange(rings.Count, into.Count - rings.Count);
+        }
+
+        for (int r = 0; r < rings.Count; r++)
+        {
+            if (r == into.Count)
+            {
+                into.Add(new Path64(rings[r].Count));
+            }
+
+            var ring = rings[r];
+            var turned = into[r];
+            turned.Clear();
+            for (int k = ring.Count - 1; k >= 0; k--)
+            {
+                turned.Add(new IntPoint(ring[k].Y, ring[k].X));
+            }
+        }
+    }
+
+    /// <summary>The length of every ring, rounded up to the unit: what rounding to the grid may move the area by, doubled.</summary>
+    private static long Length(Paths64 rings)
+    {
+        double length = 0;
+        for (int r = 0; r < rings.Count; r++)
+        {
+            var ring = rings[r];
+            for (int i = 0; i < ring.Count; i++)
+            {
+                var a = ring[i];
+                var b = ring[(i + 1) % ring.Count];
+                length += Math.Sqrt(((double)(b.X - a.X) * (b.X - a.X)) + ((double)(b.Y - a.Y) * (b.Y - a.Y)));
+            }
+        }
+
+        return (long)Math.Ceiling(length);
     }
 
     /// <summary>

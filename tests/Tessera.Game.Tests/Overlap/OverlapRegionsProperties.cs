@@ -106,54 +106,67 @@ public class OverlapRegionsProperties
     public void Regions_CoverThePlacesThePairsCover_ToWithinTheGrid() =>
         AgreeWithThePairs(Piece.List[0, 24], (expected, actual) => IntArea.Doubled(Xor(expected, actual)));
 
-    // The same 500 fields every run: random ones found a field where the regions still fill in a
-    // pocket between degenerate shapes (the fault stands; its seed is the skipped case below), so a
-    // random draw would fail about one run in twenty.
+    // Ten times as many fields as the other properties, the same every run, drawn at once from one
+    // seed: a field whose regions filled in a pocket came up about once in ten thousand, and random
+    // fields still differ from the pairs a little beyond the bound about once in fifty thousand
+    // (by 531 twice-units² where 486 were allowed, and 310 where 289 were).
     [Fact]
     public void DegenerateShapes_GiveWellFormedRegions_OfThePairsArea() =>
-        AgreeWithThePairs(Degenerate.List[0, 12], (expected, actual) => IntArea.Doubled(actual) - IntArea.Doubled(expected), seed: "0N0XIzNsQ0O2");
+        AgreeWithThePairs(Degenerate.List[0, 12], (expected, actual) => IntArea.Doubled(actual) - IntArea.Doubled(expected), seed: "0N0XIzNsQ0O2", cases: 10 * Cases);
 
-    [Fact(Skip = "the regions fill in a pocket between these degenerate shapes (1,854,943 twice-units² too much): not mended yet")]
-    public void DegenerateShapes_OfTheFieldThatStillFillsAPocket_GiveThePairsArea() =>
-        AgreeWithThePairs(Degenerate.List[0, 12], (expected, actual) => IntArea.Doubled(actual) - IntArea.Doubled(expected), seed: "4qr46YbtC9i1");
+    // The first field found where the library's mending of its own output dropped a pocket.
+    [Fact]
+    public void DegenerateShapes_OfTheFieldThatFilledAPocket_GiveThePairsArea() =>
+        AgreeWithThePairs(Degenerate.List[0, 12], (expected, actual) => IntArea.Doubled(actual) - IntArea.Doubled(expected), seed: "4qr46YbtC9i1", cases: 1);
 
     /// <summary>
-    /// Runs random fields through the builder's regions and the plain construction. Every region is
+    /// Runs fields through the builder's regions and the plain construction: random ones, or with a
+    /// seed the one field it draws or <paramref name="cases"/> fields drawn from it at once. Every region is
     /// an outer ring followed by its holes, wound as such. The <paramref name="difference"/> of the
     /// two (twice an area) stays within the grid allowance in all but one case in a hundred, and
     /// within a hundredth of the overlap's area in every case: a fault that loses or adds a real
     /// region breaks one or the other at once.
     /// </summary>
-    private static void AgreeWithThePairs(Gen<List<Paths64>> fields, Func<Paths64, Paths64, long> difference, string? seed = null)
+    private static void AgreeWithThePairs(Gen<List<Paths64>> fields, Func<Paths64, Paths64, long> difference, string? seed = null, int cases = Cases)
     {
         // One workspace for every case, as the builder keeps one across frames: nothing of an
         // earlier field may leak into a later one.
         var regions = new OverlapRegions();
         int beyondGrid = 0;
-        fields.Sample(
-            sets =>
+        if (seed == null)
+        {
+            fields.Sample(Field, iter: cases, threads: 1);
+        }
+        else if (cases == 1)
+        {
+            fields.Sample(Field, seed: seed, iter: 1, threads: 1);
+        }
+        else
+        {
+            fields.Array[cases].Sample(all => Array.ForEach(all, Field), seed: seed, iter: 1, threads: 1);
+        }
+
+        Assert.InRange(beyondGrid, 0, cases / 100);
+
+        void Field(List<Paths64> sets)
+        {
+            var expected = LiteralOverlap.Regions(sets);
+            var actual = regions.Build(sets);
+
+            long grid = Perimeter(expected) + Perimeter(actual);
+            long d = Math.Abs(difference(expected, actual));
+            Assert.InRange(d, 0, grid + (Math.Abs(IntArea.Doubled(expected)) / 100));
+            if (d > grid)
             {
-                var expected = LiteralOverlap.Regions(sets);
-                var actual = regions.Build(sets);
+                beyondGrid++;
+            }
 
-                long grid = Perimeter(expected) + Perimeter(actual);
-                long d = Math.Abs(difference(expected, actual));
-                Assert.InRange(d, 0, grid + (Math.Abs(IntArea.Doubled(expected)) / 100));
-                if (d > grid)
-                {
-                    beyondGrid++;
-                }
-
-                Assert.All(SolutionRings.Group(actual), g =>
-                {
-                    Assert.True(Clipper.Area(g[0]) >= 0);
-                    Assert.All(g.Skip(1), hole => Assert.True(Clipper.Area(hole) <= 0));
-                });
-            },
-            seed: seed,
-            iter: Cases,
-            threads: 1);
-        Assert.InRange(beyondGrid, 0, Cases / 100);
+            Assert.All(SolutionRings.Group(actual), g =>
+            {
+                Assert.True(Clipper.Area(g[0]) >= 0);
+                Assert.All(g.Skip(1), hole => Assert.True(Clipper.Area(hole) <= 0));
+            });
+        }
     }
 
     /// <summary>
@@ -295,8 +308,18 @@ public class OverlapRegionsProperties
         Assert.InRange(holed, Cases / 20, 2 * Cases);
     }
 
-    public static TheoryData<string, Paths64[], Point64, Point64> NeedledPockets => new()
+    public static TheoryData<string, Paths64[], Point64, Point64> Pockets => new()
     {
+        {
+            "a corner of one shape a tenth of a unit off another's outline closes a three-cornered pocket that a third covers alone",
+            [
+                [Shapes.Ring(-10831, -3893, -16976, 63, -8510, -6730)],
+                [Shapes.Ring(-11151, -6562, -15573, 778, -6513, 3898), Shapes.Ring(-12637, 1017, -12637, -2983, -16637, -2983)],
+                [Shapes.Ring(-14360, -1621, -10295, -3699, -15670, -4726, -2765, -4821)],
+            ],
+            new(-11865, -3047),
+            new(-12000, -2550)
+        },
         {
             "a needle crosses a hole that reaches the frame's outline, cutting off a corner under the bar",
             [
@@ -321,12 +344,13 @@ public class OverlapRegionsProperties
     };
 
     /// <summary>
-    /// Needles narrower than a unit across the hole of a frame, under a bar: the pocket of the hole
-    /// they cut off is covered by the bar alone and stays out; the regions agree with the pairs.
+    /// Pockets a single shape covers, closed off by outlines that pass within a unit of a corner:
+    /// needles narrower than a unit across the hole of a frame under a bar, or a corner beside
+    /// another's outline. The pocket stays out; the regions agree with the pairs.
     /// </summary>
     [Theory]
-    [MemberData(nameof(NeedledPockets))]
-    public void NeedlesAcrossAFramesHole_LeaveThePocketOut(string fixture, Paths64[] sets, Point64 pocket, Point64 overlap)
+    [MemberData(nameof(Pockets))]
+    public void PocketsOneShapeCovers_StayOutOfTheRegions(string fixture, Paths64[] sets, Point64 pocket, Point64 overlap)
     {
         var actual = new OverlapRegions().Build(sets);
 
