@@ -10,7 +10,7 @@ namespace Tessera.Desktop.Rendering;
 /// order (bottom row first), so a texture coordinate's v, which grows upward, samples the right row
 /// unchanged. Copies unused for a while are released.
 /// </summary>
-public sealed class TextureCache : IDisposable
+public sealed class TextureCache : IDisposable, Hosting.IUploadCounter
 {
     private readonly GraphicsDevice device;
     private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -23,6 +23,12 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>Textures uploaded since the cache was made, first uploads and re-uploads alike.</summary>
     public int uploadCount { get; private set; }
+
+    /// <summary>Bytes of pixels uploaded since the cache was made.</summary>
+    public long uploadedBytes { get; private set; }
+
+    /// <summary>The texture uploaded last, or null before the first upload.</summary>
+    public Texture? lastUploaded { get; private set; }
 
     /// <summary>The GPU copy of <paramref name="texture"/>, current as of its version, marked used in <paramref name="frame"/>.</summary>
     public Texture2D Get(Texture texture, long frame)
@@ -85,6 +91,8 @@ public sealed class TextureCache : IDisposable
         entry.gpu.SetData(scratch, 0, source.Length);
         entry.version = texture.version;
         uploadCount++;
+        uploadedBytes += source.Length;
+        lastUploaded = texture;
     }
 
     private sealed class Entry(Texture2D gpu)
