@@ -6,7 +6,7 @@ namespace Tessera.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copies of the engine's textures, uploaded once and again whenever a texture's
-/// <see cref="Texture.version"/> moves. Pixels go up premultiplied by alpha and in the engine's row
+/// <see cref="Texture.version"/> moves (only the rows changed since, when the texture knows them). Pixels go up premultiplied by alpha and in the engine's row
 /// order (bottom row first), so a texture coordinate's v, which grows upward, samples the right row
 /// unchanged. Copies unused for a while are released.
 /// </summary>
@@ -73,25 +73,41 @@ public sealed class TextureCache : IDisposable, Hosting.IUploadCounter
 
     private void Upload(Texture texture, Entry entry)
     {
-        var source = texture.rawPixels;
-        if (scratch.Length < source.Length)
+        // A copy that was current shortly before takes only the rows changed since (a glyph page's new glyphs).
+        if (!texture.ChangedRowsSince(entry.version, out int firstRow, out int rowCount))
         {
-            scratch = new byte[source.Length];
+            (firstRow, rowCount) = (0, texture.height);
         }
 
-        for (int i = 0; i < source.Length; i += 4)
+        int start = firstRow * texture.width * 4;
+        int length = rowCount * texture.width * 4;
+        var source = texture.rawPixels;
+        if (scratch.Length < length)
         {
-            int a = source[i + 3];
-            scratch[i] = (byte)(((source[i] * a) + 127) / 255);
-            scratch[i + 1] = (byte)(((source[i + 1] * a) + 127) / 255);
-            scratch[i + 2] = (byte)(((source[i + 2] * a) + 127) / 255);
+            scratch = new byte[length];
+        }
+
+        for (int i = 0; i < length; i += 4)
+        {
+            int a = source[start + i + 3];
+            scratch[i] = (byte)(((source[start + i] * a) + 127) / 255);
+            scratch[i + 1] = (byte)(((source[start + i + 1] * a) + 127) / 255);
+            scratch[i + 2] = (byte)(((source[start + i + 2] * a) + 127) / 255);
             scratch[i + 3] = (byte)a;
         }
 
-        entry.gpu.SetData(scratch, 0, source.Length);
+        if (rowCount == texture.height)
+        {
+            entry.gpu.SetData(scratch, 0, length);
+        }
+        else if (rowCount > 0)
+        {
+            entry.gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, firstRow, texture.width, rowCount), scratch, 0, length);
+        }
+
         entry.version = texture.version;
         uploadCount++;
-        uploadedBytes += source.Length;
+        uploadedBytes += length;
         lastUploaded = texture;
     }
 
