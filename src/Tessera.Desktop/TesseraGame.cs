@@ -108,7 +108,8 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             Tessera.Game.GameRandom.Seed(seed);
         }
 
-        host.Settings = new Settings(Path.Combine(dataFolder, Settings.DefaultFileName));
+        // A frame that changed a setting must not wait for the disk to take the file.
+        host.Settings = new Settings(Path.Combine(dataFolder, Settings.DefaultFileName)) { writesInBackground = true };
         if (replay != null)
         {
             // A replay plays with settings of its own: the player's records, hearts and stats stay untouched.
