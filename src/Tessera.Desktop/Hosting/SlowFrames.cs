@@ -20,7 +20,8 @@ public interface IUploadCounter
 /// The slowest frames of a counted run (<c>--frames N</c>), so a run says which frames a player
 /// would have seen stutter and what happened in them: the frame's number, interval, update and
 /// drawing, the level and the state of the game, how long the game had been in that state, the
-/// collections the runtime made in it and their pause, and the textures it uploaded. Every frame is
+/// collections the runtime made in it and their pause, the methods the game's thread compiled, and
+/// the textures it uploaded. Every frame is
 /// noted, the collection and upload counts taken from one frame's end to the next, so what happens
 /// between two frames counts to the later one, as its interval does; only the
 /// <see cref="Capacity"/> longest intervals are kept, in a fixed array, so noting allocates nothing.
@@ -34,9 +35,12 @@ public sealed class SlowFrames
     private readonly IReadOnlyList<IUploadCounter> uploads;
     private readonly Func<int, int> collectionCount;
     private readonly Func<TimeSpan> totalPause;
+    private readonly Func<(int methods, TimeSpan time)> compiled;
     private readonly int[] collections = new int[3];
     private int count;
     private TimeSpan paused;
+    private int compiledMethods;
+    private TimeSpan compiling;
     private readonly int[] uploadCounts;
     private readonly long[] uploadedBytes;
     private string? state;
@@ -44,18 +48,25 @@ public sealed class SlowFrames
     private int stateSince;
 
     /// <summary>
-    /// Notes frames against <paramref name="uploads"/>' counts and the runtime's collections
-    /// (<paramref name="collectionCount"/> by generation and <paramref name="totalPause"/>, the
-    /// runtime's own unless given).
+    /// Notes frames against <paramref name="uploads"/>' counts, the runtime's collections
+    /// (<paramref name="collectionCount"/> by generation and <paramref name="totalPause"/>) and the
+    /// methods compiled on the noting thread with the time it took (<paramref name="compiled"/>);
+    /// the runtime's own unless given.
     /// </summary>
-    public SlowFrames(IReadOnlyList<IUploadCounter> uploads, Func<int, int>? collectionCount = null, Func<TimeSpan>? totalPause = null)
+    public SlowFrames(
+        IReadOnlyList<IUploadCounter> uploads,
+        Func<int, int>? collectionCount = null,
+        Func<TimeSpan>? totalPause = null,
+        Func<(int methods, TimeSpan time)>? compiled = null)
     {
         this.uploads = uploads;
         this.collectionCount = collectionCount ?? GC.CollectionCount;
         this.totalPause = totalPause ?? GC.GetTotalPauseDuration;
+        this.compiled = compiled ?? CompiledOnThisThread;
         uploadCounts = new int[uploads.Count];
         uploadedBytes = new long[uploads.Count];
         Take(out _, out _, out _, out _, out _, out _, out _);
+        TakeCompiled(out _, out _);
     }
 
     /// <summary>The frames kept so far, the longest intervals, in no particular order.</summary>
@@ -76,6 +87,7 @@ public sealed class SlowFrames
         }
 
         Take(out int gen0, out int gen1, out int gen2, out double pausedMs, out int uploaded, out long bytes, out string? lastUpload);
+        TakeCompiled(out int methods, out double compilingMs);
         if (intervalMs < 0)
         {
             return;
@@ -97,13 +109,13 @@ public sealed class SlowFrames
 
         kept[slot] = new Frame(
             frame, (float)intervalMs, (float)updateMs, (float)drawMs, level, state, frame - stateSince + 1,
-            gen0, gen1, gen2, (float)pausedMs, uploaded, bytes, lastUpload);
+            gen0, gen1, gen2, (float)pausedMs, methods, (float)compilingMs, uploaded, bytes, lastUpload);
     }
 
     /// <summary>
     /// "slowest frames: the N longest intervals, by frame" and a line for each kept frame, in frame
     /// order: "frame F: interval I ms (update U, draw D); level L, STATE, its frame K; collections
-    /// A/B/C (gen 0/1/2), paused P ms; textures uploaded T (S KB, last 'NAME')".
+    /// A/B/C (gen 0/1/2), paused P ms; compiled M methods (J ms); textures uploaded T (S KB, last 'NAME')".
     /// </summary>
     public IReadOnlyList<string> Report()
     {
@@ -120,7 +132,7 @@ public sealed class SlowFrames
                 CultureInfo.InvariantCulture,
                 $"  frame {f.frame}: interval {f.intervalMs:0.00} ms (update {f.updateMs:0.00}, draw {f.drawMs:0.00}); " +
                 $"level {f.level}, {f.state}, its frame {f.frameOfState}; collections {f.gen0}/{f.gen1}/{f.gen2} (gen 0/1/2), " +
-                $"paused {f.pausedMs:0.00} ms; textures uploaded {textures}"));
+                $"paused {f.pausedMs:0.00} ms; compiled {f.compiledMethods} methods ({f.compilingMs:0.00} ms); textures uploaded {textures}"));
         }
 
         return lines;
@@ -166,6 +178,18 @@ public sealed class SlowFrames
         }
     }
 
+    private void TakeCompiled(out int methods, out double compilingMs)
+    {
+        var (count, time) = compiled();
+        methods = count - compiledMethods;
+        compilingMs = (time - compiling).TotalMilliseconds;
+        compiledMethods = count;
+        compiling = time;
+    }
+
+    private static (int methods, TimeSpan time) CompiledOnThisThread() =>
+        ((int)System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), System.Runtime.JitInfo.GetCompilationTime(currentThread: true));
+
     private int Moved(int generation)
     {
         int now = collectionCount(generation);
@@ -187,6 +211,8 @@ public sealed class SlowFrames
         int gen1,
         int gen2,
         float pausedMs,
+        int compiledMethods,
+        float compilingMs,
         int uploads,
         long uploadedBytes,
         string? lastUpload);

@@ -16,6 +16,16 @@ public sealed class TextureCache : IDisposable, Hosting.IUploadCounter
     private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private byte[] scratch = [];
 
+    /// <summary>
+    /// How many times longer a copy of at most <see cref="SmallTexels"/> texels is kept unused. The
+    /// panels' sprites go unused for a whole play and are wanted again at its end (the loading and
+    /// finish panels: a dozen uploads in one frame); they are small, so they stay.
+    /// </summary>
+    public const int SmallKeepFactor = 60;
+
+    /// <summary>The most texels a copy kept for longer has: a 256×256 sprite.</summary>
+    public const int SmallTexels = 256 * 256;
+
     public TextureCache(GraphicsDevice device)
     {
         this.device = device;
@@ -48,12 +58,16 @@ public sealed class TextureCache : IDisposable, Hosting.IUploadCounter
         return entry.gpu;
     }
 
-    /// <summary>Releases the copies not used in the last <paramref name="unusedFrames"/> frames.</summary>
+    /// <summary>
+    /// Releases the copies not used in the last <paramref name="unusedFrames"/> frames; a small one
+    /// (an interface sprite) only after <see cref="SmallKeepFactor"/> times as many.
+    /// </summary>
     public void Trim(long frame, long unusedFrames)
     {
         foreach (var (texture, entry) in entries)
         {
-            if (frame - entry.lastUsed > unusedFrames)
+            long keep = (long)texture.width * texture.height <= SmallTexels ? unusedFrames * SmallKeepFactor : unusedFrames;
+            if (frame - entry.lastUsed > keep)
             {
                 entry.gpu.Dispose();
                 entries.Remove(texture);

@@ -12,7 +12,8 @@ public class SlowFramesTests
         var ui = new Counter();
         int[] collections = [5, 2, 1];
         var pause = TimeSpan.FromMilliseconds(40);
-        var slow = new SlowFrames([world, ui], generation => collections[generation], () => pause);
+        (int methods, TimeSpan time) compiled = (100, TimeSpan.FromMilliseconds(300));
+        var slow = new SlowFrames([world, ui], generation => collections[generation], () => pause, () => compiled);
         var glyphs = new Texture(4, 4, "glyphs 0");
 
         // Uncounted frames (before the menu) only move the counts on; what they did is not the next frame's.
@@ -29,6 +30,7 @@ public class SlowFramesTests
                 collections[0]++;
                 collections[1]++;
                 pause += TimeSpan.FromMilliseconds(9.5);
+                compiled = (compiled.methods + 7, compiled.time + TimeSpan.FromMilliseconds(3.25));
                 world.Upload(glyphs, 2048);
                 ui.Upload(new Texture(2, 2, "ui-next"), 1024);
                 interval = 21;
@@ -42,7 +44,7 @@ public class SlowFramesTests
         Assert.Equal(SlowFrames.Capacity + 1, lines.Count);
         Assert.Equal("slowest frames: the 12 longest intervals, by frame", lines[0]);
         Assert.Contains(
-            "  frame 31: interval 21.00 ms (update 1.00, draw 2.00); level 3, play, its frame 2; collections 1/1/0 (gen 0/1/2), paused 9.50 ms; textures uploaded 2 (3 KB, last 'ui-next')",
+            "  frame 31: interval 21.00 ms (update 1.00, draw 2.00); level 3, play, its frame 2; collections 1/1/0 (gen 0/1/2), paused 9.50 ms; compiled 7 methods (3.25 ms); textures uploaded 2 (3 KB, last 'ui-next')",
             lines);
 
         // Kept: the frame of 21 ms, every one of 8 ms (frame % 7 == 6) and of 7 ms (frame % 7 == 5); listed in frame order.
