@@ -101,14 +101,7 @@ public sealed class TextureCache : IDisposable, Hosting.IUploadCounter
             scratch = new byte[length];
         }
 
-        for (int i = 0; i < length; i += 4)
-        {
-            int a = source[start + i + 3];
-            scratch[i] = (byte)(((source[start + i] * a) + 127) / 255);
-            scratch[i + 1] = (byte)(((source[start + i + 1] * a) + 127) / 255);
-            scratch[i + 2] = (byte)(((source[start + i + 2] * a) + 127) / 255);
-            scratch[i + 3] = (byte)a;
-        }
+        Premultiply(source.AsSpan(start, length), scratch.AsSpan(0, length));
 
         if (rowCount == texture.height)
         {
@@ -123,6 +116,37 @@ public sealed class TextureCache : IDisposable, Hosting.IUploadCounter
         uploadCount++;
         uploadedBytes += length;
         lastUploaded = texture;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="source"/>'s RGBA texels into <paramref name="target"/> with their colour
+    /// multiplied by their alpha, rounded to the nearest. Clear and opaque texels, most of a glyph
+    /// page or a picture, are copied whole: the product leaves them as they are (clear ones all zero).
+    /// </summary>
+    internal static void Premultiply(ReadOnlySpan<byte> source, Span<byte> target)
+    {
+        var from = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(source);
+        var to = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(target);
+        for (int t = 0; t < from.Length; t++)
+        {
+            int i = t * 4;
+            int a = source[i + 3];
+            if (a == 255)
+            {
+                to[t] = from[t];
+            }
+            else if (a == 0)
+            {
+                to[t] = 0;
+            }
+            else
+            {
+                target[i] = (byte)(((source[i] * a) + 127) / 255);
+                target[i + 1] = (byte)(((source[i + 1] * a) + 127) / 255);
+                target[i + 2] = (byte)(((source[i + 2] * a) + 127) / 255);
+                target[i + 3] = (byte)a;
+            }
+        }
     }
 
     private sealed class Entry(Texture2D gpu)
