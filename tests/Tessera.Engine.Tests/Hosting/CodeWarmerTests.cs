@@ -22,10 +22,10 @@ public class CodeWarmerTests
         var engine = typeof(EngineHost).Assembly;
         const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
             | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
-        int declared = typeof(Rendering.Texture).GetMethods(all).Length + typeof(Rendering.Texture).GetConstructors(all).Length;
+        int declared = typeof(Tessera.Engine.Rendering.Texture).GetMethods(all).Length + typeof(Tessera.Engine.Rendering.Texture).GetConstructors(all).Length;
 
         Assert.Equal(0, CodeWarmer.Warm(engine, static _ => false));
-        Assert.InRange(CodeWarmer.Warm(engine, static t => t == typeof(Rendering.Texture)), 1, declared);
+        Assert.InRange(CodeWarmer.Warm(engine, static t => t == typeof(Tessera.Engine.Rendering.Texture)), 1, declared);
         Assert.True(CodeWarmer.Warm(engine) > declared);
     }
 }
