@@ -32,12 +32,14 @@ public sealed class SlowFrames
     public const int Capacity = 12;
 
     private readonly Frame[] kept = new Frame[Capacity];
+    private readonly Frame[] keptUpdates = new Frame[Capacity];
     private readonly IReadOnlyList<IUploadCounter> uploads;
     private readonly Func<int, int> collectionCount;
     private readonly Func<TimeSpan> totalPause;
     private readonly Func<(int methods, TimeSpan time)> compiled;
     private readonly int[] collections = new int[3];
     private int count;
+    private int updateCount;
     private TimeSpan paused;
     private int compiledMethods;
     private TimeSpan compiling;
@@ -72,6 +74,9 @@ public sealed class SlowFrames
     /// <summary>The frames kept so far, the longest intervals, in no particular order.</summary>
     public ReadOnlySpan<Frame> frames => kept.AsSpan(0, count);
 
+    /// <summary>The frames of the longest updates kept so far, in no particular order.</summary>
+    public ReadOnlySpan<Frame> updates => keptUpdates.AsSpan(0, updateCount);
+
     /// <summary>
     /// Notes the frame just drawn: <paramref name="intervalMs"/> is its interval, negative for a
     /// frame not counted (it is then only a start for the next frame's counts). The game was on level
@@ -93,39 +98,60 @@ public sealed class SlowFrames
             return;
         }
 
-        int slot = count;
-        if (count < Capacity)
+        var noted = new Frame(
+            frame, (float)intervalMs, (float)updateMs, (float)drawMs, level, state, frame - stateSince + 1,
+            gen0, gen1, gen2, (float)pausedMs, methods, (float)compilingMs, uploaded, bytes, lastUpload);
+        Keep(kept, ref count, noted, static f => f.intervalMs);
+        Keep(keptUpdates, ref updateCount, noted, static f => f.updateMs);
+    }
+
+    /// <summary>
+    /// "slowest frames: the N longest intervals, by frame" and a line for each kept frame, in frame
+    /// order, then "slowest updates: the N longest, by frame" and theirs (the game's own work, which
+    /// the drawing's noise on a busy machine does not hide), each line: "frame F: interval I ms (update U, draw D); level L, STATE, its frame K; collections
+    /// A/B/C (gen 0/1/2), paused P ms; compiled M methods (J ms); textures uploaded T (S KB, last 'NAME')".
+    /// </summary>
+    public IReadOnlyList<string> Report()
+    {
+        var lines = new List<string>((2 * Capacity) + 2);
+        Describe(lines, "slowest frames: the {0} longest intervals, by frame", kept[..count]);
+        Describe(lines, "slowest updates: the {0} longest, by frame", keptUpdates[..updateCount]);
+        return lines;
+    }
+
+    // Puts the frame among the kept ones when there is room or it beats the least of them by its key.
+    private static void Keep(Frame[] into, ref int used, in Frame noted, Func<Frame, float> key)
+    {
+        int slot = used;
+        if (used < into.Length)
         {
-            count++;
+            used++;
         }
         else
         {
-            slot = Shortest();
-            if (kept[slot].intervalMs >= intervalMs)
+            slot = 0;
+            for (int i = 1; i < used; i++)
+            {
+                if (key(into[i]) < key(into[slot]))
+                {
+                    slot = i;
+                }
+            }
+
+            if (key(into[slot]) >= key(noted))
             {
                 return;
             }
         }
 
-        kept[slot] = new Frame(
-            frame, (float)intervalMs, (float)updateMs, (float)drawMs, level, state, frame - stateSince + 1,
-            gen0, gen1, gen2, (float)pausedMs, methods, (float)compilingMs, uploaded, bytes, lastUpload);
+        into[slot] = noted;
     }
 
-    /// <summary>
-    /// "slowest frames: the N longest intervals, by frame" and a line for each kept frame, in frame
-    /// order: "frame F: interval I ms (update U, draw D); level L, STATE, its frame K; collections
-    /// A/B/C (gen 0/1/2), paused P ms; compiled M methods (J ms); textures uploaded T (S KB, last 'NAME')".
-    /// </summary>
-    public IReadOnlyList<string> Report()
+    private static void Describe(List<string> lines, string heading, Frame[] frames)
     {
-        var order = kept[..count];
-        Array.Sort(order, static (a, b) => a.frame.CompareTo(b.frame));
-        var lines = new List<string>(count + 1)
-        {
-            string.Create(CultureInfo.InvariantCulture, $"slowest frames: the {count} longest intervals, by frame"),
-        };
-        foreach (var f in order)
+        Array.Sort(frames, static (a, b) => a.frame.CompareTo(b.frame));
+        lines.Add(string.Format(CultureInfo.InvariantCulture, heading, frames.Length));
+        foreach (var f in frames)
         {
             string textures = f.uploads == 0 ? "none" : $"{f.uploads} ({(f.uploadedBytes + 1023) / 1024} KB, last '{f.lastUpload}')";
             lines.Add(string.Create(
@@ -134,22 +160,6 @@ public sealed class SlowFrames
                 $"level {f.level}, {f.state}, its frame {f.frameOfState}; collections {f.gen0}/{f.gen1}/{f.gen2} (gen 0/1/2), " +
                 $"paused {f.pausedMs:0.00} ms; compiled {f.compiledMethods} methods ({f.compilingMs:0.00} ms); textures uploaded {textures}"));
         }
-
-        return lines;
-    }
-
-    private int Shortest()
-    {
-        int shortest = 0;
-        for (int i = 1; i < count; i++)
-        {
-            if (kept[i].intervalMs < kept[shortest].intervalMs)
-            {
-                shortest = i;
-            }
-        }
-
-        return shortest;
     }
 
     // The counts since the last call, and the totals kept for the next.

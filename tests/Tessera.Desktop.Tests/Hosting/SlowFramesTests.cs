@@ -36,19 +36,23 @@ public class SlowFramesTests
                 interval = 21;
             }
 
-            slow.Note(frame, interval, 1, 2, frame < 30 ? 0 : 3, state);
+            // Frame 17's update is the longest, though its interval is short: the drawing made up for it.
+            slow.Note(frame, interval, frame == 17 ? 4.5 : 1, 2, frame < 30 ? 0 : 3, state);
         }
 
         var lines = slow.Report();
 
-        Assert.Equal(SlowFrames.Capacity + 1, lines.Count);
+        Assert.Equal(2 * (SlowFrames.Capacity + 1), lines.Count);
         Assert.Equal("slowest frames: the 12 longest intervals, by frame", lines[0]);
+        Assert.Equal("slowest updates: the 12 longest, by frame", lines[SlowFrames.Capacity + 1]);
+        Assert.Contains(lines.Skip(SlowFrames.Capacity + 2), l => l.StartsWith("  frame 17: interval 5.00 ms (update 4.50, draw 2.00); level 0, menu, its frame 16;", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines.Take(SlowFrames.Capacity + 1), l => l.StartsWith("  frame 17:", StringComparison.Ordinal));
         Assert.Contains(
             "  frame 31: interval 21.00 ms (update 1.00, draw 2.00); level 3, play, its frame 2; collections 1/1/0 (gen 0/1/2), paused 9.50 ms; compiled 7 methods (3.25 ms); textures uploaded 2 (3 KB, last 'ui-next')",
             lines);
 
         // Kept: the frame of 21 ms, every one of 8 ms (frame % 7 == 6) and of 7 ms (frame % 7 == 5); listed in frame order.
-        int[] reported = [.. lines.Skip(1).Select(l => int.Parse(l["  frame ".Length..l.IndexOf(':', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture))];
+        int[] reported = [.. lines.Skip(1).Take(SlowFrames.Capacity).Select(l => int.Parse(l["  frame ".Length..l.IndexOf(':', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture))];
         Assert.Equal([5, 6, 12, 13, 19, 20, 26, 27, 31, 33, 34, 40], reported);
         var kept = slow.frames.ToArray();
         var quiet = kept.First(f => f.frame == 6);
