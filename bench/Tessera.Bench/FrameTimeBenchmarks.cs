@@ -30,7 +30,7 @@ public abstract class FrameTimeBenchmarks
         instancesBefore = field.pooledInstances;
         templatesBefore = field.InstancesByTemplate();
         collectionsBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
-        allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
     }
 
     /// <summary>One frame, and the load it carried.</summary>
@@ -51,7 +51,8 @@ public abstract class FrameTimeBenchmarks
     /// <summary>"// name: N frames, ... allocated per frame, collections, pool growth".</summary>
     internal void Report(string name)
     {
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        // Every thread's bytes: a build's cut runs on the thread pool's workers.
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
         int n = Math.Max(1, frames);
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,

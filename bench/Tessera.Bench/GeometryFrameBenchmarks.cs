@@ -16,9 +16,8 @@ public class GeometryFrameBenchmarks
 {
     private GameField field = null!;
     private List<Paths64> snapshot = [];
-    private Rect64[] boxes = [];
     private bool[] central = [];
-    private readonly List<Paths64> others = [];
+    private readonly CentralCut cut = new();
 
     [GlobalSetup]
     public void Setup()
@@ -26,7 +25,6 @@ public class GeometryFrameBenchmarks
         field = new GameField(level: 9, seed: 5, warmUpSeconds: 20f);
         field.Freeze();
         snapshot = Extensions.ToIntPoints(Extensions.ToData(field.game.currentPolygons));
-        boxes = snapshot.Select(Clipper.GetBounds).ToArray();
         central = field.game.currentPolygons.Select(p => p.transform.position.LengthSquared() <= field.game.radius).ToArray();
         Console.WriteLine($"// live pieces {snapshot.Count}, central {central.Count(c => c)}, overlap pieces {field.builder.currentPolygons.Count}");
     }
@@ -45,30 +43,24 @@ public class GeometryFrameBenchmarks
         field.builder.BuildOverlappedPolygon();
     }
 
-    /// <summary>The cut of a build on the pieces of the moment the setup took.</summary>
+    /// <summary>The cut of a build on the pieces of the moment the setup took (on the thread pool's workers, as the build does it).</summary>
     [Benchmark]
     public int CutGeometry()
     {
-        int remains = 0;
+        cut.Clear();
         for (int i = snapshot.Count - 1; i >= 0; i--)
         {
-            if (!central[i])
+            if (central[i])
             {
-                continue;
+                cut.Choose(i);
             }
+        }
 
-            others.Clear();
-            for (int j = 0; j < snapshot.Count; j++)
-            {
-                if (j != i && Boxes.Meet(boxes[i], boxes[j]))
-                {
-                    others.Add(snapshot[j]);
-                }
-            }
-
-            var shapes = PolygonData.SplitSolution(PolygonData.ClipPolygon(snapshot[i], Extensions.Merge(others), ClipType.Difference));
-            PolygonData.RemoveThinnerThan(shapes, field.game.shardBreadth);
-            remains += shapes.Count;
+        cut.Run(snapshot, field.game.shardBreadth);
+        int remains = 0;
+        for (int k = 0; k < cut.count; k++)
+        {
+            remains += cut.Remains(k).Count;
         }
 
         return remains;

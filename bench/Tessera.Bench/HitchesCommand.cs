@@ -139,11 +139,12 @@ internal static class HitchesCommand
             int gen1 = GC.CollectionCount(1);
             int gen2 = GC.CollectionCount(2);
             int gen0 = GC.CollectionCount(0);
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            // Every thread's bytes: a build's cut runs on the thread pool's workers.
+            long bytes = GC.GetTotalAllocatedBytes(precise: true);
             long start = Stopwatch.GetTimestamp();
             host.Step(BenchHosts.Frame);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            allocated[i] = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            allocated[i] = GC.GetTotalAllocatedBytes(precise: true) - bytes;
             pauses[i] = (GC.GetTotalPauseDuration() - pause).TotalMilliseconds;
             levels[i] = level();
             generations[i] = GC.CollectionCount(2) != gen2 ? 2 : GC.CollectionCount(1) != gen1 ? 1 : GC.CollectionCount(0) != gen0 ? 0 : -1;

@@ -29,7 +29,7 @@ internal static class PlayRehearsal
         ];
         var regions = new OverlapRegions();
         var fill = new PolygonFill();
-        var others = new List<Paths64>();
+        var cut = new CentralCut();
         for (int step = 0; step < Steps; step++)
         {
             // Each piece a little further from the centre, turned about it, so later steps meet in new ways.
@@ -44,13 +44,16 @@ internal static class PlayRehearsal
             var overlaps = Extensions.ToPolygonData(regions.Build(sets));
             PolygonData.RemoveThinnerThan(overlaps, GameManager.DefaultShardBreadth);
             Fill(fill, overlaps);
+            cut.Clear();
             for (int i = 0; i < sets.Count; i++)
             {
-                others.Clear();
-                others.AddRange(sets.Where((_, j) => j != i));
-                var remains = PolygonData.SplitSolution(PolygonData.ClipPolygon(sets[i], Extensions.Merge(others), ClipType.Difference));
-                PolygonData.RemoveThinnerThan(remains, GameManager.DefaultShardBreadth);
-                Fill(fill, remains);
+                cut.Choose(i);
+            }
+
+            cut.Run(sets, GameManager.DefaultShardBreadth);
+            for (int k = 0; k < cut.count; k++)
+            {
+                Fill(fill, cut.Remains(k));
             }
         }
     }

@@ -104,42 +104,29 @@ public partial class GameManager
 
     /// <summary>
     /// Cuts every piece of the central zone by the shapes all other pieces had before the build. The
-    /// list is walked from its end: a cut piece leaves at its index and its remains join at the end, so
-    /// the entries still to come keep matching the snapshot.
+    /// geometry of all the cuts is worked out first (on workers, see <see cref="CentralCut"/>); the
+    /// remains are then made into pieces walking the list from its end: a cut piece leaves at its
+    /// index and its remains join at the end, so the entries still to come keep matching the snapshot.
     /// </summary>
     private void Cut()
     {
         var snapshot = Extensions.ToIntPoints(Extensions.ToData(currentPolygons));
-        var boxes = new Rect64[snapshot.Count];
-        for (int j = 0; j < snapshot.Count; j++)
-        {
-            boxes[j] = Clipper.GetBounds(snapshot[j]);
-        }
-
-        var others = new List<Paths64>(snapshot.Count);
+        var cut = centralCut ??= new CentralCut();
+        cut.Clear();
         for (int i = snapshot.Count - 1; i >= 0; i--)
         {
-            var p = currentPolygons[i];
-            if (p.transform.position.LengthSquared() > radius)
+            if (currentPolygons[i].transform.position.LengthSquared() <= radius)
             {
-                continue;
+                cut.Choose(i);
             }
+        }
 
-            // Every other piece of the snapshot, but one whose box misses this piece's box covers
-            // none of it: leaving it out changes nothing but the work.
-            others.Clear();
-            for (int j = 0; j < snapshot.Count; j++)
-            {
-                if (j != i && Boxes.Meet(boxes[i], boxes[j]))
-                {
-                    others.Add(snapshot[j]);
-                }
-            }
-
-            var remains = PolygonData.SplitSolution(PolygonData.ClipPolygon(snapshot[i], Extensions.Merge(others), ClipType.Difference));
-            PolygonData.RemoveThinnerThan(remains, shardBreadth);
+        cut.Run(snapshot, shardBreadth);
+        for (int k = 0; k < cut.count; k++)
+        {
+            var p = currentPolygons[cut.Chosen(k)];
             float life = RemainLife(p);
-            var pieces = life > 0f ? Extensions.CreateAll(remains, pieceTemplate!, pool!) : [];
+            var pieces = life > 0f ? Extensions.CreateAll(cut.Remains(k), pieceTemplate!, pool!) : [];
             var body = p.rb!;
             foreach (var piece in pieces)
             {
@@ -152,5 +139,11 @@ public partial class GameManager
             p.Destroy(0f);
             currentPolygons.AddRange(pieces);
         }
+
+        cut.Clear();
     }
+
+    // The cut's working storage, kept from build to build.
+    [NonSerialized]
+    private CentralCut? centralCut;
 }
