@@ -374,10 +374,6 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             Console.WriteLine(startup);
             Log.Info(startup);
             _ = Tessera.Game.Content.GameContent.PrepareAhead();
-
-            // The window's own code and the library's sound: the first click's sound compiled some
-            // seventy methods in its frame.
-            _ = CodeWarmer.Start(IsWarmedWithTheWindow, [typeof(TesseraGame).Assembly, typeof(Microsoft.Xna.Framework.Game).Assembly]);
         }
 
         // The frames a player judges the game by come after its first menu frame (a scene without
@@ -432,13 +428,6 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         Log.Info($"Last frame: {world!.drawCalls} draw calls, {world.vertexCount} vertices, {world.triangleCount} triangles, {world.textureUploads} texture uploads in all.");
         Exit();
     }
-
-    /// <summary>The window's types and the sound library's, compiled on a worker once the menu shows.</summary>
-    internal static bool IsWarmedWithTheWindow(Type type) =>
-        type.Namespace is { } name
-        && (name.StartsWith("Tessera.Desktop", StringComparison.Ordinal)
-            || name.StartsWith("Microsoft.Xna.Framework.Audio", StringComparison.Ordinal)
-            || name.StartsWith("MonoGame.OpenAL", StringComparison.Ordinal));
 
     /// <summary>Notes the frame just drawn for the slowest frames of a counted run, with the level and the state the game is in.</summary>
     private void NoteSlowFrame()

@@ -18,18 +18,12 @@ public static class CodeWarmer
     /// Starts one background thread for each group of <paramref name="groups"/>, compiling its
     /// assemblies' methods in order; the task ends when all have finished, with the number of methods compiled.
     /// </summary>
-    public static Task<int> Start(params Assembly[][] groups) => Start(static _ => true, groups);
-
-    /// <summary>
-    /// Like <see cref="Start(Assembly[][])"/>, but compiles only the methods of the types
-    /// <paramref name="which"/> picks (a library's sound, not the whole library).
-    /// </summary>
-    public static Task<int> Start(Func<Type, bool> which, params Assembly[][] groups)
+    public static Task<int> Start(params Assembly[][] groups)
     {
         var threads = groups.Select(group =>
         {
             var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
-            var thread = new Thread(() => WarmGroup(group, which, done))
+            var thread = new Thread(() => WarmGroup(group, done))
             {
                 IsBackground = true,
                 Name = "code warm-up",
@@ -41,11 +35,11 @@ public static class CodeWarmer
         return Task.WhenAll(threads).ContinueWith(t => t.Result.Sum(), TaskScheduler.Default);
     }
 
-    private static void WarmGroup(Assembly[] group, Func<Type, bool> which, TaskCompletionSource<int> done)
+    private static void WarmGroup(Assembly[] group, TaskCompletionSource<int> done)
     {
         try
         {
-            done.SetResult(group.Sum(assembly => Warm(assembly, which)));
+            done.SetResult(group.Sum(Warm));
         }
         catch (Exception ex)
         {
@@ -55,11 +49,8 @@ public static class CodeWarmer
         }
     }
 
-    /// <summary>
-    /// Compiles every method of <paramref name="assembly"/> that can be compiled ahead (of the types
-    /// <paramref name="which"/> picks, when given); returns how many.
-    /// </summary>
-    public static int Warm(Assembly assembly, Func<Type, bool>? which = null)
+    /// <summary>Compiles every method of <paramref name="assembly"/> that can be compiled ahead; returns how many.</summary>
+    public static int Warm(Assembly assembly)
     {
         Type[] types;
         try
@@ -75,7 +66,7 @@ public static class CodeWarmer
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (var type in types)
         {
-            if (type.ContainsGenericParameters || (which != null && !which(type)))
+            if (type.ContainsGenericParameters)
             {
                 continue;
             }
