@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Audio;
 using Tessera.Engine.Audio;
@@ -83,13 +84,27 @@ public sealed class MonoGameAudioBackend : IAudioBackend
 
         try
         {
-            // SoundEffect wants little-endian 16-bit PCM, which is the in-memory layout of short on every desktop we ship.
-            byte[] pcm = MemoryMarshal.AsBytes(clip.samples).ToArray();
-            var effect = new SoundEffect(pcm, clip.sampleRate, clip.channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono)
+            // SoundEffect wants little-endian 16-bit PCM, which is the in-memory layout of short on every
+            // desktop we ship. It hands the bytes to the mixer and keeps none, so they go through a
+            // pooled buffer: a piece of music is megabytes, which a new array each time leaves as
+            // large-object garbage.
+            var bytes = MemoryMarshal.AsBytes(clip.samples);
+            byte[] pcm = ArrayPool<byte>.Shared.Rent(bytes.Length);
+            try
             {
-                Name = clip.name,
-            };
-            voices = new ClipVoices(effect);
+                bytes.CopyTo(pcm);
+                // The loop is the whole clip, as the constructor without one makes it.
+                int frames = clip.samples.Length / clip.channels;
+                var effect = new SoundEffect(pcm, 0, bytes.Length, clip.sampleRate, clip.channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono, 0, frames)
+                {
+                    Name = clip.name,
+                };
+                voices = new ClipVoices(effect);
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(pcm);
+            }
         }
         catch (Exception e)
         {

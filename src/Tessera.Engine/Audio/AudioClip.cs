@@ -45,6 +45,26 @@ public sealed class AudioClip
     /// </summary>
     public static AudioClip Create(string name, short[] samples, int channels, int sampleRate)
     {
+        Check(name, samples, channels, sampleRate);
+        return new AudioClip(name, (short[])samples.Clone(), channels, sampleRate);
+    }
+
+    /// <summary>
+    /// Makes a clip of <paramref name="samples"/> themselves rather than a copy: the caller hands
+    /// the array over and must not change it afterwards. For a long sound made once (a piece of
+    /// music is megabytes), where the copy would only be more garbage. Throws as <see cref="Create"/> does.
+    /// </summary>
+    public static AudioClip Adopt(string name, short[] samples, int channels, int sampleRate)
+    {
+        Check(name, samples, channels, sampleRate);
+        return new AudioClip(name, samples, channels, sampleRate);
+    }
+
+    /// <inheritdoc />
+    public override string ToString() => $"{name} ({length:0.###} s, {channels} ch, {sampleRate} Hz)";
+
+    private static void Check(string name, short[] samples, int channels, int sampleRate)
+    {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(samples);
         if (channels is not (1 or 2))
@@ -68,10 +88,5 @@ public sealed class AudioClip
             throw new ArgumentException(
                 $"audio clip \"{name}\": {samples.Length} samples do not split into whole {channels}-channel frames", nameof(samples));
         }
-
-        return new AudioClip(name, (short[])samples.Clone(), channels, sampleRate);
     }
-
-    /// <inheritdoc />
-    public override string ToString() => $"{name} ({length:0.###} s, {channels} ch, {sampleRate} Hz)";
 }

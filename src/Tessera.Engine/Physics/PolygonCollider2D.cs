@@ -18,7 +18,15 @@ namespace Tessera.Engine.Physics;
 /// </summary>
 public sealed class PolygonCollider2D : Component
 {
+    // Path i is the first pathLengths[i] points of paths[i]. A path keeps its storage when it gets
+    // fewer points, and so do the paths past pathCount, so that a shape reshaped every frame (a
+    // pooled piece taking one outline after another) makes no garbage here once its storage is
+    // large enough. The storage is this collider's own: clones copy it, readers get copies.
     private List<Vector2[]> paths = [];
+    private List<int> pathLengths = [];
+
+    [NonSerialized]
+    private List<ArraySegment<Vector2>>? rings;
 
     [NonSerialized]
     private List<Fixture>? fixtures;
@@ -26,23 +34,27 @@ public sealed class PolygonCollider2D : Component
     /// <summary>The number of paths; growing adds empty paths, shrinking drops the last ones.</summary>
     public int pathCount
     {
-        get => paths.Count;
+        get => pathLengths.Count;
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
-            if (value == paths.Count)
+            if (value == pathLengths.Count)
             {
                 return;
             }
 
-            if (value < paths.Count)
+            if (value < pathLengths.Count)
             {
-                paths.RemoveRange(value, paths.Count - value);
+                pathLengths.RemoveRange(value, pathLengths.Count - value);
             }
 
-            while (paths.Count < value)
+            while (pathLengths.Count < value)
             {
-                paths.Add([]);
+                pathLengths.Add(0);
+                if (paths.Count < pathLengths.Count)
+                {
+                    paths.Add([]);
+                }
             }
 
             Changed();
@@ -55,16 +67,20 @@ public sealed class PolygonCollider2D : Component
     {
         ArgumentNullException.ThrowIfNull(points);
         CheckIndex(index);
-
-        // The paths are this collider's own (clones copy them, readers get copies), so a path of the
-        // same length is written over in place: shapes reshaped every frame make no garbage here.
-        var copy = paths[index].Length == points.Count ? paths[index] : new Vector2[points.Count];
-        for (int i = 0; i < copy.Length; i++)
+        var store = paths[index];
+        if (store.Length < points.Count)
         {
-            copy[i] = points[i];
+            // Half as much again, so a path that grows by a point or two does not grow every time.
+            store = new Vector2[Math.Max(points.Count, store.Length + (store.Length / 2))];
+            paths[index] = store;
         }
 
-        paths[index] = copy;
+        for (int i = 0; i < points.Count; i++)
+        {
+            store[i] = points[i];
+        }
+
+        pathLengths[index] = points.Count;
         Changed();
     }
 
@@ -77,7 +93,7 @@ public sealed class PolygonCollider2D : Component
     public Vector2[] GetPath(int index)
     {
         CheckIndex(index);
-        return (Vector2[])paths[index].Clone();
+        return paths[index].AsSpan(0, pathLengths[index]).ToArray();
     }
 
     /// <inheritdoc/>
@@ -97,7 +113,8 @@ public sealed class PolygonCollider2D : Component
         }
 
         RemoveFixtures(body);
-        bool ok = PolygonMass.TryCompute(paths, out var data, out var problem);
+        var shape = Rings();
+        bool ok = PolygonMass.TryCompute(shape, out var data, out var problem);
         if (!ok)
         {
             if (problem != null)
@@ -112,18 +129,31 @@ public sealed class PolygonCollider2D : Component
         uint mask = world.LayerMask(owner.collisionLayer);
         if (mask != 0)
         {
-            AddFixtures(body, owner.collisionLayer, mask);
+            AddFixtures(body, shape, owner.collisionLayer, mask);
         }
 
         // Set after the fixtures: adding and removing fixtures makes Aether recompute the mass from them.
         owner.SetMassData(data);
     }
 
-    private void AddFixtures(Body body, int layer, uint mask)
+    /// <summary>The paths as views of their points, in a list kept from one rebuild to the next.</summary>
+    private List<ArraySegment<Vector2>> Rings()
+    {
+        rings ??= [];
+        rings.Clear();
+        for (int i = 0; i < pathLengths.Count; i++)
+        {
+            rings.Add(new ArraySegment<Vector2>(paths[i], 0, pathLengths[i]));
+        }
+
+        return rings;
+    }
+
+    private void AddFixtures(Body body, List<ArraySegment<Vector2>> shape, int layer, uint mask)
     {
         try
         {
-            var triangles = PolygonTriangulation.Triangulate(paths);
+            var triangles = PolygonTriangulation.Triangulate(shape);
             fixtures = new List<Fixture>(triangles.Count);
             foreach (var triangle in triangles)
             {
@@ -163,9 +193,9 @@ public sealed class PolygonCollider2D : Component
 
     private void CheckIndex(int index)
     {
-        if ((uint)index >= (uint)paths.Count)
+        if ((uint)index >= (uint)pathLengths.Count)
         {
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"The collider has {paths.Count} path(s).");
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The collider has {pathLengths.Count} path(s).");
         }
     }
 }

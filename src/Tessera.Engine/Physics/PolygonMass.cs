@@ -10,7 +10,7 @@ internal static class PolygonMass
     /// each is wound. Returns false, with <see cref="MassData2D.Degenerate"/>, when a ring has one or
     /// two points or a non-finite coordinate, or the shape has no positive area; empty paths are skipped.
     /// </summary>
-    public static bool TryCompute(IReadOnlyList<Vector2[]> paths, out MassData2D result, out string? problem)
+    public static bool TryCompute(IReadOnlyList<ArraySegment<Vector2>> paths, out MassData2D result, out string? problem)
     {
         double area = 0;
         double momentX = 0;
@@ -21,14 +21,14 @@ internal static class PolygonMass
         for (int p = 0; p < paths.Count; p++)
         {
             var ring = paths[p];
-            if (ring.Length == 0)
+            if (ring.Count == 0)
             {
                 continue;
             }
 
-            if (ring.Length < 3)
+            if (ring.Count < 3)
             {
-                problem = $"path {p} has {ring.Length} point(s)";
+                problem = $"path {p} has {ring.Count} point(s)";
                 return false;
             }
 
@@ -36,10 +36,10 @@ internal static class PolygonMass
             double mx = 0;
             double my = 0;
             double j = 0;
-            for (int i = 0; i < ring.Length; i++)
+            for (int i = 0; i < ring.Count; i++)
             {
                 var p0 = ring[i];
-                var p1 = ring[(i + 1) % ring.Length];
+                var p1 = ring[(i + 1) % ring.Count];
                 if (!float.IsFinite(p0.X) || !float.IsFinite(p0.Y))
                 {
                     problem = $"path {p} has a non-finite point";
@@ -67,7 +67,7 @@ internal static class PolygonMass
 
         if (!(area > 1e-9))
         {
-            problem = paths.Count == 0 || paths.All(r => r.Length == 0) ? null : "the shape has no area";
+            problem = paths.Count == 0 || paths.All(r => r.Count == 0) ? null : "the shape has no area";
             return false;
         }
 

@@ -13,7 +13,7 @@ internal static class PolygonTriangulation
     /// dropped, since a collinear triangle fixture makes the body's inertia NaN.
     /// </summary>
     /// <exception cref="Exception">Aether's triangulator fails on input it cannot handle (crossing edges).</exception>
-    public static List<Vertices> Triangulate(IReadOnlyList<Vector2[]> paths)
+    public static List<Vertices> Triangulate(IReadOnlyList<ArraySegment<Vector2>> paths)
     {
         var outer = Clean(paths[0]);
         if (outer.Count < 3)
@@ -46,9 +46,9 @@ internal static class PolygonTriangulation
         return result;
     }
 
-    private static Vertices Clean(Vector2[] ring)
+    private static Vertices Clean(ArraySegment<Vector2> ring)
     {
-        var v = new Vertices(ring.Length);
+        var v = new Vertices(ring.Count);
         foreach (var point in ring)
         {
             var a = point.ToAether();

@@ -16,9 +16,22 @@ namespace Tessera.Game;
 /// integer grid once instead of twice, so the outlines agree with the pairwise construction to
 /// within that grid.
 /// </para>
+/// <para>
+/// The library can lose a whole pocket that way: where a corner of one shape lies within a unit of
+/// another's outline, the rounded crossings can make its output ring cross itself round a pocket
+/// of three corners, and in mending that ring it drops a loop wound against the ring, however
+/// large. So the same count is also made with x and y swapped, which rounds every crossing
+/// differently; where the two differ by more than the grid allows, the regions come from the
+/// pairs instead.
+/// </para>
 /// </summary>
 internal sealed class OverlapRegions
 {
+    // Marks of a flat result's rings: an outline, a hole no outline holds (yet), an outline already taken.
+    private const int Outline = -1;
+    private const int Unheld = -2;
+    private const int Taken = -3;
+
     private readonly Clipper64 clipper = new();
     private readonly PolyTree64 tree = new();
     private readonly List<Rect64> bounds = [];
@@ -26,6 +39,30 @@ internal sealed class OverlapRegions
     private readonly Paths64 field = [];
     private readonly Path64 frame = new(4);
     private readonly Paths64 result = [];
+    private readonly Paths64 swapped = [];
+    private readonly Paths64 check = [];
+    private readonly List<int> starts = [];
+    private readonly List<Rect64> startBounds = [];
+    private readonly Paths64 pairs = [];
+    private readonly Paths64 pair = [];
+    private readonly Paths64 flat = [];
+    private readonly Paths64 kept = [];
+    private readonly List<Rect64> ringBounds = [];
+
+    // For each kept ring of a flat result: the index of the outline holding it, or one of the marks above.
+    private readonly List<int> holders = [];
+
+    // The library keeps the tree's way of working once a clipper has built a tree (it then records
+    // which ring holds which as it splits rings), and that decides how rings that touch come out.
+    // The first union of all is built as a tree so that every later one, flat or not, works the same.
+    private bool treeBuilt;
+    private bool flatLikely;
+
+    /// <summary>Builds every result as the tree and flattens it (what a flat result is checked against).</summary>
+    internal bool treeOnly { get; init; }
+
+    /// <summary>How many results so far were taken from the flat result rather than the tree.</summary>
+    internal int flatResults { get; private set; }
 
     // The library's overloads without open paths make a new list for them on every call.
     private readonly Paths64 open = [];
@@ -40,6 +77,8 @@ internal sealed class OverlapRegions
         result.Clear();
         field.Clear();
         bounds.Clear();
+        starts.Clear();
+        startBounds.Clear();
         for (int i = 0; i < sets.Count; i++)
         {
             bounds.Add(Clipper.GetBounds(sets[i]));
@@ -53,6 +92,8 @@ internal sealed class OverlapRegions
                 continue;
             }
 
+            starts.Add(field.Count);
+            startBounds.Add(bounds[i]);
             if (IsOwnRegion(sets[i]))
             {
                 field.AddRange(sets[i]);
@@ -73,14 +114,257 @@ internal sealed class OverlapRegions
             return result;
         }
 
+        int shapes = field.Count;
         SetFrame(extent);
         field.Add(frame);
         clipper.Clear();
         clipper.AddSubject(field);
-        tree.Clear();
-        clipper.Execute(ClipType.Union, FillRule.Positive, tree, open);
-        SolutionRings.Flatten(tree, result);
+
+        // Most frames' regions are outlines apart from one another, which the tree would only hang
+        // side by side at its top: the flat result says so, and builds each ring once in storage of
+        // its own size instead of a list that grows, and no tree nodes. Anything else (a hole, rings
+        // that may lie in one another) is built again as the tree and flattened from it.
+        if (treeBuilt && flatLikely && !treeOnly && clipper.Execute(ClipType.Union, FillRule.Positive, flat, open) && TakeApart(flat, result))
+        {
+            flatResults++;
+        }
+        else
+        {
+            tree.Clear();
+            clipper.Execute(ClipType.Union, FillRule.Positive, tree, open);
+            treeBuilt = true;
+            SolutionRings.Flatten(tree, result);
+
+            // Frames follow one another closely: the next is worth trying flat only if this one's rings are apart.
+            flatLikely = TakeApart(result, flat);
+        }
+
+        Swap(field, swapped);
+        clipper.Clear();
+        clipper.AddSubject(swapped);
+        clipper.Execute(ClipType.Union, FillRule.Positive, check, open);
+        if (Math.Abs(IntArea.Doubled(result) - IntArea.Doubled(check)) > Length(result) + Length(check))
+        {
+            field.RemoveAt(shapes);
+            FromPairs();
+        }
+
         return result;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="rings"/> (a flat result, in the library's order) into
+    /// <paramref name="into"/> as the tree of the same operation would flatten them, when the rings
+    /// are plainly apart: every outline (wound positively) wholly outside every other ring, every
+    /// hole wholly inside one outline and wholly outside every other ring. The tree then hangs each
+    /// hole under its outline and each outline at its top, in the order the library meets an
+    /// outline or the first of its holes. Rings the tree leaves out (no width or no height) are left
+    /// out. False, with <paramref name="into"/> cleared, for anything else (rings that touch or lie
+    /// in a hole), which only the tree can tell.
+    /// </summary>
+    private bool TakeApart(Paths64 rings, Paths64 into)
+    {
+        into.Clear();
+        kept.Clear();
+        ringBounds.Clear();
+        holders.Clear();
+        for (int i = 0; i < rings.Count; i++)
+        {
+            var box = Clipper.GetBounds(rings[i]);
+            if (box.IsEmpty())
+            {
+                continue;
+            }
+
+            long doubled = IntArea.Doubled(rings[i]);
+            if (doubled == 0)
+            {
+                return false;
+            }
+
+            kept.Add(rings[i]);
+            ringBounds.Add(box);
+            holders.Add(doubled > 0 ? Outline : Unheld);
+        }
+
+        if (!FindHolders())
+        {
+            return false;
+        }
+
+        // An outline comes where the library meets it or the first of its holes.
+        for (int i = 0; i < kept.Count; i++)
+        {
+            int outline = holders[i] == Outline ? i : holders[i];
+            if (holders[outline] == Outline)
+            {
+                into.Add(kept[outline]);
+                for (int h = i; h < kept.Count; h++)
+                {
+                    if (holders[h] == outline)
+                    {
+                        into.Add(kept[h]);
+                    }
+                }
+
+                holders[outline] = Taken;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Sets each hole's holder (the index of its outline); false unless all rings are plainly apart.</summary>
+    private bool FindHolders()
+    {
+        for (int i = 0; i < kept.Count; i++)
+        {
+            for (int j = i + 1; j < kept.Count; j++)
+            {
+                if (!Boxes.Meet(ringBounds[i], ringBounds[j]))
+                {
+                    continue;
+                }
+
+                bool iOutsideJ = AllOutside(kept[i], kept[j]);
+                bool jOutsideI = AllOutside(kept[j], kept[i]);
+                if (iOutsideJ && jOutsideI)
+                {
+                    continue;
+                }
+
+                if (!Holds(i, j, jOutsideI) && !Holds(j, i, iOutsideJ))
+                {
+                    return false;
+                }
+            }
+        }
+
+        for (int i = 0; i < kept.Count; i++)
+        {
+            if (holders[i] == Unheld)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether the ring <paramref name="hole"/> is a hole wholly inside the outline <paramref name="outline"/> (which is wholly outside it), held by no other; records it.</summary>
+    private bool Holds(int hole, int outline, bool outlineOutsideHole)
+    {
+        if (holders[hole] != Unheld || holders[outline] != Outline || !outlineOutsideHole || !AllInside(kept[hole], kept[outline]))
+        {
+            return false;
+        }
+
+        holders[hole] = outline;
+        return true;
+    }
+
+    private static bool AllInside(Path64 ring, Path64 other)
+    {
+        for (int i = 0; i < ring.Count; i++)
+        {
+            if (Clipper.PointInPolygon(ring[i], other) != PointInPolygonResult.IsInside)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool AllOutside(Path64 ring, Path64 other)
+    {
+        for (int i = 0; i < ring.Count; i++)
+        {
+            if (Clipper.PointInPolygon(ring[i], other) != PointInPolygonResult.IsOutside)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The regions the plain way, for the rare field where the count went wrong: every two shapes
+    /// whose boxes meet intersected, the results united.
+    /// </summary>
+    private void FromPairs()
+    {
+        pairs.Clear();
+        starts.Add(field.Count);
+        for (int i = 0; i + 1 < starts.Count; i++)
+        {
+            for (int j = i + 1; j + 1 < starts.Count; j++)
+            {
+                if (!Boxes.Meet(startBounds[i], startBounds[j]))
+                {
+                    continue;
+                }
+
+                clipper.Clear();
+                clipper.AddSubject([.. field.GetRange(starts[i], starts[i + 1] - starts[i])]);
+                clipper.AddClip([.. field.GetRange(starts[j], starts[j + 1] - starts[j])]);
+                clipper.Execute(ClipType.Intersection, FillRule.NonZero, pair, open);
+                pairs.AddRange(pair);
+            }
+        }
+
+        clipper.Clear();
+        clipper.AddSubject(pairs);
+        tree.Clear();
+        clipper.Execute(ClipType.Union, FillRule.NonZero, tree, open);
+        SolutionRings.Flatten(tree, result);
+    }
+
+    /// <summary>
+    /// <paramref name="rings"/> with x and y swapped into <paramref name="into"/>, each ring read
+    /// backwards so that it keeps its winding; the rings of earlier calls are reused.
+    /// </summary>
+    private static void Swap(Paths64 rings, Paths64 into)
+    {
+        if (into.Count > rings.Count)
+        {
+            into.RemoveRange(rings.Count, into.Count - rings.Count);
+        }
+
+        for (int r = 0; r < rings.Count; r++)
+        {
+            if (r == into.Count)
+            {
+                into.Add(new Path64(rings[r].Count));
+            }
+
+            var ring = rings[r];
+            var turned = into[r];
+            turned.Clear();
+            for (int k = ring.Count - 1; k >= 0; k--)
+            {
+                turned.Add(new IntPoint(ring[k].Y, ring[k].X));
+            }
+        }
+    }
+
+    /// <summary>The length of every ring, rounded up to the unit: what rounding to the grid may move the area by, doubled.</summary>
+    private static long Length(Paths64 rings)
+    {
+        double length = 0;
+        for (int r = 0; r < rings.Count; r++)
+        {
+            var ring = rings[r];
+            for (int i = 0; i < ring.Count; i++)
+            {
+                var a = ring[i];
+                var b = ring[(i + 1) % ring.Count];
+                length += Math.Sqrt(((double)(b.X - a.X) * (b.X - a.X)) + ((double)(b.Y - a.Y) * (b.Y - a.Y)));
+            }
+        }
+
+        return (long)Math.Ceiling(length);
     }
 
     /// <summary>

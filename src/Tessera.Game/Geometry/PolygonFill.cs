@@ -263,6 +263,12 @@ public sealed class PolygonFill
             {
                 AppendTriangles(triangles, turns, magnified, bits, scale, ppu);
             }
+            else if (RingCleaning.Separated(polygon) is { } apart && ears.TryClip(apart, IntArea.Doubled(apart)))
+            {
+                // A corner resting on an edge, a step away now: the triangles cover the region
+                // to within that step, and the area stays the region's own.
+                AppendEars(bits, scale, ppu);
+            }
             else
             {
                 triangleCount = 0;

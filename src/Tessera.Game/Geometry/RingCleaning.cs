@@ -87,6 +87,61 @@ internal static class RingCleaning
         return polygons;
     }
 
+    /// <summary>
+    /// A copy of a polygon of the region whose corners that lie on another of its edges (the
+    /// library hands back an outline pinched against itself that way, or a hole resting a corner
+    /// on it) are moved one step off that edge, to the side the region lies on, so that the rings
+    /// are apart for the ear clipper. The region changes by under a step along those edges. Null
+    /// when no corner lies on an edge, or when the rings still meet once they are moved.
+    /// </summary>
+    public static Paths64? Separated(Paths64 polygon)
+    {
+        var copy = new Paths64(polygon.Count);
+        for (int r = 0; r < polygon.Count; r++)
+        {
+            copy.Add(new Path64(polygon[r]));
+        }
+
+        bool moved = false;
+        for (int r = 0; r < copy.Count; r++)
+        {
+            var ring = copy[r];
+            for (int i = 0; i < ring.Count; i++)
+            {
+                moved |= MoveOffEdges(copy, r, i);
+            }
+        }
+
+        return moved && Segments.Apart(copy) ? copy : null;
+    }
+
+    /// <summary>Moves corner <paramref name="i"/> of ring <paramref name="r"/> one step to the inner side of each edge it lies inside of.</summary>
+    private static bool MoveOffEdges(Paths64 rings, int r, int i)
+    {
+        bool moved = false;
+        var ring = rings[r];
+        for (int s = 0; s < rings.Count; s++)
+        {
+            var other = rings[s];
+            for (int j = 0; j < other.Count; j++)
+            {
+                var p = other[j];
+                var q = other[(j + 1) % other.Count];
+                var v = ring[i];
+                if (v == p || v == q || Segments.Side(p, q, v) != 0 || !Segments.Within(p, q, v))
+                {
+                    continue;
+                }
+
+                // Every edge keeps the region on its left: one step along the left normal's signs.
+                ring[i] = new IntPoint(v.X - Math.Sign(q.Y - p.Y), v.Y + Math.Sign(q.X - p.X));
+                moved = true;
+            }
+        }
+
+        return moved;
+    }
+
     /// <summary>Removes repeated points, the tips of zero-width spikes and points in line with their neighbours, all round the ring, until none is left.</summary>
     private static void DropDegeneratePoints(Path64 ring)
     {

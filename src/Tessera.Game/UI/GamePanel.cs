@@ -38,6 +38,14 @@ public class GamePanel : AnimatedPanel
 
     private GameManager? game;
 
+    // What the texts were last given, so that a step writes a text only when its value changed,
+    // not a new string every step (or when something else wrote to the label meanwhile).
+    private float shownSeconds = float.NaN;
+    private string? shownTimeFormat;
+    private string? shownTime;
+    private int shownScore;
+    private string? shownScoreText;
+
     public override void Start()
     {
         game = GameManager.instance;
@@ -75,8 +83,14 @@ public class GamePanel : AnimatedPanel
         if (txtLeftTime != null)
         {
             txtLeftTime.node.SetActive(!endless);
-            float left = MathF.Max(0f, game.leftTime);
-            txtLeftTime.text = leftTimeFormat.f(MathF.Round(left, MidpointRounding.ToEven).ToString("0", System.Globalization.CultureInfo.InvariantCulture));
+            float seconds = MathF.Round(MathF.Max(0f, game.leftTime), MidpointRounding.ToEven);
+            if (seconds != shownSeconds || !ReferenceEquals(leftTimeFormat, shownTimeFormat) || !ReferenceEquals(txtLeftTime.text, shownTime))
+            {
+                shownSeconds = seconds;
+                shownTimeFormat = leftTimeFormat;
+                shownTime = leftTimeFormat.f(seconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
+                txtLeftTime.text = shownTime;
+            }
         }
 
         if (sldLeftTime != null)
@@ -86,7 +100,13 @@ public class GamePanel : AnimatedPanel
 
         if (txtCurrentScore != null)
         {
-            txtCurrentScore.text = game.currentScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            int score = game.currentScore;
+            if (score != shownScore || !ReferenceEquals(txtCurrentScore.text, shownScoreText))
+            {
+                shownScore = score;
+                shownScoreText = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                txtCurrentScore.text = shownScoreText;
+            }
         }
     }
 

@@ -16,15 +16,22 @@ public sealed class AudioClipTests
     }
 
     [Theory]
-    [InlineData(100, 0, 44100, "channels")]
-    [InlineData(100, 3, 44100, "channels")]
-    [InlineData(100, 1, 7999, "sample rate")]
-    [InlineData(100, 1, 48001, "sample rate")]
-    [InlineData(0, 1, 44100, "no samples")]
-    [InlineData(101, 2, 44100, "whole 2-channel frames")]
-    public void Create_RefusesUnplayableData_NamingClipAndFault(int sampleCount, int channels, int sampleRate, string fault)
+    [InlineData(100, 0, 44100, "channels", false)]
+    [InlineData(100, 3, 44100, "channels", false)]
+    [InlineData(100, 1, 7999, "sample rate", false)]
+    [InlineData(100, 1, 48001, "sample rate", false)]
+    [InlineData(0, 1, 44100, "no samples", false)]
+    [InlineData(101, 2, 44100, "whole 2-channel frames", false)]
+    [InlineData(100, 3, 44100, "channels", true)]
+    [InlineData(100, 1, 48001, "sample rate", true)]
+    [InlineData(0, 1, 44100, "no samples", true)]
+    [InlineData(101, 2, 44100, "whole 2-channel frames", true)]
+    public void CreateAndAdopt_RefuseUnplayableData_NamingClipAndFault(int sampleCount, int channels, int sampleRate, string fault, bool adopt)
     {
-        var error = Assert.ThrowsAny<ArgumentException>(() => AudioClip.Create("drop", new short[sampleCount], channels, sampleRate));
+        var samples = new short[sampleCount];
+        var error = Assert.ThrowsAny<ArgumentException>(() => adopt
+            ? AudioClip.Adopt("drop", samples, channels, sampleRate)
+            : AudioClip.Create("drop", samples, channels, sampleRate));
 
         Assert.Contains("\"drop\"", error.Message);
         Assert.Contains(fault, error.Message);
@@ -39,5 +46,15 @@ public sealed class AudioClipTests
         samples[0] = 99;
 
         Assert.Equal([1, 2, 3, 4], clip.samples.ToArray());
+    }
+
+    [Fact]
+    public void Adopt_PlaysTheSamplesHandedOver()
+    {
+        short[] samples = [1, 2, 3, 4];
+        var clip = AudioClip.Adopt("bed", samples, 2, 8000);
+
+        Assert.Equal([1, 2, 3, 4], clip.samples.ToArray());
+        Assert.Equal(2f / 8000f, clip.length);
     }
 }

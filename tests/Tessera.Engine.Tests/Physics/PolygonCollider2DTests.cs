@@ -232,6 +232,68 @@ public sealed class PolygonCollider2DTests
         Assert.Equal(new Vector2(2, 3), collider.GetPath(0)[2]);
     }
 
+    /// <summary>
+    /// One collider reshaped again and again, its paths getting fewer points and more, fewer paths
+    /// and more (it keeps their storage), against a fresh collider given each shape: the mass, the
+    /// centre, the inertia, the fixtures and the paths read back must be the fresh one's every
+    /// time, and a clone made on the way must have the shape of its moment.
+    /// </summary>
+    [Fact]
+    public void ColliderReshapedToFewerAndMorePoints_AndPaths_IsAlwaysTheShapeLastGiven()
+    {
+        Vector2[][][] steps =
+        [
+            [LShape],
+            [[new(0, 0), new(3, 0), new(0, 3)]],
+            [Rect(0, 0, 1, 2)],
+            [Outer4, Reversed(Hole)],
+            [Rect(0, 0, 2, 2)],
+            [Rect(0, 0, 3, 1), []],
+            [Outer4, Hole],
+            [[new(0, 0), new(4, 0), new(4, 1), new(3, 2), new(2, 1), new(1, 2), new(0, 1)], Reversed(Rect(1, 0.25f, 2, 0.75f))],
+            [Square2],
+        ];
+        using var ps = new PhysicsScene();
+        var body = ps.Body("reshaped", steps[0][0]);
+        var collider = body.GetComponent<PolygonCollider2D>()!;
+        for (int s = 0; s < steps.Length; s++)
+        {
+            var shape = steps[s];
+            collider.pathCount = shape.Length;
+            for (int i = 0; i < shape.Length; i++)
+            {
+                if (shape[i].Length > 0)
+                {
+                    collider.SetPath(i, shape[i]);
+                }
+            }
+
+            var fresh = ps.Body($"fresh {s}");
+            var freshCollider = fresh.node.AddComponent<PolygonCollider2D>();
+            freshCollider.pathCount = shape.Length;
+            for (int i = 0; i < shape.Length; i++)
+            {
+                freshCollider.SetPath(i, shape[i]);
+            }
+
+            var clone = Node.Instantiate(body.node, new Vector3(20f + (5f * s), 0f, 0f), 0f).GetComponent<Body2D>()!;
+            foreach (var (made, name) in new[] { (body, "reshaped"), (clone, "clone") })
+            {
+                string at = $"{name}, step {s}";
+                Assert.True(fresh.mass == made.mass, $"{at}: mass {made.mass}, fresh {fresh.mass}");
+                Assert.True(fresh.centerOfMass == made.centerOfMass, $"{at}: centre {made.centerOfMass}, fresh {fresh.centerOfMass}");
+                Assert.True(fresh.inertia == made.inertia, $"{at}: inertia {made.inertia}, fresh {fresh.inertia}");
+                var madeCollider = made.GetComponent<PolygonCollider2D>()!;
+                Assert.Equal(freshCollider.fixtureCount, madeCollider.fixtureCount);
+                Assert.Equal(shape.Length, madeCollider.pathCount);
+                for (int i = 0; i < shape.Length; i++)
+                {
+                    Assert.Equal(shape[i], madeCollider.GetPath(i));
+                }
+            }
+        }
+    }
+
     [Fact]
     public void ColliderAddedBeforeTheBody_StillShapesIt()
     {

@@ -49,6 +49,25 @@ public sealed class MusicTests
         Assert.InRange(Math.Abs(samples[^1] - samples[0]), 0, steepest);
     }
 
+    /// <summary>
+    /// Pieces are mixed in one buffer kept from piece to piece: a piece mixed where another (or
+    /// anything) was mixed before is the piece mixed afresh, sample for sample, and so is every
+    /// piece made for the game (several at once, sharing the kept buffer).
+    /// </summary>
+    [Fact]
+    public void APieceMixedInAKeptBuffer_IsThePieceMixedAfresh()
+    {
+        var longest = Enumerable.Range(0, MusicPieces.count).MaxBy(MusicPieces.Length);
+        var used = new float[Synth.SamplesFor(MusicPieces.Length(longest) + 3f, MusicPieces.SampleRate) + 100];
+        Array.Fill(used, 0.25f);
+        foreach (int n in new[] { 0, longest })
+        {
+            var fresh = MusicPieces.Render(n, null);
+            Assert.True(fresh.AsSpan().SequenceEqual(MusicPieces.Render(n, used)), $"piece {n} mixed in a used buffer");
+            Assert.True(fresh.AsSpan().SequenceEqual(Pieces.Value[n]), $"piece {n} as the game makes it");
+        }
+    }
+
     [Fact]
     public void EveryPiece_HasItsOwnTune_AndItsQuietBridge()
     {

@@ -55,14 +55,18 @@ internal static class Shapes
 
     /// <summary>
     /// For rings that cross or touch themselves or each other: the fill built of them covers the
-    /// region they wind around positively, unless that region is under a unit in all or the rings
-    /// reach beyond the fill's range. The fill places the crossings on a grid as fine as its range
-    /// allows (a thousandth of a unit or finer for pieces, whole units near the range's end), so its area
-    /// may be off by that step along the outlines.
+    /// region they wind around positively once the outline is turned to wind positively in all (as
+    /// a shape wound backwards is read), unless that region is under a unit in all or the rings
+    /// reach beyond the fill's range. A sliver the rounding turned over can wind backwards in all:
+    /// its lobe that winds forwards is then the crumb, not the rest. The fill places the crossings
+    /// on a grid as fine as its range allows (a thousandth of a unit or finer for pieces, whole
+    /// units near the range's end), so its area may be off by that step along the outlines.
     /// </summary>
     public static void AssertFillsTheRegion(Paths64 rings, PolygonFill fill, bool filled)
     {
-        double region = RegionDoubled(rings);
+        var turned = new Paths64(rings.Select(r => new Path64(r)));
+        RingCleaning.Orient(turned);
+        double region = RegionDoubled(turned);
         long extent = Extent(rings);
         if (region < 2 || extent > PolygonFill.maxCoordinate)
         {

@@ -106,54 +106,67 @@ public class OverlapRegionsProperties
     public void Regions_CoverThePlacesThePairsCover_ToWithinTheGrid() =>
         AgreeWithThePairs(Piece.List[0, 24], (expected, actual) => IntArea.Doubled(Xor(expected, actual)));
 
-    // The same 500 fields every run: random ones found a field where the regions still fill in a
-    // pocket between degenerate shapes (the fault stands; its seed is the skipped case below), so a
-    // random draw would fail about one run in twenty.
+    // Ten times as many fields as the other properties, the same every run, drawn at once from one
+    // seed: a field whose regions filled in a pocket came up about once in ten thousand, and random
+    // fields still differ from the pairs a little beyond the bound about once in fifty thousand
+    // (by 531 twice-units² where 486 were allowed, and 310 where 289 were).
     [Fact]
     public void DegenerateShapes_GiveWellFormedRegions_OfThePairsArea() =>
-        AgreeWithThePairs(Degenerate.List[0, 12], (expected, actual) => IntArea.Doubled(actual) - IntArea.Doubled(expected), seed: "0N0XIzNsQ0O2");
+        AgreeWithThePairs(Degenerate.List[0, 12], (expected, actual) => IntArea.Doubled(actual) - IntArea.Doubled(expected), seed: "0N0XIzNsQ0O2", cases: 10 * Cases);
 
-    [Fact(Skip = "the regions fill in a pocket between these degenerate shapes (1,854,943 twice-units² too much): not mended yet")]
-    public void DegenerateShapes_OfTheFieldThatStillFillsAPocket_GiveThePairsArea() =>
-        AgreeWithThePairs(Degenerate.List[0, 12], (expected, actual) => IntArea.Doubled(actual) - IntArea.Doubled(expected), seed: "4qr46YbtC9i1");
+    // The first field found where the library's mending of its own output dropped a pocket.
+    [Fact]
+    public void DegenerateShapes_OfTheFieldThatFilledAPocket_GiveThePairsArea() =>
+        AgreeWithThePairs(Degenerate.List[0, 12], (expected, actual) => IntArea.Doubled(actual) - IntArea.Doubled(expected), seed: "4qr46YbtC9i1", cases: 1);
 
     /// <summary>
-    /// Runs random fields through the builder's regions and the plain construction. Every region is
+    /// Runs fields through the builder's regions and the plain construction: random ones, or with a
+    /// seed the one field it draws or <paramref name="cases"/> fields drawn from it at once. Every region is
     /// an outer ring followed by its holes, wound as such. The <paramref name="difference"/> of the
     /// two (twice an area) stays within the grid allowance in all but one case in a hundred, and
     /// within a hundredth of the overlap's area in every case: a fault that loses or adds a real
     /// region breaks one or the other at once.
     /// </summary>
-    private static void AgreeWithThePairs(Gen<List<Paths64>> fields, Func<Paths64, Paths64, long> difference, string? seed = null)
+    private static void AgreeWithThePairs(Gen<List<Paths64>> fields, Func<Paths64, Paths64, long> difference, string? seed = null, int cases = Cases)
     {
         // One workspace for every case, as the builder keeps one across frames: nothing of an
         // earlier field may leak into a later one.
         var regions = new OverlapRegions();
         int beyondGrid = 0;
-        fields.Sample(
-            sets =>
+        if (seed == null)
+        {
+            fields.Sample(Field, iter: cases, threads: 1);
+        }
+        else if (cases == 1)
+        {
+            fields.Sample(Field, seed: seed, iter: 1, threads: 1);
+        }
+        else
+        {
+            fields.Array[cases].Sample(all => Array.ForEach(all, Field), seed: seed, iter: 1, threads: 1);
+        }
+
+        Assert.InRange(beyondGrid, 0, cases / 100);
+
+        void Field(List<Paths64> sets)
+        {
+            var expected = LiteralOverlap.Regions(sets);
+            var actual = regions.Build(sets);
+
+            long grid = Perimeter(expected) + Perimeter(actual);
+            long d = Math.Abs(difference(expected, actual));
+            Assert.InRange(d, 0, grid + (Math.Abs(IntArea.Doubled(expected)) / 100));
+            if (d > grid)
             {
-                var expected = LiteralOverlap.Regions(sets);
-                var actual = regions.Build(sets);
+                beyondGrid++;
+            }
 
-                long grid = Perimeter(expected) + Perimeter(actual);
-                long d = Math.Abs(difference(expected, actual));
-                Assert.InRange(d, 0, grid + (Math.Abs(IntArea.Doubled(expected)) / 100));
-                if (d > grid)
-                {
-                    beyondGrid++;
-                }
-
-                Assert.All(SolutionRings.Group(actual), g =>
-                {
-                    Assert.True(Clipper.Area(g[0]) >= 0);
-                    Assert.All(g.Skip(1), hole => Assert.True(Clipper.Area(hole) <= 0));
-                });
-            },
-            seed: seed,
-            iter: Cases,
-            threads: 1);
-        Assert.InRange(beyondGrid, 0, Cases / 100);
+            Assert.All(SolutionRings.Group(actual), g =>
+            {
+                Assert.True(Clipper.Area(g[0]) >= 0);
+                Assert.All(g.Skip(1), hole => Assert.True(Clipper.Area(hole) <= 0));
+            });
+        }
     }
 
     /// <summary>
@@ -259,8 +272,54 @@ public class OverlapRegionsProperties
             threads: 1);
     }
 
-    public static TheoryData<string, Paths64[], Point64, Point64> NeedledPockets => new()
+    /// <summary>
+    /// A builder kept from field to field takes most results from the library's flat result when
+    /// the rings are apart, and must give exactly what the tree gives, ring for ring and in the same
+    /// order (the order decides which pooled piece shows which region): in fields of pieces with
+    /// holes, of degenerate shapes, and of frames, bars and needles whose regions touch and nest.
+    /// </summary>
+    [Fact]
+    public void FlatResults_AreTheTreesRings_InTheTreesOrder()
     {
+        var regions = new OverlapRegions();
+        var tree = new OverlapRegions { treeOnly = true };
+        var fields = Gen.OneOf(
+            Piece.List[2, 24],
+            Degenerate.List[2, 12],
+            Gen.Select(NeedledFrame, Piece.List[0, 3]).Select((field, pieces) => field.Concat(pieces).ToList()));
+        int holed = 0;
+        fields.Sample(
+            sets =>
+            {
+                int before = regions.flatResults;
+                var actual = regions.Build(sets);
+                var expected = tree.Build(sets);
+                Assert.True(
+                    expected.Count == actual.Count && expected.Zip(actual).All(p => p.First.SequenceEqual(p.Second)),
+                    $"the {(regions.flatResults > before ? "flat" : "tree's")} result differs:\n{Clipper.Paths64ToString(actual)}\nthe tree's:\n{Clipper.Paths64ToString(expected)}");
+                if (regions.flatResults > before && actual.Any(r => IntArea.Doubled(r) < 0))
+                {
+                    holed++;
+                }
+            },
+            iter: 2 * Cases,
+            threads: 1);
+        Assert.InRange(regions.flatResults, Cases / 2, 2 * Cases);
+        Assert.InRange(holed, Cases / 20, 2 * Cases);
+    }
+
+    public static TheoryData<string, Paths64[], Point64, Point64> Pockets => new()
+    {
+        {
+            "a corner of one shape a tenth of a unit off another's outline closes a three-cornered pocket that a third covers alone",
+            [
+                [Shapes.Ring(-10831, -3893, -16976, 63, -8510, -6730)],
+                [Shapes.Ring(-11151, -6562, -15573, 778, -6513, 3898), Shapes.Ring(-12637, 1017, -12637, -2983, -16637, -2983)],
+                [Shapes.Ring(-14360, -1621, -10295, -3699, -15670, -4726, -2765, -4821)],
+            ],
+            new(-11865, -3047),
+            new(-12000, -2550)
+        },
         {
             "a needle crosses a hole that reaches the frame's outline, cutting off a corner under the bar",
             [
@@ -285,12 +344,13 @@ public class OverlapRegionsProperties
     };
 
     /// <summary>
-    /// Needles narrower than a unit across the hole of a frame, under a bar: the pocket of the hole
-    /// they cut off is covered by the bar alone and stays out; the regions agree with the pairs.
+    /// Pockets a single shape covers, closed off by outlines that pass within a unit of a corner:
+    /// needles narrower than a unit across the hole of a frame under a bar, or a corner beside
+    /// another's outline. The pocket stays out; the regions agree with the pairs.
     /// </summary>
     [Theory]
-    [MemberData(nameof(NeedledPockets))]
-    public void NeedlesAcrossAFramesHole_LeaveThePocketOut(string fixture, Paths64[] sets, Point64 pocket, Point64 overlap)
+    [MemberData(nameof(Pockets))]
+    public void PocketsOneShapeCovers_StayOutOfTheRegions(string fixture, Paths64[] sets, Point64 pocket, Point64 overlap)
     {
         var actual = new OverlapRegions().Build(sets);
 

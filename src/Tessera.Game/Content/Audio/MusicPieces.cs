@@ -15,6 +15,9 @@ public static class MusicPieces
 
     private const int BeatsPerBar = 4;
 
+    // Room for the tails past a loop's end, which the loop folds back onto its start.
+    private const float TailSeconds = 3f;
+
     // Scales as semitones above the key's root.
     private static readonly int[] Major = [0, 2, 4, 5, 7, 9, 11];
     private static readonly int[] Minor = [0, 2, 3, 5, 7, 8, 10];
@@ -50,6 +53,11 @@ public static class MusicPieces
         new(4, Chords.Bridge, Voices.Pad | Voices.Bass | Voices.Bell | Voices.Hats),
     ];
 
+    // The mixing buffer of the last piece made, for the next: a piece mixes several megabytes, and
+    // a new buffer for each would leave that much large-object garbage, which brings on a full
+    // collection in the middle of play.
+    private static float[]? spareMix;
+
     /// <summary>Number of pieces, one per background.</summary>
     public static int count => Styles.Length;
 
@@ -59,8 +67,21 @@ public static class MusicPieces
     /// <summary>Seconds that piece <paramref name="number"/> runs before it repeats.</summary>
     public static float Length(int number) => bars * BeatsPerBar * 60f / Styles[number % count].tempo;
 
+    /// <summary>The samples the longest piece mixes, tails included: one buffer of it mixes any piece.</summary>
+    private static int LongestMix => Enumerable.Range(0, count).Max(n => Synth.SamplesFor(Length(n) + TailSeconds, SampleRate));
+
     /// <summary>Writes out piece <paramref name="number"/> (of <see cref="count"/>) as 16-bit mono samples at <see cref="SampleRate"/>.</summary>
     public static short[] Render(int number)
+    {
+        // Pieces made one after another share one mixing buffer; two made at once each have one.
+        var storage = Interlocked.Exchange(ref spareMix, null) ?? new float[LongestMix];
+        var pcm = Render(number, storage);
+        Interlocked.Exchange(ref spareMix, storage);
+        return pcm;
+    }
+
+    /// <summary><see cref="Render(int)"/>, mixed in <paramref name="storage"/> when it is long enough (whatever it held).</summary>
+    internal static short[] Render(int number, float[]? storage)
     {
         var style = Styles[number % count];
         var random = new Random(7100 + number);
@@ -68,8 +89,7 @@ public static class MusicPieces
         float barLength = beat * BeatsPerBar;
         float loop = Length(number);
 
-        // Room for the tails past the loop's end, which the loop folds back onto its start.
-        var s = new Synth(loop + 3f, SampleRate);
+        var s = new Synth(loop + TailSeconds, SampleRate, storage);
         var theme = Melody(style, random, style.theme);
         var answer = Melody(style, random, style.theme);
         var second = Melody(style, random, style.second);

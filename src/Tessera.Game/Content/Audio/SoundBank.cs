@@ -93,7 +93,7 @@ public static class SoundBank
     });
 
     private static readonly Lazy<AudioClip>[] MusicClips = Enumerable.Range(0, MusicPieces.count)
-        .Select(n => new Lazy<AudioClip>(() => AudioClip.Create(MusicName(n), MusicPieces.Render(n), 1, MusicPieces.SampleRate)))
+        .Select(n => new Lazy<AudioClip>(() => AudioClip.Adopt(MusicName(n), MusicPieces.Render(n), 1, MusicPieces.SampleRate)))
         .ToArray();
 
     // One worker per piece being written out, so a piece is asked for at most once.

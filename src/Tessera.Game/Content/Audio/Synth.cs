@@ -8,15 +8,40 @@ public sealed class Synth
 {
     private readonly float[] buffer;
 
+    // The sound is the first sampleCount samples of the buffer, which may be longer (storage kept for reuse).
+    private readonly int sampleCount;
+
     public Synth(float seconds, int sampleRate)
+        : this(seconds, sampleRate, null)
+    {
+    }
+
+    /// <summary>
+    /// A synthesiser that mixes into <paramref name="storage"/> (cleared first) when it holds the
+    /// <paramref name="seconds"/>, else into a buffer of its own: a long sound made now and then
+    /// can reuse one buffer rather than leave one as garbage each time.
+    /// </summary>
+    public Synth(float seconds, int sampleRate, float[]? storage)
     {
         this.sampleRate = sampleRate;
-        buffer = new float[(int)MathF.Ceiling(seconds * sampleRate)];
+        sampleCount = SamplesFor(seconds, sampleRate);
+        if (storage != null && storage.Length >= sampleCount)
+        {
+            buffer = storage;
+            Array.Clear(buffer, 0, sampleCount);
+        }
+        else
+        {
+            buffer = new float[sampleCount];
+        }
     }
 
     public int sampleRate { get; }
 
-    public float seconds => buffer.Length / (float)sampleRate;
+    public float seconds => sampleCount / (float)sampleRate;
+
+    /// <summary>How many samples <paramref name="seconds"/> take at <paramref name="sampleRate"/>.</summary>
+    public static int SamplesFor(float seconds, int sampleRate) => (int)MathF.Ceiling(seconds * sampleRate);
 
     /// <summary>The frequency of a MIDI note (69 = A4 = 440 Hz).</summary>
     public static float Note(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
@@ -28,7 +53,7 @@ public sealed class Synth
     public void Tone(float start, float length, float frequency, float gain, float attack = 0.005f, float decay = 4f, int partials = 4, float brightness = 1.6f, float vibrato = 0f, float glideTo = 0f)
     {
         int from = Math.Max(0, (int)(start * sampleRate));
-        int to = Math.Min(buffer.Length, (int)((start + length) * sampleRate));
+        int to = Math.Min(sampleCount, (int)((start + length) * sampleRate));
         double phase = 0;
         float release = MathF.Min(0.03f, length * 0.3f);
         Span<float> amplitude = stackalloc float[Math.Max(1, partials)];
@@ -69,7 +94,7 @@ public sealed class Synth
     {
         var random = new Random(seed);
         int from = Math.Max(0, (int)(start * sampleRate));
-        int to = Math.Min(buffer.Length, (int)((start + length) * sampleRate));
+        int to = Math.Min(sampleCount, (int)((start + length) * sampleRate));
         float y = 0f;
         for (int i = from; i < to; i++)
         {
@@ -87,7 +112,7 @@ public sealed class Synth
     {
         float a = 1f - MathF.Exp(-2f * MathF.PI * cutoff / sampleRate);
         float y = 0f;
-        for (int i = 0; i < buffer.Length; i++)
+        for (int i = 0; i < sampleCount; i++)
         {
             y += a * (buffer[i] - y);
             buffer[i] = y;
@@ -98,7 +123,7 @@ public sealed class Synth
     public void Echo(float delaySeconds, float feedback)
     {
         int d = Math.Max(1, (int)(delaySeconds * sampleRate));
-        for (int i = d; i < buffer.Length; i++)
+        for (int i = d; i < sampleCount; i++)
         {
             buffer[i] += buffer[i - d] * feedback;
         }
@@ -112,8 +137,8 @@ public sealed class Synth
     /// </summary>
     public short[] ToLoopPcm(float seconds, float peak = 0.8f)
     {
-        int length = Math.Min(buffer.Length, (int)(seconds * sampleRate));
-        for (int i = length; i < buffer.Length; i++)
+        int length = Math.Min(sampleCount, (int)(seconds * sampleRate));
+        for (int i = length; i < sampleCount; i++)
         {
             buffer[i % length] += buffer[i];
         }
@@ -122,7 +147,7 @@ public sealed class Synth
     }
 
     /// <summary>Normalises to <paramref name="peak"/>, soft-clips and converts to 16-bit samples.</summary>
-    public short[] ToPcm(float peak = 0.8f) => Convert(buffer.Length, peak, fade: true);
+    public short[] ToPcm(float peak = 0.8f) => Convert(sampleCount, peak, fade: true);
 
     private short[] Convert(int length, float peak, bool fade)
     {
