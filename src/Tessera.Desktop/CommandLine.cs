@@ -20,7 +20,7 @@ public static class CommandLine
           --data-dir DIR       keep settings, the log and screenshots in DIR
           --language en|fa     the language of the game's text
           --seed N             seed of the game's random choices
-          --frames N           quit after N frames and print the mean frame time
+          --frames N           quit after N frames; print the frame times and the slowest frames
           --screenshot FILE    save the last frame as a PNG
           --autoplay           let a bot play
           --size WxH           window size in pixels, e.g. 540x960

@@ -43,6 +43,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     private ButtonEventWatch? buttonWatch;
     private int frame;
     private WorldRenderer? world;
+    private SlowFrames? slowFrames;
     private SpriteBatch? present;
     private RenderTarget2D? frameTarget;
     private RenderTarget2D? worldTarget;
@@ -195,7 +196,13 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     {
         world = new WorldRenderer(GraphicsDevice);
         present = new SpriteBatch(GraphicsDevice);
-        uiRenderers.Add(new UiRenderer(GraphicsDevice));
+        var ui = new UiRenderer(GraphicsDevice);
+        uiRenderers.Add(ui);
+        if (options.frames != null)
+        {
+            slowFrames = new SlowFrames([world.textureCache, ui.textureCache]);
+        }
+
         StartupClock.Mark("renderers");
     }
 
@@ -323,6 +330,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         base.Draw(gameTime);
         stats.EndDraw();
         stats.CountDraws(world.drawCalls, world.textureCount, UiRenderer.DrawCallsOf(uiRenderers));
+        NoteSlowFrame();
         if (StartupClock.FrameDrawn(StartupClock.MenuShown(), stats) is string startup)
         {
             Console.WriteLine(startup);
@@ -415,8 +423,35 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         Log.Info(stats.Summary());
         Console.WriteLine(stats.FrameTimes());
         Log.Info(stats.FrameTimes());
+        foreach (string line in slowFrames?.Report() ?? [])
+        {
+            Console.WriteLine(line);
+            Log.Info(line);
+        }
         Log.Info($"Last frame: {world!.drawCalls} draw calls, {world.vertexCount} vertices, {world.triangleCount} triangles, {world.textureUploads} texture uploads in all.");
         Exit();
+    }
+
+    /// <summary>Notes the frame just drawn for the slowest frames of a counted run, with the level and the state the game is in.</summary>
+    private void NoteSlowFrame()
+    {
+        if (slowFrames == null)
+        {
+            return;
+        }
+
+        var game = Tessera.Game.GameManager.instance;
+        string state = game switch
+        {
+            null => "no game",
+            { isLoading: true } => "loading",
+            { isPaused: true } => "paused",
+            { isReviving: true } => "revive",
+            { isPlaying: true } => "play",
+            { finishPanel.isActive: true } => "finish panel",
+            _ => "menu",
+        };
+        slowFrames.Note(stats.frames, stats.lastIntervalMs, stats.lastUpdateMs, stats.lastDrawMs, game?.currentLevelIndex ?? -1, state);
     }
 
     /// <summary>

@@ -59,6 +59,9 @@ public sealed class FrameStats
     /// <summary>Milliseconds the last drawing took.</summary>
     public double lastDrawMs { get; private set; }
 
+    /// <summary>Milliseconds from the end of the frame before to the end of the last one; -1 for a frame not counted.</summary>
+    public double lastIntervalMs { get; private set; } = -1;
+
     public void EndUpdate()
     {
         long ticks = now() - mark;
@@ -87,7 +90,8 @@ public sealed class FrameStats
         if (counting)
         {
             draws.Add((float)lastDrawMs);
-            intervals.Add((float)((lastEnd - countedEnd) * 1000.0 / Stopwatch.Frequency));
+            lastIntervalMs = (lastEnd - countedEnd) * 1000.0 / Stopwatch.Frequency;
+            intervals.Add((float)lastIntervalMs);
             countedEnd = lastEnd;
         }
     }

@@ -81,7 +81,8 @@ public sealed class GameSetUp : IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         var host = new EngineHost();
-        host.Settings = new Settings(Path.Combine(dataFolder, Settings.DefaultFileName));
+        // A frame that changed a setting must not wait for the disk to take the file.
+        host.Settings = new Settings(Path.Combine(dataFolder, Settings.DefaultFileName)) { writesInBackground = true };
         Func<Tessera.Game.ReplayDriver?>? replayDriver = null;
         if (replay != null)
         {

@@ -44,6 +44,9 @@ public sealed class MeshDrawer : IDisposable
     /// <summary>Texture uploads since the drawer was made; a steady scene adds none.</summary>
     public int textureUploads => textures.uploadCount;
 
+    /// <summary>The drawer's texture cache, whose uploads tell which frames sent pictures to the GPU.</summary>
+    public TextureCache textureCache => textures;
+
     /// <summary>
     /// Draws <paramref name="mesh"/> into the bound target; textures repeat when <paramref name="wrap"/>,
     /// else clamp at their edges. With <paramref name="depth"/> the target's depth buffer orders the

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using Tessera.Engine.Rendering;
 using Texture = Tessera.Engine.Rendering.Texture;
@@ -7,15 +6,25 @@ namespace Tessera.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copies of the engine's textures, uploaded once and again whenever a texture's
-/// <see cref="Texture.version"/> moves. Pixels go up premultiplied by alpha and in the engine's row
+/// <see cref="Texture.version"/> moves (only the rows changed since, when the texture knows them). Pixels go up premultiplied by alpha and in the engine's row
 /// order (bottom row first), so a texture coordinate's v, which grows upward, samples the right row
 /// unchanged. Copies unused for a while are released.
 /// </summary>
-public sealed class TextureCache : IDisposable
+public sealed class TextureCache : IDisposable, Hosting.IUploadCounter
 {
     private readonly GraphicsDevice device;
     private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private byte[] scratch = [];
+
+    /// <summary>
+    /// How many times longer a copy of at most <see cref="SmallTexels"/> texels is kept unused. The
+    /// panels' sprites go unused for a whole play and are wanted again at its end (the loading and
+    /// finish panels: a dozen uploads in one frame); they are small, so they stay.
+    /// </summary>
+    public const int SmallKeepFactor = 60;
+
+    /// <summary>The most texels a copy kept for longer has: a 256×256 sprite.</summary>
+    public const int SmallTexels = 256 * 256;
 
     public TextureCache(GraphicsDevice device)
     {
@@ -24,6 +33,12 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>Textures uploaded since the cache was made, first uploads and re-uploads alike.</summary>
     public int uploadCount { get; private set; }
+
+    /// <summary>Bytes of pixels uploaded since the cache was made.</summary>
+    public long uploadedBytes { get; private set; }
+
+    /// <summary>The texture uploaded last, or null before the first upload.</summary>
+    public Texture? lastUploaded { get; private set; }
 
     /// <summary>The GPU copy of <paramref name="texture"/>, current as of its version, marked used in <paramref name="frame"/>.</summary>
     public Texture2D Get(Texture texture, long frame)
@@ -43,12 +58,16 @@ public sealed class TextureCache : IDisposable
         return entry.gpu;
     }
 
-    /// <summary>Releases the copies not used in the last <paramref name="unusedFrames"/> frames.</summary>
+    /// <summary>
+    /// Releases the copies not used in the last <paramref name="unusedFrames"/> frames; a small one
+    /// (an interface sprite) only after <see cref="SmallKeepFactor"/> times as many.
+    /// </summary>
     public void Trim(long frame, long unusedFrames)
     {
         foreach (var (texture, entry) in entries)
         {
-            if (frame - entry.lastUsed > unusedFrames)
+            long keep = (long)texture.width * texture.height <= SmallTexels ? unusedFrames * SmallKeepFactor : unusedFrames;
+            if (frame - entry.lastUsed > keep)
             {
                 entry.gpu.Dispose();
                 entries.Remove(texture);
@@ -68,39 +87,57 @@ public sealed class TextureCache : IDisposable
 
     private void Upload(Texture texture, Entry entry)
     {
-        var source = texture.rawPixels;
-        if (scratch.Length < source.Length)
+        // A copy that was current shortly before takes only the rows changed since (a glyph page's new glyphs).
+        if (!texture.ChangedRowsSince(entry.version, out int firstRow, out int rowCount))
         {
-            scratch = new byte[source.Length];
+            (firstRow, rowCount) = (0, texture.height);
         }
 
-        Premultiply(source, scratch);
-        entry.gpu.SetData(scratch, 0, source.Length);
+        int start = firstRow * texture.width * 4;
+        int length = rowCount * texture.width * 4;
+        var source = texture.rawPixels;
+        if (scratch.Length < length)
+        {
+            scratch = new byte[length];
+        }
+
+        Premultiply(source.AsSpan(start, length), scratch.AsSpan(0, length));
+
+        if (rowCount == texture.height)
+        {
+            entry.gpu.SetData(scratch, 0, length);
+        }
+        else if (rowCount > 0)
+        {
+            entry.gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, firstRow, texture.width, rowCount), scratch, 0, length);
+        }
+
         entry.version = texture.version;
         uploadCount++;
+        uploadedBytes += length;
+        lastUploaded = texture;
     }
 
     /// <summary>
-    /// Writes the RGBA pixels of <paramref name="source"/> into <paramref name="target"/> with each
-    /// colour multiplied by its alpha, rounded to the nearest. A clear or opaque texel, which is
-    /// nearly every texel of a glyph page and of most pictures, is copied or cleared whole: the
-    /// glyph page is uploaded again each time it gains glyphs.
+    /// Writes <paramref name="source"/>'s RGBA texels into <paramref name="target"/> with their colour
+    /// multiplied by their alpha, rounded to the nearest. Clear and opaque texels, most of a glyph
+    /// page or a picture, are copied whole: the product leaves them as they are (clear ones all zero).
     /// </summary>
     internal static void Premultiply(ReadOnlySpan<byte> source, Span<byte> target)
     {
-        var from = MemoryMarshal.Cast<byte, uint>(source);
-        var to = MemoryMarshal.Cast<byte, uint>(target);
-        for (int p = 0; p < from.Length; p++)
+        var from = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(source);
+        var to = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(target);
+        for (int t = 0; t < from.Length; t++)
         {
-            int i = p * 4;
+            int i = t * 4;
             int a = source[i + 3];
             if (a == 255)
             {
-                to[p] = from[p];
+                to[t] = from[t];
             }
             else if (a == 0)
             {
-                to[p] = 0;
+                to[t] = 0;
             }
             else
             {

@@ -23,6 +23,9 @@ public sealed class UiRenderer : IUiRenderer, IDisposable
     /// <summary>Draw calls issued by the last frame.</summary>
     public int drawCalls => drawer.drawCalls;
 
+    /// <summary>The GPU copies of the interface's textures (the glyph atlas among them).</summary>
+    public TextureCache textureCache => drawer.textureCache;
+
     /// <summary>The draw calls the last frame of <paramref name="passes"/> issued, over those that count them.</summary>
     public static int DrawCallsOf(IList<IUiRenderer> passes)
     {

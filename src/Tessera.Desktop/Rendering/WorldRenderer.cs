@@ -41,6 +41,9 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Texture uploads since the renderer was made; a steady scene adds none.</summary>
     public int textureUploads => drawer.textureUploads;
 
+    /// <summary>The GPU copies of the world's textures.</summary>
+    public TextureCache textureCache => drawer.textureCache;
+
     /// <summary>Draws <paramref name="host"/>'s world into the bound target, which is the game viewport.</summary>
     public void Draw(EngineHost host, int viewportWidth, int viewportHeight)
     {

@@ -194,7 +194,7 @@ public sealed class EngineHost
         try
         {
             SceneManager.UnloadAll();
-            Settings.Flush();
+            Settings.FlushNow();
         }
         finally
         {

@@ -11,12 +11,22 @@ public enum FilterMode
 
 /// <summary>
 /// An RGBA8 image. Row 0 is the bottom row, so texel (x, y) grows up and to the right like world
-/// space. The renderer uploads it again whenever <see cref="version"/> changes. Textures repeat
-/// outside their bounds.
+/// space. The renderer uploads it again whenever <see cref="version"/> changes: the rows the last
+/// changes touched (<see cref="ChangedRowsSince"/>) when they say which, otherwise all of it.
+/// Textures repeat outside their bounds.
 /// </summary>
 public sealed class Texture : IEngineAsset
 {
+    // How many of the latest changes remember their rows; a copy older than that is uploaded whole.
+    private const int RowHistory = 256;
+
     private readonly byte[] pixels;
+
+    // The rows changed by each of the last versions, by version modulo the history; made on the first change of some rows.
+    private (int first, int end)[]? changedRows;
+
+    // The version from which on the changed rows are known.
+    private int rowsKnownFrom;
 
     public Texture(int width, int height, string name = "texture")
     {
@@ -42,7 +52,7 @@ public sealed class Texture : IEngineAsset
     /// <summary>Counts pixel changes; the renderer re-uploads when it moves.</summary>
     public int version { get; private set; }
 
-    /// <summary>The raw RGBA bytes, bottom row first. Call <see cref="Apply"/> after writing them.</summary>
+    /// <summary>The raw RGBA bytes, bottom row first. Call <see cref="Apply()"/> after writing them.</summary>
     public byte[] rawPixels => pixels;
 
     public void SetPixel(int x, int y, Color color)
@@ -63,7 +73,61 @@ public sealed class Texture : IEngineAsset
     }
 
     /// <summary>Marks the pixels changed.</summary>
-    public void Apply() => version++;
+    public void Apply() => Changed(0, height);
+
+    /// <summary>
+    /// Marks only the rows from <paramref name="firstRow"/> on, <paramref name="rowCount"/> of them,
+    /// changed, so a copy that was current shortly before needs only those rows again (a glyph page
+    /// that gained a glyph).
+    /// </summary>
+    public void Apply(int firstRow, int rowCount)
+    {
+        int first = Math.Clamp(firstRow, 0, height);
+        if (changedRows == null)
+        {
+            changedRows = new (int, int)[RowHistory];
+            rowsKnownFrom = version;
+        }
+
+        Changed(first, Math.Clamp(firstRow + rowCount, first, height));
+    }
+
+    /// <summary>
+    /// The rows changed since <paramref name="since"/>, a version of this texture, as one band from
+    /// <paramref name="firstRow"/>, <paramref name="rowCount"/> rows; false when that is not known
+    /// (the version is too old, or not this texture's), so the whole texture is to be taken as changed.
+    /// </summary>
+    public bool ChangedRowsSince(int since, out int firstRow, out int rowCount)
+    {
+        firstRow = 0;
+        rowCount = height;
+        if (changedRows == null || since > version || since < version - RowHistory || since < rowsKnownFrom)
+        {
+            return false;
+        }
+
+        int first = height;
+        int end = 0;
+        for (int v = since + 1; v <= version; v++)
+        {
+            var (a, b) = changedRows[v % RowHistory];
+            first = Math.Min(first, a);
+            end = Math.Max(end, b);
+        }
+
+        firstRow = Math.Min(first, end);
+        rowCount = end - firstRow;
+        return true;
+    }
+
+    private void Changed(int first, int end)
+    {
+        version++;
+        if (changedRows != null)
+        {
+            changedRows[version % RowHistory] = (first, end);
+        }
+    }
 
     /// <summary>A texture filled by <paramref name="shader"/>, called with each texel's (x, y).</summary>
     public static Texture Generate(int width, int height, string name, Func<int, int, Color> shader)

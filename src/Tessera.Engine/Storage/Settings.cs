@@ -18,7 +18,10 @@ namespace Tessera.Engine.Storage;
 /// is copied aside before it is first written over, once per run at most. Loading never throws: a
 /// file larger than <see cref="MaxFileBytes"/> (more than the game ever writes, and more than the
 /// JSON writer could write back) or one that is no ordinary file is set aside like an unreadable one.
-/// Not thread-safe: the game loop owns it.
+/// With <see cref="writesInBackground"/> a flush takes the values on the calling thread and leaves
+/// the writing, which waits for the disk, to a worker (the latest values win; a failed write is told
+/// and retried at the next flush); <see cref="FlushNow"/>, on quit, waits for it.
+/// Not thread-safe otherwise: the game loop owns it.
 /// </summary>
 public sealed class Settings
 {
@@ -46,6 +49,13 @@ public sealed class Settings
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private string? path;
     private bool writeFailing;
+
+    // The worker's side: the values waiting to be written, the write under way, and how the last one went.
+    private readonly Lock writeLock = new();
+    private byte[]? pendingBytes;
+    private Task? writer;
+    private Exception? backgroundFailure;
+    private bool backgroundWrote;
 
     // Set when the file held values that did not load: the first write keeps a copy of it first.
     private string? skippedOnLoad;
@@ -148,9 +158,46 @@ public sealed class Settings
         IsDirty = true;
     }
 
-    /// <summary>Writes the file when a change is waiting; otherwise does nothing. Called by the host each frame and on quit.</summary>
+    /// <summary>
+    /// Whether <see cref="Flush"/> leaves the file's writing to a worker, so that a frame never
+    /// waits for the disk (the window's game sets it; a store is written at once otherwise).
+    /// </summary>
+    public bool writesInBackground { get; set; }
+
+    /// <summary>
+    /// Writes the file when a change is waiting (on a worker with <see cref="writesInBackground"/>);
+    /// otherwise does nothing. Called by the host each frame.
+    /// </summary>
     public void Flush()
     {
+        TakeBackgroundOutcome();
+        if (!IsDirty)
+        {
+            return;
+        }
+
+        if (!writesInBackground || path == null)
+        {
+            Save();
+            return;
+        }
+
+        if (TrySerialize(out var bytes))
+        {
+            IsDirty = false;
+            lock (writeLock)
+            {
+                pendingBytes = bytes;
+                writer ??= Task.Run(WritePending);
+            }
+        }
+    }
+
+    /// <summary>Waits for a write under way on the worker, then writes any change still waiting: the flush on quit.</summary>
+    public void FlushNow()
+    {
+        WaitForWrites();
+        TakeBackgroundOutcome();
         if (IsDirty)
         {
             Save();
@@ -169,33 +216,134 @@ public sealed class Settings
             return true;
         }
 
+        // A write still under way on the worker would otherwise land after this one.
+        WaitForWrites();
+        if (!TrySerialize(out var bytes))
+        {
+            return false;
+        }
+
         try
         {
-            var bytes = Serialize();
-            KeepWhatWasSkipped();
             SafeFile.Write(path, stream => stream.Write(bytes));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            WriteFailed(e);
+            return false;
+        }
+
+        Written();
+        IsDirty = false;
+        return true;
+    }
+
+    // The values as the file holds them, after keeping a copy of a file with values that did not load.
+    private bool TrySerialize(out byte[] bytes)
+    {
+        try
+        {
+            bytes = Serialize();
+            KeepWhatWasSkipped();
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             // The JSON writer refuses text it cannot encode; like a full disk, that keeps the values
             // in memory rather than ending the game.
-            if (!writeFailing)
-            {
-                writeFailing = true;
-                Log.Error($"settings: could not write {path}; keeping the changes in memory and retrying", e);
-            }
-
+            WriteFailed(e);
+            bytes = [];
             return false;
         }
+    }
 
+    private void WriteFailed(Exception e)
+    {
+        if (!writeFailing)
+        {
+            writeFailing = true;
+            Log.Error($"settings: could not write {path}; keeping the changes in memory and retrying", e);
+        }
+    }
+
+    private void Written()
+    {
         if (writeFailing)
         {
             writeFailing = false;
             Log.Info($"settings: {path} written again");
         }
+    }
 
-        IsDirty = false;
-        return true;
+    // On the worker: writes the latest values waiting until none are left.
+    private void WritePending()
+    {
+        while (true)
+        {
+            byte[]? bytes;
+            lock (writeLock)
+            {
+                bytes = pendingBytes;
+                pendingBytes = null;
+                if (bytes == null)
+                {
+                    writer = null;
+                    return;
+                }
+            }
+
+            try
+            {
+                SafeFile.Write(path!, stream => stream.Write(bytes));
+                lock (writeLock)
+                {
+                    backgroundFailure = null;
+                    backgroundWrote = true;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                lock (writeLock)
+                {
+                    backgroundFailure = e;
+                }
+            }
+        }
+    }
+
+    private void WaitForWrites()
+    {
+        Task? running;
+        lock (writeLock)
+        {
+            running = writer;
+        }
+
+        running?.GetAwaiter().GetResult();
+    }
+
+    // On the game's thread: how the worker's writes went is told here, and a failed one is due again.
+    private void TakeBackgroundOutcome()
+    {
+        Exception? failure;
+        bool wrote;
+        lock (writeLock)
+        {
+            failure = backgroundFailure;
+            wrote = backgroundWrote;
+            backgroundFailure = null;
+            backgroundWrote = false;
+        }
+
+        if (failure != null)
+        {
+            IsDirty = true;
+            WriteFailed(failure);
+        }
+        else if (wrote)
+        {
+            Written();
+        }
     }
 
     // The values the load skipped are the player's too: before the file they are in is written

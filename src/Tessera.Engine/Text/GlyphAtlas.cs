@@ -140,6 +140,6 @@ public sealed class GlyphAtlas
             }
         }
 
-        page.Apply();
+        page.Apply(y, height);
     }
 }

@@ -8,10 +8,14 @@ namespace Tessera.Game;
 /// The replays in the data folder's <c>replays/</c>: every play is saved there when it ends (written
 /// atomically, owner-only), and after each save the folder keeps the newest <see cref="Keep"/> plays
 /// and every level's best one (most points; of equal points the earliest). Files it cannot read are
-/// left alone, never deleted.
+/// left alone, never deleted. A save and a listing of the same folder may come from two threads (the
+/// game saves on a worker): they take turns.
 /// </summary>
 public sealed class ReplayLibrary
 {
+    // One for all libraries: they are of one data folder, and a save is rare.
+    private static readonly Lock FolderLock = new();
+
     /// <summary>The folder's name inside the data folder.</summary>
     public const string FolderName = "replays";
 
@@ -36,6 +40,14 @@ public sealed class ReplayLibrary
     /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
     public string Save(Replay replay)
     {
+        lock (FolderLock)
+        {
+            return SaveAndPrune(replay);
+        }
+    }
+
+    private string SaveAndPrune(Replay replay)
+    {
         string stem = $"level-{replay.level + 1}-{replay.recordedAt.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}";
         string path = Path.Combine(folder, stem + ReplayFormat.Extension);
         for (int n = 2; File.Exists(path); n++)
@@ -45,12 +57,20 @@ public sealed class ReplayLibrary
 
         byte[] bytes = ReplayFormat.Write(replay);
         SafeFile.Write(path, stream => stream.Write(bytes));
-        Prune();
+        PruneFiles();
         return path;
     }
 
     /// <summary>The readable replays, newest first.</summary>
     public List<(string path, Replay replay)> List()
+    {
+        lock (FolderLock)
+        {
+            return ListFiles();
+        }
+    }
+
+    private List<(string path, Replay replay)> ListFiles()
     {
         var found = new List<(string path, Replay replay)>();
         if (!Directory.Exists(folder))
@@ -80,7 +100,15 @@ public sealed class ReplayLibrary
     /// <summary>Deletes every replay that is neither among the newest <see cref="Keep"/> nor a level's best.</summary>
     public void Prune()
     {
-        var all = List();
+        lock (FolderLock)
+        {
+            PruneFiles();
+        }
+    }
+
+    private void PruneFiles()
+    {
+        var all = ListFiles();
         var keep = new HashSet<string>(all.Take(Keep).Select(r => r.path), StringComparer.Ordinal);
         foreach (int level in all.Select(r => r.replay.level).Distinct())
         {

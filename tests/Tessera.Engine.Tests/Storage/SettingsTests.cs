@@ -186,6 +186,50 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(2, new Settings(settings.FilePath).GetInt("hearts"));
     }
 
+    [Fact]
+    public void BackgroundFlushes_LeaveTheStoreClean_AndTheFileEndsWithTheLatestValues()
+    {
+        var settings = new Settings(file) { writesInBackground = true };
+        for (int i = 0; i < 200; i++)
+        {
+            settings.SetInt("level", i);
+            settings.SetString("name", $"play {i}");
+            settings.Flush();
+            Assert.False(settings.IsDirty);
+        }
+
+        settings.FlushNow();
+
+        var restarted = Restart();
+        Assert.Equal((199, "play 199"), (restarted.GetInt("level"), restarted.GetString("name")));
+        Assert.Equal([file], Directory.GetFiles(folder.Root));
+    }
+
+    [AllowLoggedErrors]
+    [Fact]
+    public void BackgroundWriteThatFails_IsToldOnTheGamesThread_Once_AndRetriedUntilItSucceeds()
+    {
+        string blocker = folder.PathOf("data");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        var settings = new Settings(Path.Combine(blocker, Settings.DefaultFileName)) { writesInBackground = true };
+        settings.SetInt("hearts", 2);
+        using var log = Log.Capture();
+
+        settings.Flush();
+        settings.FlushNow();
+        settings.Flush();
+        settings.FlushNow();
+
+        Assert.True(settings.IsDirty);
+        Assert.Single(log.Errors);
+        File.Delete(blocker);
+        settings.Flush();
+        settings.FlushNow();
+        Assert.False(settings.IsDirty);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Info && e.Message.EndsWith("written again", StringComparison.Ordinal));
+        Assert.Equal(2, new Settings(settings.FilePath).GetInt("hearts"));
+    }
+
     public static TheoryData<byte[]> UnreadableFiles => new()
     {
         Encoding.UTF8.GetBytes("{\"ints\":{\"hearts\":5,\"lev"),
