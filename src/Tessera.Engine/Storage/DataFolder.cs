@@ -17,10 +17,17 @@ public static class DataFolder
     /// The data folder, created if missing: <paramref name="overrideDir"/> (from <c>--data-dir</c>)
     /// when given, else <c>TESSERA_DATA_DIR</c>, else on Windows <c>%LOCALAPPDATA%\Tessera</c>, and
     /// elsewhere <c>$XDG_DATA_HOME/tessera</c>, else <c>~/.local/share/tessera</c>. A folder it creates is the owner's only (0700 on Unix); an
-    /// existing one is left as it is. Throws the IO exception when the folder cannot be created.
+    /// existing one is left as it is. Throws the IO exception when the folder cannot be created, or
+    /// when it would come from the home folder and there is none (no absolute path to it).
     /// </summary>
+    // The home folder is taken as the environment names it, not only when it exists already: the
+    // checked lookup gives an empty path for a missing one, which would put the player's files in
+    // whatever folder the game was started from.
     public static string Resolve(string? overrideDir) =>
-        Resolve(overrideDir, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        Resolve(
+            overrideDir,
+            Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
 
     internal static string Resolve(string? overrideDir, Func<string, string?> environment, string home) =>
         Resolve(overrideDir, environment, home, OperatingSystem.IsWindows());
@@ -84,7 +91,7 @@ public static class DataFolder
             string? local = environment("LOCALAPPDATA");
             return Path.IsPathRooted(local)
                 ? Path.Combine(local, WindowsAppFolder)
-                : Path.Combine(home, "AppData", "Local", WindowsAppFolder);
+                : Path.Combine(Home(home), "AppData", "Local", WindowsAppFolder);
         }
 
         // The XDG base directory rules call a relative XDG_DATA_HOME invalid, to be ignored.
@@ -94,6 +101,11 @@ public static class DataFolder
             return Path.Combine(xdg, AppFolder);
         }
 
-        return Path.Combine(home, ".local", "share", AppFolder);
+        return Path.Combine(Home(home), ".local", "share", AppFolder);
     }
+
+    private static string Home(string home) =>
+        Path.IsPathRooted(home)
+            ? home
+            : throw new IOException("there is no home folder to keep it in (HOME is unset or not an absolute path); name one with --data-dir or TESSERA_DATA_DIR");
 }

@@ -62,4 +62,32 @@ public sealed class DataFolderTests : IDisposable
 
         Assert.Equal(temp.PathOf(expected), Resolve(InTemp(cli), environment, windows: true));
     }
+
+    // Without a home folder (the lookup's empty answer, or a relative HOME) the game must refuse
+    // rather than keep the player's files in whatever folder it was started from.
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("relative/home", false)]
+    [InlineData("", true)]
+    public void Resolve_WithoutAHomeFolder_RefusesInsteadOfUsingTheWorkingFolder(string home, bool windows)
+    {
+        var environment = new Dictionary<string, string?>();
+
+        var error = Assert.Throws<IOException>(() => DataFolder.Resolve(null, name => environment.GetValueOrDefault(name), home, windows));
+
+        Assert.Contains("--data-dir", error.Message, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(".local"), "nothing is made in the working folder");
+        Assert.False(Directory.Exists("relative"));
+    }
+
+    [Fact]
+    public void Resolve_WithAHomeFolderThatIsMissing_MakesTheDataFolderInIt()
+    {
+        string missingHome = temp.PathOf("nobody-yet");
+
+        string folder = DataFolder.Resolve(null, _ => null, missingHome, windows: false);
+
+        Assert.Equal(Path.Combine(missingHome, ".local", "share", "tessera"), folder);
+        Assert.True(Directory.Exists(folder));
+    }
 }
