@@ -60,12 +60,18 @@ public sealed class TextureCache : IDisposable, Hosting.IUploadCounter
 
     /// <summary>
     /// Releases the copies not used in the last <paramref name="unusedFrames"/> frames; a small one
-    /// (an interface sprite) only after <see cref="SmallKeepFactor"/> times as many.
+    /// (an interface sprite) only after <see cref="SmallKeepFactor"/> times as many, and one marked
+    /// <see cref="Texture.keepUploaded"/> never.
     /// </summary>
     public void Trim(long frame, long unusedFrames)
     {
         foreach (var (texture, entry) in entries)
         {
+            if (texture.keepUploaded)
+            {
+                continue;
+            }
+
             long keep = (long)texture.width * texture.height <= SmallTexels ? unusedFrames * SmallKeepFactor : unusedFrames;
             if (frame - entry.lastUsed > keep)
             {

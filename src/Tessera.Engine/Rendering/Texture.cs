@@ -49,6 +49,13 @@ public sealed class Texture : IEngineAsset
 
     public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
 
+    /// <summary>
+    /// Whether the renderer keeps this texture's copy however long it goes unused: for a texture
+    /// that is wanted again at any moment and is costly to upload whole (a glyph page of a few
+    /// megabytes, drawn only while some panel shows).
+    /// </summary>
+    public bool keepUploaded { get; set; }
+
     /// <summary>Counts pixel changes; the renderer re-uploads when it moves.</summary>
     public int version { get; private set; }
 

@@ -113,7 +113,9 @@ public sealed class GlyphAtlas
 
     private Texture NewPage()
     {
-        var page = new Texture(pageSize, pageSize, $"glyphs {pageList.Count}");
+        // A page's glyphs may go undrawn through a whole play (a panel's words) and be wanted again
+        // at its end; uploading the page whole again then stalls that frame.
+        var page = new Texture(pageSize, pageSize, $"glyphs {pageList.Count}") { keepUploaded = true };
         var raw = page.rawPixels;
 
         // White everywhere with no coverage, so filtering at a glyph's edge fades its alpha, not its colour.
