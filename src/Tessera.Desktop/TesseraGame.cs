@@ -49,6 +49,11 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     private RenderTarget2D? worldTarget;
     private KeyboardState previousKeys;
     private KeyboardState previousWindowKeys;
+
+    // The keys the window system said went down since the last frame, by MonoGame's key code. The
+    // polled state misses a tap whose press and release both came between two frames (a quick
+    // tap on a busy frame, a scripted or remote key); these say it happened.
+    private readonly bool[] keysWentDown = new bool[256];
     private MouseState previousMouse;
     private PixelRect viewport;
     private (int width, int height) windowedSize;
@@ -169,6 +174,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         buttonWatch = new ButtonEventWatch();
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
+        Window.KeyDown += OnKeyDown;
         host.Screen.resolutionRequested += (rw, rh, fs) => requestedResolution = (rw, rh, fs);
         host.Screen.fullScreenRequested += value => requestedFullScreen = value;
         base.Initialize();
@@ -273,6 +279,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             Tessera.Game.Content.GameContent.SettleForPlay();
         }
 
+        Array.Clear(keysWentDown);
         script?.AfterStep(frame);
         WatchReplay();
         UpdateWatched();
@@ -614,12 +621,12 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 
     private void HandleWindowKeys(KeyboardState keys)
     {
-        if (keys.IsKeyDown(Keys.F11) && !previousWindowKeys.IsKeyDown(Keys.F11))
+        if (Pressed(keys, previousWindowKeys, Keys.F11))
         {
             SetFullScreen(!graphics.IsFullScreen);
         }
 
-        if (keys.IsKeyDown(Keys.F12) && !previousWindowKeys.IsKeyDown(Keys.F12))
+        if (Pressed(keys, previousWindowKeys, Keys.F12))
         {
             screenshotRequested = true;
         }
@@ -638,13 +645,34 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         {
             var key = mapped[i];
             bool down = keys.IsKeyDown(key);
-            if (down != previousKeys.IsKeyDown(key))
+            bool wasDown = previousKeys.IsKeyDown(key);
+            if (down != wasDown)
             {
                 host.Input.QueueKey(KeyMap.ToEngine(key), down);
+            }
+            else if (!down && WentDown(key))
+            {
+                // A tap within the frame: a press and a release, as the mouse's are.
+                host.Input.QueueKey(KeyMap.ToEngine(key), true);
+                host.Input.QueueKey(KeyMap.ToEngine(key), false);
             }
         }
 
         previousKeys = keys;
+    }
+
+    /// <summary>Whether <paramref name="key"/> went down since <paramref name="before"/>: held now, or tapped in between.</summary>
+    private bool Pressed(KeyboardState keys, KeyboardState before, Keys key) =>
+        !before.IsKeyDown(key) && (keys.IsKeyDown(key) || WentDown(key));
+
+    private bool WentDown(Keys key) => (int)key < keysWentDown.Length && keysWentDown[(int)key];
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        if ((int)e.Key < keysWentDown.Length)
+        {
+            keysWentDown[(int)e.Key] = true;
+        }
     }
 
     /// <summary>

@@ -66,6 +66,42 @@ public sealed class WindowInputTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A key tapped faster than a frame (its press and release sent together, as a quick tap on a
+    /// busy frame or a remote keyboard gives them) still presses the focused control: Enter on the
+    /// privacy terms accepts them, and Escape twice on the menu quits.
+    /// </summary>
+    [WindowManagerFact]
+    public void ZeroLengthKeyTap_PressesTheFocusedControl()
+    {
+        using var display = VirtualDisplay.OpenWithWindowManager("1280x1024x24");
+        Assert.NotNull(display);
+        string data = Path.Combine(folder, "data");
+        using var game = Start(display.name, data);
+        string window = XdoTool(display.name, "search", "--sync", "--name", "^Tessera$").Split('\n')[0];
+        XdoTool(display.name, "mousemove", "--window", window, "100", "100");
+
+        // Wait for the terms to show: a tap before the first frame has nothing to press yet.
+        Thread.Sleep(3000);
+        XdoTool(display.name, "keydown", "Return", "keyup", "Return");
+
+        bool accepted = WaitFor(() => Accepted(data), TimeSpan.FromSeconds(20));
+
+        // Then two more on the menu: Escape, and Escape again within the hint's time, quits.
+        Thread.Sleep(1500);
+        XdoTool(display.name, "keydown", "Escape", "keyup", "Escape");
+        Thread.Sleep(300);
+        XdoTool(display.name, "keydown", "Escape", "keyup", "Escape");
+        bool quit = game.WaitForExit(15000);
+        if (!quit)
+        {
+            game.Kill();
+        }
+
+        Assert.True(accepted, "a tap of Enter shorter than a frame did not accept the privacy terms");
+        Assert.True(quit, "two taps of Escape shorter than a frame did not quit from the menu");
+    }
+
     private static bool Accepted(string data)
     {
         try

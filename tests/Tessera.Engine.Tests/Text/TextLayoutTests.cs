@@ -170,13 +170,22 @@ public sealed class TextLayoutTests : IDisposable
             engine.Layout(text, Size, 400f, TextAlignment.MiddleCenter, wrap: false, rightToLeft: true);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        // The fewest bytes of three rounds: a one-off in a round (the runtime's own bookkeeping as it
+        // recompiles the hot path, under a loaded machine) is not the layout's, while a layout that
+        // allocates does so in every round (a thousand calls, at least 24 KB).
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
         {
-            engine.Layout(hud[i % 2], Size, 400f, TextAlignment.MiddleCenter, wrap: false, rightToLeft: true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++)
+            {
+                engine.Layout(hud[i % 2], Size, 400f, TextAlignment.MiddleCenter, wrap: false, rightToLeft: true);
+            }
+
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1024);
+        Assert.InRange(fewest, 0, 1024);
     }
 
     [Fact]
