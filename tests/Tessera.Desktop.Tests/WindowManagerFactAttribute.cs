@@ -8,10 +8,6 @@ public sealed class WindowManagerFactAttribute : FactAttribute, ITraitAttribute
 {
     public WindowManagerFactAttribute()
     {
-        string? missing = new[] { "/usr/bin/Xvfb", "/usr/bin/evilwm", "/usr/bin/xdotool" }.FirstOrDefault(p => !File.Exists(p));
-        if (missing != null)
-        {
-            Skip = $"{missing} is not installed.";
-        }
+        Skip = WindowManagerTheoryAttribute.WhyNot();
     }
 }

@@ -8,10 +8,13 @@ public sealed class WindowManagerTheoryAttribute : TheoryAttribute, ITraitAttrib
 {
     public WindowManagerTheoryAttribute()
     {
+        Skip = WhyNot();
+    }
+
+    /// <summary>Why a window-manager test cannot run here (the tool missing), or null when it can.</summary>
+    internal static string? WhyNot()
+    {
         string? missing = new[] { "/usr/bin/Xvfb", "/usr/bin/evilwm", "/usr/bin/xdotool" }.FirstOrDefault(p => !File.Exists(p));
-        if (missing != null)
-        {
-            Skip = $"{missing} is not installed.";
-        }
+        return missing == null ? null : $"{missing} is not installed.";
     }
 }
