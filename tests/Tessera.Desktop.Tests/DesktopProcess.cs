@@ -46,6 +46,26 @@ internal static class DesktopProcess
         string? executable = null,
         string? serverOptions = null)
     {
+        // xvfb-run sometimes fails to remove its own temporary folder on a busy machine and then
+        // answers 5 in place of the game's exit code; that run says nothing about the game, so it
+        // is run once more.
+        var result = RunOnce(arguments, withDisplay, timeout, environment, executable, serverOptions);
+        return result.exitCode == XvfbRunCleanUpFailed && result.errors.Contains(XvfbRunCleanUpMessage, StringComparison.Ordinal)
+            ? RunOnce(arguments, withDisplay, timeout, environment, executable, serverOptions)
+            : result;
+    }
+
+    private const int XvfbRunCleanUpFailed = 5;
+    private const string XvfbRunCleanUpMessage = "xvfb-run: error: problem while cleaning up temporary directory";
+
+    private static (int exitCode, string output, string errors) RunOnce(
+        IEnumerable<string> arguments,
+        bool withDisplay,
+        TimeSpan timeout,
+        IReadOnlyDictionary<string, string>? environment,
+        string? executable,
+        string? serverOptions)
+    {
         using var process = Start(arguments, withDisplay, environment, executable, serverOptions);
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
