@@ -5,6 +5,10 @@ namespace Tessera.Desktop.Tests;
 /// <summary>Runs the built executable the way a player would, under Xvfb when there is no display.</summary>
 internal static class DesktopProcess
 {
+    // What xvfb-run answers when it cannot remove its own temporary folder, in place of the game's exit code.
+    private const int XvfbRunCleanUpFailed = 5;
+    private const string XvfbRunCleanUpMessage = "xvfb-run: error: problem while cleaning up temporary directory";
+
     /// <summary>Why the window cannot be shown here, or null when it can.</summary>
     public static string? noDisplayReason =>
         XvfbRun != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -54,9 +58,6 @@ internal static class DesktopProcess
             ? RunOnce(arguments, withDisplay, timeout, environment, executable, serverOptions)
             : result;
     }
-
-    private const int XvfbRunCleanUpFailed = 5;
-    private const string XvfbRunCleanUpMessage = "xvfb-run: error: problem while cleaning up temporary directory";
 
     private static (int exitCode, string output, string errors) RunOnce(
         IEnumerable<string> arguments,

@@ -44,4 +44,18 @@ internal static class IntArea
     /// <summary>Twice the signed area of the triangle a, b, c.</summary>
     public static long Doubled(IntPoint a, IntPoint b, IntPoint c) =>
         ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
+
+    /// <summary>The length of a ring's outline, its closing edge included.</summary>
+    public static double Length(Path64 ring)
+    {
+        double length = 0;
+        for (int i = 0; i < ring.Count; i++)
+        {
+            var a = ring[i];
+            var b = ring[(i + 1) % ring.Count];
+            length += Math.Sqrt(((double)(b.X - a.X) * (b.X - a.X)) + ((double)(b.Y - a.Y) * (b.Y - a.Y)));
+        }
+
+        return length;
+    }
 }

@@ -355,13 +355,7 @@ internal sealed class OverlapRegions
         double length = 0;
         for (int r = 0; r < rings.Count; r++)
         {
-            var ring = rings[r];
-            for (int i = 0; i < ring.Count; i++)
-            {
-                var a = ring[i];
-                var b = ring[(i + 1) % ring.Count];
-                length += Math.Sqrt(((double)(b.X - a.X) * (b.X - a.X)) + ((double)(b.Y - a.Y) * (b.Y - a.Y)));
-            }
+            length += IntArea.Length(rings[r]);
         }
 
         return (long)Math.Ceiling(length);

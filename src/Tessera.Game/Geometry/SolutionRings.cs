@@ -133,18 +133,7 @@ internal static class SolutionRings
     private static bool WindsAsOuter(Path64 ring) => IntArea.Doubled(ring) > 0;
 
     /// <summary>Whether a ring is under about two units wide on average: twice its area is less than its length.</summary>
-    private static bool IsSliver(Path64 ring)
-    {
-        double length = 0;
-        for (int i = 0; i < ring.Count; i++)
-        {
-            var a = ring[i];
-            var b = ring[(i + 1) % ring.Count];
-            length += Math.Sqrt(((double)(b.X - a.X) * (b.X - a.X)) + ((double)(b.Y - a.Y) * (b.Y - a.Y)));
-        }
-
-        return Math.Abs(IntArea.Doubled(ring)) < length;
-    }
+    private static bool IsSliver(Path64 ring) => Math.Abs(IntArea.Doubled(ring)) < IntArea.Length(ring);
 
     // A hole may touch its outer ring and is never the larger. Its corners decide by majority: where
     // the hole meets its outer at a corner the library's rounding can leave that corner a unit
