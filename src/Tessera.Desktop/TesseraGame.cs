@@ -202,7 +202,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     {
         world = new WorldRenderer(GraphicsDevice);
         present = new SpriteBatch(GraphicsDevice);
-        var ui = new UiRenderer(GraphicsDevice);
+        var ui = new UiRenderer(GraphicsDevice) { glyphAtlas = setUp?.textLayout?.atlas };
         uiRenderers.Add(ui);
         if (options.frames != null)
         {

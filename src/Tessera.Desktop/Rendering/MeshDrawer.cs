@@ -47,6 +47,9 @@ public sealed class MeshDrawer : IDisposable
     /// <summary>The drawer's texture cache, whose uploads tell which frames sent pictures to the GPU.</summary>
     public TextureCache textureCache => textures;
 
+    /// <summary>Sends <paramref name="rows"/> more rows of <paramref name="texture"/> ahead of its first drawing (see <see cref="TextureCache.UploadAhead"/>).</summary>
+    public void UploadAhead(Tessera.Engine.Rendering.Texture texture, int rows) => textures.UploadAhead(texture, frame, rows);
+
     /// <summary>
     /// Draws <paramref name="mesh"/> into the bound target; textures repeat when <paramref name="wrap"/>,
     /// else clamp at their edges. With <paramref name="depth"/> the target's depth buffer orders the

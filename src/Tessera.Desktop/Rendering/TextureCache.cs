@@ -45,17 +45,38 @@ public sealed class TextureCache : IDisposable, Hosting.IUploadCounter
     {
         if (!entries.TryGetValue(texture, out var entry))
         {
-            entry = new Entry(new Texture2D(device, texture.width, texture.height, false, SurfaceFormat.Color));
-            entries.Add(texture, entry);
-            Upload(texture, entry);
+            entry = Make(texture);
         }
-        else if (entry.version != texture.version)
+
+        var (firstRow, rowCount) = entry.rows.ToDraw(texture);
+        if (entry.rows.Needs(texture, rowCount))
         {
-            Upload(texture, entry);
+            UploadRows(texture, entry, firstRow, rowCount);
         }
 
         entry.lastUsed = frame;
         return entry.gpu;
+    }
+
+    /// <summary>
+    /// Uploads some of <paramref name="texture"/> before it is drawn, so that its first drawing does
+    /// not stop for all of it (a new glyph page: 4 MB, 11 to 16 ms under software GL): makes its GPU
+    /// copy in one call and sends <paramref name="rows"/> more of its rows in each later one. A
+    /// texture that changes meanwhile is left to <see cref="Get"/>, which then uploads it whole.
+    /// </summary>
+    public void UploadAhead(Texture texture, long frame, int rows)
+    {
+        if (!entries.TryGetValue(texture, out var entry))
+        {
+            entry = Make(texture);
+            entry.rows = CopiedRows.MadeAhead(texture);
+        }
+        else if (entry.rows.Ahead(texture, rows) is (int firstRow, > 0 and int rowCount))
+        {
+            UploadRows(texture, entry, firstRow, rowCount);
+        }
+
+        entry.lastUsed = frame;
     }
 
     /// <summary>
@@ -91,14 +112,15 @@ public sealed class TextureCache : IDisposable, Hosting.IUploadCounter
         entries.Clear();
     }
 
-    private void Upload(Texture texture, Entry entry)
+    private Entry Make(Texture texture)
     {
-        // A copy that was current shortly before takes only the rows changed since (a glyph page's new glyphs).
-        if (!texture.ChangedRowsSince(entry.version, out int firstRow, out int rowCount))
-        {
-            (firstRow, rowCount) = (0, texture.height);
-        }
+        var entry = new Entry(new Texture2D(device, texture.width, texture.height, false, SurfaceFormat.Color));
+        entries.Add(texture, entry);
+        return entry;
+    }
 
+    private void UploadRows(Texture texture, Entry entry, int firstRow, int rowCount)
+    {
         int start = firstRow * texture.width * 4;
         int length = rowCount * texture.width * 4;
         var source = texture.rawPixels;
@@ -118,7 +140,7 @@ public sealed class TextureCache : IDisposable, Hosting.IUploadCounter
             entry.gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, firstRow, texture.width, rowCount), scratch, 0, length);
         }
 
-        entry.version = texture.version;
+        entry.rows.Sent(texture, firstRow, rowCount);
         uploadCount++;
         uploadedBytes += length;
         lastUploaded = texture;
@@ -158,7 +180,7 @@ public sealed class TextureCache : IDisposable, Hosting.IUploadCounter
     private sealed class Entry(Texture2D gpu)
     {
         public readonly Texture2D gpu = gpu;
-        public int version = int.MinValue;
+        public CopiedRows rows = new();
         public long lastUsed;
     }
 }

@@ -12,6 +12,9 @@ namespace Tessera.Desktop.Rendering;
 /// </summary>
 public sealed class UiRenderer : IUiRenderer, IDisposable
 {
+    // A quarter of a megabyte of a 1024-texel glyph page: under a millisecond of uploading.
+    private const int GlyphPageRowsAFrame = 64;
+
     private readonly UiMeshBuilder builder = new();
     private readonly MeshDrawer drawer;
 
@@ -22,6 +25,9 @@ public sealed class UiRenderer : IUiRenderer, IDisposable
 
     /// <summary>Draw calls issued by the last frame.</summary>
     public int drawCalls => drawer.drawCalls;
+
+    /// <summary>The atlas the labels' glyphs come from, whose page made ahead is uploaded ahead; none without a text pipeline.</summary>
+    public Engine.Text.GlyphAtlas? glyphAtlas { get; set; }
 
     /// <summary>The GPU copies of the interface's textures (the glyph atlas among them).</summary>
     public TextureCache textureCache => drawer.textureCache;
@@ -40,6 +46,12 @@ public sealed class UiRenderer : IUiRenderer, IDisposable
 
     public void Draw(EngineHost host, GraphicsDevice device, int viewportWidth, int viewportHeight)
     {
+        // The glyph page made ahead goes up a band a frame, before any text is drawn from it.
+        if (glyphAtlas?.nextPage is { } next)
+        {
+            drawer.UploadAhead(next, GlyphPageRowsAFrame);
+        }
+
         builder.Build(host, viewportWidth, viewportHeight);
         drawer.Draw(builder.mesh, Matrix.CreateOrthographicOffCenter(0f, viewportWidth, 0f, viewportHeight, -1f, 1f), wrap: false);
     }

@@ -35,6 +35,13 @@ public sealed class GlyphAtlas
 
     public IReadOnlyList<Texture> pages => pageList;
 
+    /// <summary>
+    /// The page that comes next, made once the current page is three quarters full and not yet in
+    /// <see cref="pages"/>, so a renderer can upload it ahead a few rows a frame instead of all of
+    /// it in the frame its first glyph is drawn; null while the current page has room enough.
+    /// </summary>
+    public Texture? nextPage { get; private set; }
+
     /// <summary>How many glyph bitmaps have been made, counting each font, glyph and size once.</summary>
     public int rasterisedCount { get; private set; }
 
@@ -98,7 +105,8 @@ public sealed class GlyphAtlas
 
         if (pageList.Count == 0 || shelfY + height + Padding > pageSize)
         {
-            pageList.Add(NewPage());
+            pageList.Add(nextPage ?? NewPage());
+            nextPage = null;
             shelfX = 0;
             shelfY = 0;
             shelfHeight = 0;
@@ -108,6 +116,11 @@ public sealed class GlyphAtlas
         int y = shelfY + Padding;
         shelfX += width + Padding;
         shelfHeight = Math.Max(shelfHeight, height + Padding);
+        if (nextPage == null && (shelfY + shelfHeight) * 4 > pageSize * 3)
+        {
+            nextPage = NewPage();
+        }
+
         return (pageList[^1], x, y);
     }
 

@@ -63,14 +63,16 @@ public static class GameContent
         [typeof(Clipper2Lib.Clipper64).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly]);
 
     /// <summary>
-    /// Sets the collector up for play once the game has loaded, before its menu shows: one full
-    /// compacting collection moves what the start-up made and keeps into the oldest generation (so
-    /// the young collections of play no longer copy it, which made one of them cost over ten
-    /// milliseconds), and the latency mode asks the collector to do its full collections in the
+    /// Sets the collector up for play once the game has loaded, before its menu shows: two full
+    /// compacting collections move what the start-up made and keeps into the oldest generation (a
+    /// collection moves what it finds alive one generation up, and what the start-up made is young),
+    /// so the young collections of play no longer copy it, which made the first of them cost over ten
+    /// milliseconds; and the latency mode asks the collector to do its full collections in the
     /// background rather than stop the game for them.
     /// </summary>
     public static void SettleForPlay()
     {
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
     }

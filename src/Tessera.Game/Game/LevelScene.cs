@@ -18,6 +18,13 @@ public class LevelScene : Component
     // of a millisecond to make.
     private const int PrewarmedPerFrame = 12;
 
+    // Frames of making pieces between two collections of the young generations. Prewarmed pieces
+    // live as long as the game, and the collector's first young collection of play used to copy
+    // them all at once, with whatever else was made since start-up (some 7 MB, a 10 to 25 ms
+    // pause at the second level); collected every few frames of the prewarm and once at its end,
+    // they reach the old generation a megabyte or so at a time, a few milliseconds each, on the menu.
+    private const int FramesBetweenCollections = 8;
+
     /// <summary>Time limit of a play, in game seconds.</summary>
     public float time = 10f;
 
@@ -106,6 +113,7 @@ public class LevelScene : Component
     /// </summary>
     private IEnumerator PrewarmPieces(ObjectPooler pool)
     {
+        int framesMaking = 0;
         foreach (var (template, count, parent) in Reserves())
         {
             for (int made = 0; made < count;)
@@ -114,11 +122,25 @@ public class LevelScene : Component
                 made = Math.Min(count, made + PrewarmedPerFrame);
                 if (Prewarm(pool, template, made, parent))
                 {
+                    if (++framesMaking % FramesBetweenCollections == 0)
+                    {
+                        AgeMadePieces();
+                    }
+
                     yield return null;
                 }
             }
         }
+
+        if (framesMaking > 0)
+        {
+            AgeMadePieces();
+        }
     }
+
+    // A young collection: what it finds alive moves up a generation, so pieces made before the last
+    // one are in the oldest generation after it, and the rest in the middle one.
+    private static void AgeMadePieces() => GC.Collect(1, GCCollectionMode.Forced, blocking: true);
 
     /// <summary>Prewarms <paramref name="template"/> to <paramref name="count"/>; whether that made any piece.</summary>
     private static bool Prewarm(ObjectPooler pool, PoolObject template, int count, Transform? parent)

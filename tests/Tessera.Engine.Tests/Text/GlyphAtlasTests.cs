@@ -87,6 +87,36 @@ public sealed class GlyphAtlasTests : IDisposable
     }
 
     [Fact]
+    public void NextPage_IsMadeOnceThreeQuartersAreFull_AndTakesTheFirstGlyphThatDoesNotFit()
+    {
+        var atlas = new GlyphAtlas(64);
+        Texture? madeAhead = null;
+        foreach (char c in "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789")
+        {
+            int pagesBefore = atlas.pages.Count;
+            var glyph = atlas.GetGlyph(fonts.regular, fonts.Nominal(c), 20);
+            if (atlas.pages.Count > pagesBefore && pagesBefore > 0)
+            {
+                // The glyph that opened the page went onto the one made ahead, blank until then.
+                Assert.NotNull(madeAhead);
+                Assert.Same(madeAhead, glyph.texture);
+                Assert.Same(madeAhead, atlas.pages[^1]);
+                madeAhead = null;
+            }
+
+            Assert.DoesNotContain(atlas.nextPage, atlas.pages);
+            if (atlas.nextPage != null)
+            {
+                madeAhead ??= atlas.nextPage;
+                Assert.Same(madeAhead, atlas.nextPage);
+                Assert.All(Enumerable.Range(0, 64 * 64), i => Assert.Equal(0, madeAhead.rawPixels[(i * 4) + 3]));
+            }
+        }
+
+        Assert.True(atlas.pages.Count > 2);
+    }
+
+    [Fact]
     public void HugeText_IsRasterisedSmallEnoughToFitAPage()
     {
         var atlas = new GlyphAtlas(64);

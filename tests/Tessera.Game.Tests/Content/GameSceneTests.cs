@@ -114,4 +114,22 @@ public class GameSceneTests
             .Select(kv => $"{kv.Key.node.name}: {kv.Value.Count}")
             .Order(StringComparer.Ordinal)
             .ToList();
+
+    [Fact]
+    public void PrewarmedPieces_AreInTheOldGenerations_OnceTheLevelHasMadeThem()
+    {
+        var (host, bot, _) = Start(careful: true, seed: 4);
+        bot.enabled = false;
+
+        // The menu stands; the level prewarms a dozen pieces a frame.
+        host.StepSeconds(2f);
+
+        var pieces = GameManager.instance!.pool!.poolDic.Values.SelectMany(list => list).ToList();
+        Assert.True(pieces.Count > 200, $"only {pieces.Count} pieces prewarmed");
+
+        // Only those of the last frames can be younger: a collection does not always move what it
+        // finds alive in the youngest generation.
+        int young = pieces.Count(piece => GC.GetGeneration(piece) < GC.MaxGeneration);
+        Assert.True(young < pieces.Count / 4, $"{young} of {pieces.Count} pieces not in the oldest generation");
+    }
 }
