@@ -18,12 +18,12 @@ public class LevelScene : Component
     // of a millisecond to make.
     private const int PrewarmedPerFrame = 12;
 
-    // Frames of making pieces between two collections of the young generations. Prewarmed pieces
+    // Bytes the prewarm makes between two collections of the young generations. Prewarmed pieces
     // live as long as the game, and the collector's first young collection of play used to copy
     // them all at once, with whatever else was made since start-up (some 7 MB, a 10 to 25 ms
-    // pause at the second level); collected every few frames of the prewarm and once at its end,
-    // they reach the old generation a megabyte or so at a time, a few milliseconds each, on the menu.
-    private const int FramesBetweenCollections = 8;
+    // pause at the second level); collected after every half megabyte of pieces and once at the
+    // prewarm's end, they reach the old generation a little at a time, 1 to 3 ms each, on the menu.
+    private const long BytesBetweenCollections = 512 * 1024;
 
     /// <summary>Time limit of a play, in game seconds.</summary>
     public float time = 10f;
@@ -113,7 +113,8 @@ public class LevelScene : Component
     /// </summary>
     private IEnumerator PrewarmPieces(ObjectPooler pool)
     {
-        int framesMaking = 0;
+        long collectedAt = GC.GetAllocatedBytesForCurrentThread();
+        bool madeAny = false;
         foreach (var (template, count, parent) in Reserves())
         {
             for (int made = 0; made < count;)
@@ -122,9 +123,11 @@ public class LevelScene : Component
                 made = Math.Min(count, made + PrewarmedPerFrame);
                 if (Prewarm(pool, template, made, parent))
                 {
-                    if (++framesMaking % FramesBetweenCollections == 0)
+                    madeAny = true;
+                    if (GC.GetAllocatedBytesForCurrentThread() - collectedAt >= BytesBetweenCollections)
                     {
                         AgeMadePieces();
+                        collectedAt = GC.GetAllocatedBytesForCurrentThread();
                     }
 
                     yield return null;
@@ -132,7 +135,7 @@ public class LevelScene : Component
             }
         }
 
-        if (framesMaking > 0)
+        if (madeAny)
         {
             AgeMadePieces();
         }
