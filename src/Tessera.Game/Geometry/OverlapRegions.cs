@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Clipper2Lib;
 
 namespace Tessera.Game;
@@ -22,10 +23,11 @@ namespace Tessera.Game;
 /// of three corners, and in mending that ring it drops a loop wound against the ring, however
 /// large. So the same count is also made with x and y swapped, which rounds every crossing
 /// differently; where the two differ by more than the grid allows, the regions come from the
-/// pairs instead.
+/// pairs instead. The two counts are independent, so the swapped one runs on a worker of the
+/// thread pool beside the first (see <see cref="SwappedCount"/>).
 /// </para>
 /// </summary>
-internal sealed class OverlapRegions
+internal sealed partial class OverlapRegions
 {
     // Marks of a flat result's rings: an outline, a hole no outline holds (yet), an outline already taken.
     private const int Outline = -1;
@@ -39,7 +41,6 @@ internal sealed class OverlapRegions
     private readonly Paths64 field = [];
     private readonly Path64 frame = new(4);
     private readonly Paths64 result = [];
-    private readonly Paths64 swapped = [];
     private readonly Paths64 check = [];
     private readonly List<int> starts = [];
     private readonly List<Rect64> startBounds = [];
@@ -63,6 +64,9 @@ internal sealed class OverlapRegions
 
     /// <summary>How many results so far were taken from the flat result rather than the tree.</summary>
     internal int flatResults { get; private set; }
+
+    /// <summary>How many results so far were built from the pairs, the two counts having differed.</summary>
+    internal int pairResults { get; private set; }
 
     // The library's overloads without open paths make a new list for them on every call.
     private readonly Paths64 open = [];
@@ -117,6 +121,8 @@ internal sealed class OverlapRegions
         int shapes = field.Count;
         SetFrame(extent);
         field.Add(frame);
+        var swappedCount = StartSwappedCount();
+        long primaryStart = Stopwatch.GetTimestamp();
         clipper.Clear();
         clipper.AddSubject(field);
 
@@ -139,13 +145,11 @@ internal sealed class OverlapRegions
             flatLikely = TakeApart(result, flat);
         }
 
-        Swap(field, swapped);
-        clipper.Clear();
-        clipper.AddSubject(swapped);
-        clipper.Execute(ClipType.Union, FillRule.Positive, check, open);
-        if (Math.Abs(IntArea.Doubled(result) - IntArea.Doubled(check)) > Length(result) + Length(check))
+        var swapped = swappedCount?.Finish(clipper, check, open, Stopwatch.GetTimestamp() - primaryStart) ?? CountSwapped();
+        if (Math.Abs(IntArea.Doubled(result) - IntArea.Doubled(swapped)) > Length(result) + Length(swapped))
         {
             field.RemoveAt(shapes);
+            pairResults++;
             FromPairs();
         }
 

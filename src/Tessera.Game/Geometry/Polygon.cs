@@ -87,9 +87,6 @@ public class Polygon : PoolObject
     private PolygonData? givenShape;
 
     [NonSerialized]
-    private Action? afterFrame;
-
-    [NonSerialized]
     private Engine.Hosting.EngineHost? registeredHost;
 
     /// <summary>The area of the shape as the last fill rebuild measured it: the true area, holes excluded.</summary>
@@ -168,9 +165,9 @@ public class Polygon : PoolObject
 
     public override void OnDestroy()
     {
-        if (registeredHost != null && afterFrame != null)
+        if (registeredHost != null)
         {
-            registeredHost.RemoveEndOfFrame(afterFrame);
+            PieceFills.For(registeredHost).Remove(this);
         }
     }
 
@@ -296,18 +293,37 @@ public class Polygon : PoolObject
     /// <summary>Rebuilds the fill mesh and <see cref="area"/> from the current shape.</summary>
     public void UpdateSprite()
     {
-        if (spriteRenderer == null)
+        if (!BeginFill())
         {
             return;
         }
 
-        spriteRenderer.color = spent ? SpentColor(color) : color;
-        float ppu = atlas?.pixelsPerUnit ?? 1f;
         var fill = sharedFill ??= new PolygonFill();
-        fill.Build(data, scale, ppu);
+        fill.Build(data, scale, pixelsPerUnit);
+        EndFill(fill);
+    }
+
+    /// <summary>Texels per unit of the chosen texture, what the fill maps the shape by.</summary>
+    internal float pixelsPerUnit => atlas?.pixelsPerUnit ?? 1f;
+
+    /// <summary>The start of a fill rebuild: the tint of the moment; false when there is no sprite to fill.</summary>
+    internal bool BeginFill()
+    {
+        if (spriteRenderer == null)
+        {
+            return false;
+        }
+
+        spriteRenderer.color = spent ? SpentColor(color) : color;
+        return true;
+    }
+
+    /// <summary>The end of a fill rebuild: <paramref name="fill"/>, built from the shape, becomes the sprite's mesh and the area.</summary>
+    internal void EndFill(PolygonFill fill)
+    {
         area = fill.area;
-        spriteRenderer.sprite?.OverrideGeometry(fill.vertices, fill.indices);
-        float k = ppu / scale;
+        spriteRenderer!.sprite?.OverrideGeometry(fill.vertices, fill.indices);
+        float k = pixelsPerUnit / scale;
         spriteRenderer.transform.localScale = new Vector3(k, k, k);
     }
 
@@ -329,20 +345,12 @@ public class Polygon : PoolObject
 
     private void RegisterAfterFrame()
     {
-        if (afterFrame != null)
+        if (registeredHost != null)
         {
             return;
         }
 
-        afterFrame = () =>
-        {
-            if (dirty)
-            {
-                dirty = false;
-                UpdateSprite();
-            }
-        };
         registeredHost = host;
-        registeredHost.AddEndOfFrame(afterFrame);
+        PieceFills.For(registeredHost).Add(this);
     }
 }

@@ -78,6 +78,26 @@ public sealed class PolygonFill
     /// <returns>Whether the shape got a fill; otherwise the fill is empty and the log says why.</returns>
     public bool Build(PolygonData data, float scale, float ppu)
     {
+        Take(data);
+        return Fill(scale, ppu);
+    }
+
+    /// <summary>
+    /// Whether a refused fill writes its warning to the log at once (the default); a fill made on
+    /// a worker leaves it in <see cref="warning"/> for the calling thread to write.
+    /// </summary>
+    internal bool logsWarning { get; set; } = true;
+
+    /// <summary>The warning of the last build's refusal, whether or not it was logged; null when it filled.</summary>
+    internal string? warning { get; private set; }
+
+    /// <summary>
+    /// The first half of <see cref="Build(PolygonData, float, float)"/>: takes the shape's rings into
+    /// this fill's own storage, so that <see cref="Fill(float, float)"/> may run on another thread
+    /// while the shape changes.
+    /// </summary>
+    internal void Take(PolygonData data)
+    {
         rings.Clear();
         for (int r = 0; r < data.pathes.Count; r++)
         {
@@ -88,8 +108,6 @@ public sealed class PolygonFill
                 ring.Add(PolygonData.ToIntPoint(points[i]));
             }
         }
-
-        return Fill(scale, ppu);
     }
 
     /// <summary>
@@ -120,8 +138,10 @@ public sealed class PolygonFill
         return ring;
     }
 
-    private bool Fill(float scale, float ppu)
+    /// <summary>The second half of <see cref="Build(PolygonData, float, float)"/>: fills the rings taken.</summary>
+    internal bool Fill(float scale, float ppu)
     {
+        warning = null;
         triangleCount = 0;
         area = 0f;
         doubledArea = 0;
@@ -369,7 +389,12 @@ public sealed class PolygonFill
 
     private bool Refuse(string reason)
     {
-        Log.Warn($"Polygon fill left empty: {reason} ({givenRings} rings, {givenPoints} points).");
+        warning = $"Polygon fill left empty: {reason} ({givenRings} rings, {givenPoints} points).";
+        if (logsWarning)
+        {
+            Log.Warn(warning);
+        }
+
         return false;
     }
 }

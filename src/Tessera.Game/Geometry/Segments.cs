@@ -27,6 +27,13 @@ internal static class Segments
     /// <summary>Whether segments p1p2 and q1q2 share at least one point.</summary>
     public static bool Meet(IntPoint p1, IntPoint p2, IntPoint q1, IntPoint q2)
     {
+        // A shared point lies in both boxes: segments whose boxes are apart need no exact test.
+        if (Math.Max(p1.X, p2.X) < Math.Min(q1.X, q2.X) || Math.Max(q1.X, q2.X) < Math.Min(p1.X, p2.X)
+            || Math.Max(p1.Y, p2.Y) < Math.Min(q1.Y, q2.Y) || Math.Max(q1.Y, q2.Y) < Math.Min(p1.Y, p2.Y))
+        {
+            return false;
+        }
+
         int d1 = Side(q1, q2, p1);
         int d2 = Side(q1, q2, p2);
         int d3 = Side(p1, p2, q1);

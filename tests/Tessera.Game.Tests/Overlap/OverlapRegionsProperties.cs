@@ -352,13 +352,47 @@ public class OverlapRegionsProperties
     [MemberData(nameof(Pockets))]
     public void PocketsOneShapeCovers_StayOutOfTheRegions(string fixture, Paths64[] sets, Point64 pocket, Point64 overlap)
     {
-        var actual = new OverlapRegions().Build(sets);
+        // The swapped count made on this thread, and on a worker beside the first count.
+        foreach (int sharedFrom in new[] { int.MaxValue, 0 })
+        {
+            var actual = new OverlapRegions { sharedFromCorners = sharedFrom }.Build(sets);
 
-        var expected = LiteralOverlap.Regions(sets);
-        Assert.True(Math.Abs(IntArea.Doubled(Xor(expected, actual))) <= Perimeter(expected) + Perimeter(actual), fixture);
-        Assert.Equal(1, Coverage.Count(sets, pocket));
-        Assert.False(Coverage.Covers(actual, pocket), $"{fixture}: the pocket is covered by one shape only");
-        Assert.True(Coverage.Covers(actual, overlap), $"{fixture}: two shapes cover {overlap}");
+            var expected = LiteralOverlap.Regions(sets);
+            Assert.True(Math.Abs(IntArea.Doubled(Xor(expected, actual))) <= Perimeter(expected) + Perimeter(actual), fixture);
+            Assert.Equal(1, Coverage.Count(sets, pocket));
+            Assert.False(Coverage.Covers(actual, pocket), $"{fixture}: the pocket is covered by one shape only");
+            Assert.True(Coverage.Covers(actual, overlap), $"{fixture}: two shapes cover {overlap}");
+        }
+    }
+
+    /// <summary>
+    /// The swapped count runs on a worker beside the first and must decide exactly as when this
+    /// thread made it after the first: the same regions, ring for ring and in the same order, field
+    /// after field through one kept builder each (as the game's frames do), each built from the pairs
+    /// exactly when the other is, in fields of pieces, of
+    /// degenerate shapes and of frames and needles whose regions touch and nest.
+    /// </summary>
+    [Fact]
+    public void SwappedCountOnAWorker_GivesExactlyTheRegionsOfTheCountMadeInTurn()
+    {
+        var shared = new OverlapRegions { sharedFromCorners = 0 };
+        var serial = new OverlapRegions { sharedFromCorners = int.MaxValue };
+        var fields = Gen.OneOf(
+            Piece.List[2, 24],
+            Degenerate.List[2, 12],
+            Gen.Select(NeedledFrame, Piece.List[0, 3]).Select((field, pieces) => field.Concat(pieces).ToList()));
+        fields.Sample(
+            sets =>
+            {
+                var expected = serial.Build(sets);
+                var actual = shared.Build(sets);
+                Assert.True(
+                    expected.Count == actual.Count && expected.Zip(actual).All(p => p.First.SequenceEqual(p.Second)),
+                    $"the shared count's regions differ:\n{Clipper.Paths64ToString(actual)}\nthe serial count's:\n{Clipper.Paths64ToString(expected)}");
+                Assert.Equal(serial.pairResults, shared.pairResults);
+            },
+            iter: 2 * Cases,
+            threads: 1);
     }
 
     [Fact]
