@@ -21,9 +21,13 @@ public class LevelScene : Component
     // Bytes the prewarm makes between two collections of the young generations. Prewarmed pieces
     // live as long as the game, and the collector's first young collection of play used to copy
     // them all at once, with whatever else was made since start-up (some 7 MB, a 10 to 25 ms
-    // pause at the second level); collected after every half megabyte of pieces and once at the
-    // prewarm's end, they reach the old generation a little at a time, 1 to 3 ms each, on the menu.
-    private const long BytesBetweenCollections = 512 * 1024;
+    // pause at the second level); collected after every megabyte of pieces and once at the
+    // prewarm's end, they reach the old generation a little at a time, 2 to 5 ms each, on the menu.
+    private const long BytesBetweenCollections = 1024 * 1024;
+
+    // Frames of the prewarm without a collection: the menu's first frames are its slowest (the
+    // first drawing of its sprites and glyphs, the code its first moments need).
+    private const int FramesBeforeCollecting = 10;
 
     /// <summary>Time limit of a play, in game seconds.</summary>
     public float time = 10f;
@@ -114,7 +118,7 @@ public class LevelScene : Component
     private IEnumerator PrewarmPieces(ObjectPooler pool)
     {
         long collectedAt = GC.GetAllocatedBytesForCurrentThread();
-        bool madeAny = false;
+        int framesMaking = 0;
         foreach (var (template, count, parent) in Reserves())
         {
             for (int made = 0; made < count;)
@@ -123,8 +127,7 @@ public class LevelScene : Component
                 made = Math.Min(count, made + PrewarmedPerFrame);
                 if (Prewarm(pool, template, made, parent))
                 {
-                    madeAny = true;
-                    if (GC.GetAllocatedBytesForCurrentThread() - collectedAt >= BytesBetweenCollections)
+                    if (++framesMaking > FramesBeforeCollecting && GC.GetAllocatedBytesForCurrentThread() - collectedAt >= BytesBetweenCollections)
                     {
                         AgeMadePieces();
                         collectedAt = GC.GetAllocatedBytesForCurrentThread();
@@ -135,7 +138,7 @@ public class LevelScene : Component
             }
         }
 
-        if (madeAny)
+        if (framesMaking > 0)
         {
             AgeMadePieces();
         }
