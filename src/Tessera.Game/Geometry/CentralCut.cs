@@ -179,14 +179,11 @@ internal sealed class CentralCut
                 own++;
             }
 
-            long patience = own > 0 ? (Stopwatch.GetTimestamp() - start) / own : 0;
-            long waitUntil = Stopwatch.GetTimestamp() + patience;
-            var spin = default(SpinWait);
+            var wait = WorkerWait.AsLongAsOneOf(own, start);
             for (k = 0; k < count; k++)
             {
-                while (Volatile.Read(ref remains[k]) == null && Stopwatch.GetTimestamp() < waitUntil)
+                while (Volatile.Read(ref remains[k]) == null && wait.Spin())
                 {
-                    spin.SpinOnce(sleep1Threshold: -1);
                 }
 
                 if (Volatile.Read(ref remains[k]) == null)

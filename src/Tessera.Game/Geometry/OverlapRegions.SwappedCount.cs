@@ -52,10 +52,16 @@ internal sealed partial class OverlapRegions
     private Paths64 CountSwapped()
     {
         Swap(field, swapped);
-        clipper.Clear();
-        clipper.AddSubject(swapped);
-        clipper.Execute(ClipType.Union, FillRule.Positive, check, open);
+        CountInto(clipper, swapped, check, open);
         return check;
+    }
+
+    /// <summary>The coverage count of <paramref name="rings"/> by <paramref name="with"/> into <paramref name="into"/>, its open paths into <paramref name="openInto"/>.</summary>
+    private static void CountInto(Clipper64 with, Paths64 rings, Paths64 into, Paths64 openInto)
+    {
+        with.Clear();
+        with.AddSubject(rings);
+        with.Execute(ClipType.Union, FillRule.Positive, into, openInto);
     }
 
     /// <summary>
@@ -139,11 +145,9 @@ internal sealed partial class OverlapRegions
                 return count;
             }
 
-            long waitUntil = Volatile.Read(ref began) + (2 * patience);
-            var spin = default(SpinWait);
-            while (Volatile.Read(ref state) != Counted && Stopwatch.GetTimestamp() < waitUntil)
+            var wait = WorkerWait.Until(Volatile.Read(ref began) + (2 * patience));
+            while (Volatile.Read(ref state) != Counted && wait.Spin())
             {
-                spin.SpinOnce(sleep1Threshold: -1);
             }
 
             if (Volatile.Read(ref state) == Counted)
@@ -155,11 +159,6 @@ internal sealed partial class OverlapRegions
             return ownCount;
         }
 
-        private void Count(Clipper64 with, Paths64 into, Paths64 openInto)
-        {
-            with.Clear();
-            with.AddSubject(rings);
-            with.Execute(ClipType.Union, FillRule.Positive, into, openInto);
-        }
+        private void Count(Clipper64 with, Paths64 into, Paths64 openInto) => CountInto(with, rings, into, openInto);
     }
 }

@@ -229,14 +229,11 @@ internal sealed class PieceFills
                 own++;
             }
 
-            long patience = own > 0 ? (Stopwatch.GetTimestamp() - start) / own : 0;
-            long waitUntil = Stopwatch.GetTimestamp() + patience;
-            var spin = default(SpinWait);
+            var wait = WorkerWait.AsLongAsOneOf(own, start);
             for (int k = 0; k < count; k++)
             {
-                while (Volatile.Read(ref filled[k]) == 0 && Stopwatch.GetTimestamp() < waitUntil)
+                while (Volatile.Read(ref filled[k]) == 0 && wait.Spin())
                 {
-                    spin.SpinOnce(sleep1Threshold: -1);
                 }
 
                 var piece = owner.due[k];
