@@ -166,7 +166,7 @@ internal sealed partial class OverlapRegions
     /// out. False, with <paramref name="into"/> cleared, for anything else (rings that touch or lie
     /// in a hole), which only the tree can tell.
     /// </summary>
-    private bool TakeApart(Paths64 rings, Paths64 into)
+    internal bool TakeApart(Paths64 rings, Paths64 into)
     {
         into.Clear();
         kept.Clear();
@@ -199,6 +199,12 @@ internal sealed partial class OverlapRegions
         // An outline comes where the library meets it or the first of its holes.
         for (int i = 0; i < kept.Count; i++)
         {
+            // An outline met through a hole listed before it is in already.
+            if (holders[i] == Taken)
+            {
+                continue;
+            }
+
             int outline = holders[i] == Outline ? i : holders[i];
             if (holders[outline] == Outline)
             {

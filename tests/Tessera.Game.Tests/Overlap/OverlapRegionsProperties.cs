@@ -114,6 +114,24 @@ public class OverlapRegionsProperties
     public void DegenerateShapes_GiveWellFormedRegions_OfThePairsArea() =>
         AgreeWithThePairs(Degenerate.List[0, 12], (expected, actual) => IntArea.Doubled(actual) - IntArea.Doubled(expected), seed: "0N0XIzNsQ0O2", cases: 10 * Cases);
 
+    // The library's flat result may list a hole before its outline (a random field of pieces and a
+    // needled frame did); the regions put each outline first, then its holes, as the tree does.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FlatResult_WithAHoleListedBeforeItsOutline_IsTakenApartOutlineFirst(bool holeFirst)
+    {
+        var outline = Clipper.MakePath([0L, 0, 100, 0, 100, 100, 0, 100]);
+        var hole = Clipper.MakePath([20L, 20, 20, 80, 80, 80, 80, 20]);
+        var apart = Clipper.MakePath([200L, 0, 300, 0, 300, 100, 200, 100]);
+        var into = new Paths64();
+
+        bool taken = new OverlapRegions().TakeApart(holeFirst ? [hole, apart, outline] : [outline, apart, hole], into);
+
+        Assert.True(taken);
+        Assert.Equal([outline, hole, apart], into);
+    }
+
     // The first field found where the library's mending of its own output dropped a pocket.
     [Fact]
     public void DegenerateShapes_OfTheFieldThatFilledAPocket_GiveThePairsArea() =>
