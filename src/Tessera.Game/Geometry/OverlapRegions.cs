@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Clipper2Lib;
 
 namespace Tessera.Game;
@@ -21,13 +20,12 @@ namespace Tessera.Game;
 /// The library can lose a whole pocket that way: where a corner of one shape lies within a unit of
 /// another's outline, the rounded crossings can make its output ring cross itself round a pocket
 /// of three corners, and in mending that ring it drops a loop wound against the ring, however
-/// large. So the same count is also made with x and y swapped, which rounds every crossing
-/// differently; where the two differ by more than the grid allows, the regions come from the
-/// pairs instead. The two counts are independent, so the swapped one runs on a worker of the
-/// thread pool beside the first (see <see cref="SwappedCount"/>).
+/// large. So the result's area is checked against the exact area of the same positive fill (see
+/// <see cref="CoverArea"/>), which rounds nothing; where the two differ by more than rounding the
+/// crossings to the grid can, the regions come from the pairs instead.
 /// </para>
 /// </summary>
-internal sealed partial class OverlapRegions
+internal sealed class OverlapRegions
 {
     // Marks of a flat result's rings: an outline, a hole no outline holds (yet), an outline already taken.
     private const int Outline = -1;
@@ -41,7 +39,7 @@ internal sealed partial class OverlapRegions
     private readonly Paths64 field = [];
     private readonly Path64 frame = new(4);
     private readonly Paths64 result = [];
-    private readonly Paths64 check = [];
+    private readonly CoverArea cover = new();
     private readonly List<int> starts = [];
     private readonly List<Rect64> startBounds = [];
     private readonly Paths64 pairs = [];
@@ -65,7 +63,7 @@ internal sealed partial class OverlapRegions
     /// <summary>How many results so far were taken from the flat result rather than the tree.</summary>
     internal int flatResults { get; private set; }
 
-    /// <summary>How many results so far were built from the pairs, the two counts having differed.</summary>
+    /// <summary>How many results so far were built from the pairs, the count having missed the exact area.</summary>
     internal int pairResults { get; private set; }
 
     // The library's overloads without open paths make a new list for them on every call.
@@ -121,8 +119,6 @@ internal sealed partial class OverlapRegions
         int shapes = field.Count;
         SetFrame(extent);
         field.Add(frame);
-        var swappedCount = StartSwappedCount();
-        long primaryStart = Stopwatch.GetTimestamp();
         clipper.Clear();
         clipper.AddSubject(field);
 
@@ -145,8 +141,7 @@ internal sealed partial class OverlapRegions
             flatLikely = TakeApart(result, flat);
         }
 
-        var swapped = swappedCount?.Finish(clipper, check, open, Stopwatch.GetTimestamp() - primaryStart) ?? CountSwapped();
-        if (Math.Abs(IntArea.Doubled(result) - IntArea.Doubled(swapped)) > Length(result) + Length(swapped))
+        if (Math.Abs(IntArea.Doubled(result) - cover.Doubled(field)) > Length(result))
         {
             field.RemoveAt(shapes);
             pairResults++;
@@ -329,34 +324,6 @@ internal sealed partial class OverlapRegions
         tree.Clear();
         clipper.Execute(ClipType.Union, FillRule.NonZero, tree, open);
         SolutionRings.Flatten(tree, result);
-    }
-
-    /// <summary>
-    /// <paramref name="rings"/> with x and y swapped into <paramref name="into"/>, each ring read
-    /// backwards so that it keeps its winding; the rings of earlier calls are reused.
-    /// </summary>
-    private static void Swap(Paths64 rings, Paths64 into)
-    {
-        if (into.Count > rings.Count)
-        {
-            into.RemoveRange(rings.Count, into.Count - rings.Count);
-        }
-
-        for (int r = 0; r < rings.Count; r++)
-        {
-            if (r == into.Count)
-            {
-                into.Add(new Path64(rings[r].Count));
-            }
-
-            var ring = rings[r];
-            var turned = into[r];
-            turned.Clear();
-            for (int k = ring.Count - 1; k >= 0; k--)
-            {
-                turned.Add(new IntPoint(ring[k].Y, ring[k].X));
-            }
-        }
     }
 
     /// <summary>The length of every ring, rounded up to the unit: what rounding to the grid may move the area by, doubled.</summary>

@@ -17,9 +17,6 @@ internal struct WorkerWait
         this.until = until;
     }
 
-    /// <summary>A wait until <paramref name="until"/>, in stopwatch ticks.</summary>
-    public static WorkerWait Until(long until) => new(until);
-
     /// <summary>
     /// A wait from now for as long as one of the <paramref name="own"/> pieces this thread made since
     /// <paramref name="start"/> (stopwatch ticks) took on average; none when it made none.

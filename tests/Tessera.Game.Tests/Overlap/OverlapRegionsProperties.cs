@@ -326,7 +326,7 @@ public class OverlapRegionsProperties
         Assert.InRange(holed, Cases / 20, 2 * Cases);
     }
 
-    public static TheoryData<string, Paths64[], Point64, Point64> Pockets => new()
+    public static TheoryData<string, Paths64[], Point64, Point64, bool> Pockets => new()
     {
         {
             "a corner of one shape a tenth of a unit off another's outline closes a three-cornered pocket that a third covers alone",
@@ -336,7 +336,8 @@ public class OverlapRegionsProperties
                 [Shapes.Ring(-14360, -1621, -10295, -3699, -15670, -4726, -2765, -4821)],
             ],
             new(-11865, -3047),
-            new(-12000, -2550)
+            new(-12000, -2550),
+            true
         },
         {
             "a needle crosses a hole that reaches the frame's outline, cutting off a corner under the bar",
@@ -346,7 +347,8 @@ public class OverlapRegionsProperties
                 [Shapes.Box(-370, 3321, 6170, 9861), Shapes.Hole(-370, 5501, 2900, 7681)],
             ],
             new(2800, 7500),
-            new(4000, 7500)
+            new(4000, 7500),
+            false
         },
         {
             "two needles cross a hole, the pocket between them has two corners on the overlap's outline",
@@ -357,7 +359,8 @@ public class OverlapRegionsProperties
                 [Shapes.Ring(-16303, -5323, 17004, 6209, -16304, -5323)],
             ],
             new(1716, 842),
-            new(0, -3000)
+            new(0, -3000),
+            false
         },
     };
 
@@ -368,49 +371,64 @@ public class OverlapRegionsProperties
     /// </summary>
     [Theory]
     [MemberData(nameof(Pockets))]
-    public void PocketsOneShapeCovers_StayOutOfTheRegions(string fixture, Paths64[] sets, Point64 pocket, Point64 overlap)
+    public void PocketsOneShapeCovers_StayOutOfTheRegions(string fixture, Paths64[] sets, Point64 pocket, Point64 overlap, bool lostByTheCount)
     {
-        // The swapped count made on this thread, and on a worker beside the first count.
-        foreach (int sharedFrom in new[] { int.MaxValue, 0 })
-        {
-            var actual = new OverlapRegions { sharedFromCorners = sharedFrom }.Build(sets);
+        var regions = new OverlapRegions();
+        var actual = regions.Build(sets);
 
-            var expected = LiteralOverlap.Regions(sets);
-            Assert.True(Math.Abs(IntArea.Doubled(Xor(expected, actual))) <= Perimeter(expected) + Perimeter(actual), fixture);
-            Assert.Equal(1, Coverage.Count(sets, pocket));
-            Assert.False(Coverage.Covers(actual, pocket), $"{fixture}: the pocket is covered by one shape only");
-            Assert.True(Coverage.Covers(actual, overlap), $"{fixture}: two shapes cover {overlap}");
-        }
+        // Where the library loses the pocket, the count's area misses the exact one by far more than
+        // the grid allows, and the regions come from the pairs; the needles' pockets the count keeps out.
+        Assert.Equal(lostByTheCount ? 1 : 0, regions.pairResults);
+        var expected = LiteralOverlap.Regions(sets);
+        Assert.True(Math.Abs(IntArea.Doubled(Xor(expected, actual))) <= Perimeter(expected) + Perimeter(actual), fixture);
+        Assert.Equal(1, Coverage.Count(sets, pocket));
+        Assert.False(Coverage.Covers(actual, pocket), $"{fixture}: the pocket is covered by one shape only");
+        Assert.True(Coverage.Covers(actual, overlap), $"{fixture}: two shapes cover {overlap}");
     }
 
     /// <summary>
-    /// The swapped count runs on a worker beside the first and must decide exactly as when this
-    /// thread made it after the first: the same regions, ring for ring and in the same order, field
-    /// after field through one kept builder each (as the game's frames do), each built from the pairs
-    /// exactly when the other is, in fields of pieces, of
-    /// degenerate shapes and of frames and needles whose regions touch and nest.
+    /// The exact area of a field's positive fill (each shape reduced to its own region, and a frame
+    /// wound as a hole round them all: the places covered twice or more; without the frame, the
+    /// places covered at all) against the same union on a grid 2^12 times finer, where rounding a
+    /// crossing moves it by at most 0.71/4096 of a unit, and against the library's union itself,
+    /// within what the overlap regions allow it. The library exceeds that only where it lost a
+    /// pocket (about three fields in ten thousand of degenerate shapes or needles, never in fields
+    /// of pieces), and that is what sends a field to the pairs.
     /// </summary>
     [Fact]
-    public void SwappedCountOnAWorker_GivesExactlyTheRegionsOfTheCountMadeInTurn()
+    public void CoverArea_IsThePositiveFill_OnAFinerGrid_AndTheLibrarysToWithinTheGrid()
     {
-        var shared = new OverlapRegions { sharedFromCorners = 0 };
-        var serial = new OverlapRegions { sharedFromCorners = int.MaxValue };
+        var area = new CoverArea();
         var fields = Gen.OneOf(
-            Piece.List[2, 24],
-            Degenerate.List[2, 12],
-            Gen.Select(NeedledFrame, Piece.List[0, 3]).Select((field, pieces) => field.Concat(pieces).ToList()));
+            Piece.List[0, 24].Select(f => (f, true)),
+            Degenerate.List[0, 12].Select(f => (f, false)),
+            Gen.Select(NeedledFrame, Piece.List[0, 3]).Select((field, pieces) => (field.Concat(pieces).ToList(), false)));
+        int lost = 0;
         fields.Sample(
-            sets =>
+            (sets, pieces) =>
             {
-                var expected = serial.Build(sets);
-                var actual = shared.Build(sets);
-                Assert.True(
-                    expected.Count == actual.Count && expected.Zip(actual).All(p => p.First.SequenceEqual(p.Second)),
-                    $"the shared count's regions differ:\n{Clipper.Paths64ToString(actual)}\nthe serial count's:\n{Clipper.Paths64ToString(expected)}");
-                Assert.Equal(serial.pairResults, shared.pairResults);
+                var field = new Paths64(sets.SelectMany(s => Clipper.Union(s, FillRule.NonZero)));
+                var box = Clipper.GetBounds(field);
+                foreach (bool framed in new[] { false, true })
+                {
+                    if (framed)
+                    {
+                        field.Add(Shapes.Hole(box.left - 1, box.top - 1, box.right + 1, box.bottom + 1));
+                    }
+
+                    var union = Clipper.Union(field, FillRule.Positive);
+                    double exact = area.Doubled(field);
+                    Assert.InRange(exact - Shapes.RegionDoubled(field), -1 - (Perimeter(union) / 2000.0), 1 + (Perimeter(union) / 2000.0));
+                    if (Math.Abs(exact - IntArea.Doubled(union)) > Perimeter(union))
+                    {
+                        Assert.False(pieces, $"a field of pieces lost {exact - IntArea.Doubled(union)} along {Perimeter(union)}:\n{string.Join("\n", sets.Select(Clipper.Paths64ToString))}");
+                        lost++;
+                    }
+                }
             },
             iter: 2 * Cases,
             threads: 1);
+        Assert.InRange(lost, 0, Cases / 100);
     }
 
     [Fact]
