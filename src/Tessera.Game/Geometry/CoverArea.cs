@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Clipper2Lib;
 
 namespace Tessera.Game;
@@ -12,9 +13,11 @@ namespace Tessera.Game;
 /// so inside a slab the edges that span it keep their order in y. The winding is counted from below
 /// through them (an edge running towards greater x adds one, as a ring of positive doubled area
 /// winds once round its inside), and every trapezoid between two edges where it is positive is
-/// added. Vertical edges span no slab and add nothing. The crossings of a slab between two corners'
-/// x are the pairs whose order at its left differs from the order at its right: an insertion sort
-/// from the one order to the other swaps each such pair exactly once.
+/// added. Vertical edges span no slab and add nothing. From one corner's x to the next, the edges
+/// mostly keep the order they had: one pass drops the edges that end, merges in those that start,
+/// checks the order at both ends and counts the winding. Where the order changes, the edges cross
+/// in between (or meet at an end), and an insertion sort from the order at the left to the order at
+/// the right swaps exactly the pairs that cross: the slab is split at their crossings.
 /// </para>
 /// </summary>
 internal sealed class CoverArea
@@ -24,17 +27,20 @@ internal sealed class CoverArea
     private int[] byLeft = new int[64];
     private long[] xs = new long[64];
 
-    // The edges spanning the current slab, in order of y, with each one's y at the slab's left and right.
-    private int[] active = new int[64];
-    private double[] atLeft = new double[64];
-    private double[] atRight = new double[64];
+    // The edges spanning the current slab in order of y, and the storage the next slab's order is merged into.
+    private Slot[] slots = new Slot[64];
+    private Slot[] merged = new Slot[64];
 
-    // Scratch for the crossings: positions into the active edges, their y at the right, the crossings' x.
+    // The edges that start at the current slab's left, in order of y.
+    private Slot[] starting = new Slot[16];
+
+    // Scratch for a slab where edges cross: positions into the slots, keys to sort them by, the crossings' x.
     private int[] order = new int[64];
     private double[] keys = new double[64];
     private double[] crossings = new double[16];
 
-    private int activeCount;
+    private int slotCount;
+    private int startingCount;
     private int crossingCount;
 
     /// <summary>
@@ -45,20 +51,19 @@ internal sealed class CoverArea
     public double Doubled(Paths64 rings)
     {
         int edgeCount = TakeEdges(rings, out int xCount);
-        activeCount = 0;
+        slotCount = 0;
         int next = 0;
         double doubled = 0;
         for (int k = 0; k + 1 < xCount; k++)
         {
-            long left = xs[k];
-            Drop(left);
+            long left = xs[k], right = xs[k + 1];
+            startingCount = 0;
             while (next < edgeCount && lefts[next] <= left)
             {
-                Grow(ref active, activeCount + 1);
-                active[activeCount++] = byLeft[next++];
+                Start(byLeft[next++], right);
             }
 
-            doubled += Slab(left, xs[k + 1]);
+            doubled += Slab(left, right);
         }
 
         return doubled;
@@ -88,6 +93,8 @@ internal sealed class CoverArea
 
         Grow(ref lefts, edgeCount);
         Grow(ref byLeft, edgeCount);
+        Grow(ref slots, edgeCount);
+        Grow(ref merged, edgeCount);
         for (int e = 0; e < edgeCount; e++)
         {
             lefts[e] = edges[e].x0;
@@ -109,32 +116,70 @@ internal sealed class CoverArea
         return edgeCount;
     }
 
-    /// <summary>Drops the edges that end at or before <paramref name="left"/>, keeping the others' order.</summary>
-    private void Drop(long left)
+    /// <summary>Puts an edge that starts at the slab's left among the starting ones, in order of y at the left and then at <paramref name="right"/>.</summary>
+    private void Start(int edge, long right)
     {
-        int kept = 0;
-        for (int i = 0; i < activeCount; i++)
+        var slot = new Slot(edge, edges[edge].y0, edges[edge].At(right));
+        Grow(ref starting, startingCount + 1);
+        int j = startingCount++;
+        while (j > 0 && Before(slot, starting[j - 1]))
         {
-            if (edges[active[i]].x1 > left)
-            {
-                active[kept++] = active[i];
-            }
+            starting[j] = starting[j - 1];
+            j--;
         }
 
-        activeCount = kept;
+        starting[j] = slot;
     }
 
-    /// <summary>Twice the covered area between two neighbouring corners' x, split where edges cross.</summary>
+    /// <summary>
+    /// Twice the covered area between two neighbouring corners' x. The edges that go on keep their
+    /// order, the starting ones are merged in and the ended ones dropped in one pass that also counts
+    /// the winding; where the order at either end is not the same, edges cross or meet, and the slab
+    /// is worked out again in pieces.
+    /// </summary>
     private double Slab(long left, long right)
     {
-        Grow(ref atLeft, activeCount);
-        Grow(ref atRight, activeCount);
-        for (int i = 0; i < activeCount; i++)
+        var before = slots.AsSpan(0, slotCount);
+        var after = merged;
+        var pass = default(Pass);
+        int count = 0, s = 0;
+        for (int i = 0; i < before.Length; i++)
         {
-            atLeft[i] = edges[active[i]].At(left);
-            atRight[i] = edges[active[i]].At(right);
+            ref readonly var edge = ref edges[before[i].edge];
+            if (edge.x1 <= left)
+            {
+                continue;
+            }
+
+            // The last slab's y at its right is this one's at its left.
+            var slot = new Slot(before[i].edge, before[i].right, edge.At(right));
+            while (s < startingCount && Before(starting[s], slot))
+            {
+                pass.Add(starting[s], edges[starting[s].edge].direction);
+                after[count++] = starting[s++];
+            }
+
+            pass.Add(slot, edge.direction);
+            after[count++] = slot;
         }
 
+        while (s < startingCount)
+        {
+            pass.Add(starting[s], edges[starting[s].edge].direction);
+            after[count++] = starting[s++];
+        }
+
+        (slots, merged) = (after, slots);
+        slotCount = count;
+        return pass.disordered ? CrossedSlab(left, right) : pass.heights * (right - left);
+    }
+
+    /// <summary>
+    /// Twice the covered area of a slab where edges cross or meet: sorted at its left, split at every
+    /// crossing; the slots are left in the order at its right, with their y there.
+    /// </summary>
+    private double CrossedSlab(long left, long right)
+    {
         SortAtLeft();
         FindCrossings(left, right);
         double doubled = 0;
@@ -152,25 +197,20 @@ internal sealed class CoverArea
         return doubled;
     }
 
-    /// <summary>Orders the active edges by y at the slab's left, edges from one point there by y at its right.</summary>
+    /// <summary>Orders the slots by y at the slab's left, edges from one point there by y at its right.</summary>
     private void SortAtLeft()
     {
-        for (int i = 1; i < activeCount; i++)
+        for (int i = 1; i < slotCount; i++)
         {
-            int edge = active[i];
-            double l = atLeft[i], r = atRight[i];
+            var slot = slots[i];
             int j = i - 1;
-            while (j >= 0 && (atLeft[j] > l || (atLeft[j] == l && atRight[j] > r)))
+            while (j >= 0 && Before(slot, slots[j]))
             {
-                active[j + 1] = active[j];
-                atLeft[j + 1] = atLeft[j];
-                atRight[j + 1] = atRight[j];
+                slots[j + 1] = slots[j];
                 j--;
             }
 
-            active[j + 1] = edge;
-            atLeft[j + 1] = l;
-            atRight[j + 1] = r;
+            slots[j + 1] = slot;
         }
     }
 
@@ -181,15 +221,15 @@ internal sealed class CoverArea
     private void FindCrossings(long left, long right)
     {
         crossingCount = 0;
-        Grow(ref order, activeCount);
-        Grow(ref keys, activeCount);
-        for (int i = 0; i < activeCount; i++)
+        Grow(ref order, slotCount);
+        Grow(ref keys, slotCount);
+        for (int i = 0; i < slotCount; i++)
         {
             order[i] = i;
-            keys[i] = atRight[i];
+            keys[i] = slots[i].right;
         }
 
-        for (int i = 1; i < activeCount; i++)
+        for (int i = 1; i < slotCount; i++)
         {
             int moving = order[i];
             double key = keys[i];
@@ -197,8 +237,8 @@ internal sealed class CoverArea
             while (j >= 0 && keys[j] > key)
             {
                 // The edge at j is below the moving one at the left (or level with it) and above it at the right.
-                double below = atLeft[moving] - atLeft[order[j]];
-                double t = below / (below + (atRight[order[j]] - key));
+                double below = slots[moving].left - slots[order[j]].left;
+                double t = below / (below + (keys[j] - key));
                 double x = left + (t * (right - left));
                 if (x > left && x < right)
                 {
@@ -219,54 +259,47 @@ internal sealed class CoverArea
     }
 
     /// <summary>
-    /// Twice the covered area between <paramref name="from"/> and <paramref name="to"/>, where no
-    /// edges cross: the edges ordered by y at the middle (a swap for each crossing passed), the
-    /// winding counted up through them.
+    /// Twice the covered area between <paramref name="from"/> (where the slots hold their edges'
+    /// y at the left) and <paramref name="to"/>, where no edges cross: the slots ordered by y at the
+    /// middle (a swap for each crossing passed), the winding counted up through them; the slots then
+    /// hold their y at <paramref name="to"/> at both ends, for the next piece.
     /// </summary>
     private double Trapezoids(double from, double to)
     {
-        double middle = (from + to) / 2;
-        for (int i = 0; i < activeCount; i++)
+        for (int i = 0; i < slotCount; i++)
         {
-            keys[i] = edges[active[i]].At(middle);
+            slots[i].right = edges[slots[i].edge].At(to);
+            keys[i] = slots[i].left + slots[i].right;
         }
 
-        for (int i = 1; i < activeCount; i++)
+        for (int i = 1; i < slotCount; i++)
         {
-            int edge = active[i];
+            var slot = slots[i];
             double key = keys[i];
             int j = i - 1;
             while (j >= 0 && keys[j] > key)
             {
-                active[j + 1] = active[j];
+                slots[j + 1] = slots[j];
                 keys[j + 1] = keys[j];
                 j--;
             }
 
-            active[j + 1] = edge;
+            slots[j + 1] = slot;
             keys[j + 1] = key;
         }
 
-        int winding = 0;
-        double low = 0;
-        double heights = 0;
-        for (int i = 0; i < activeCount; i++)
+        var pass = default(Pass);
+        for (int i = 0; i < slotCount; i++)
         {
-            ref readonly var edge = ref edges[active[i]];
-            int before = winding;
-            winding += edge.direction;
-            if (before <= 0 && winding > 0)
-            {
-                low = edge.At(from) + edge.At(to);
-            }
-            else if (before > 0 && winding <= 0)
-            {
-                heights += edge.At(from) + edge.At(to) - low;
-            }
+            pass.Add(slots[i], edges[slots[i].edge].direction);
+            slots[i].left = slots[i].right;
         }
 
-        return heights * (to - from);
+        return pass.heights * (to - from);
     }
+
+    /// <summary>Whether <paramref name="a"/> comes below <paramref name="b"/>: lower at the left, or level there and lower at the right.</summary>
+    private static bool Before(in Slot a, in Slot b) => a.left < b.left || (a.left == b.left && a.right < b.right);
 
     private static void Grow<T>(ref T[] array, int size)
     {
@@ -276,12 +309,56 @@ internal sealed class CoverArea
         }
     }
 
+    /// <summary>An edge spanning a slab, with its y at the slab's left and right (or a piece's, where edges cross).</summary>
+    private struct Slot(int edge, double left, double right)
+    {
+        public readonly int edge = edge;
+        public double left = left;
+        public double right = right;
+    }
+
+    /// <summary>The winding counted up through a slab's edges, the trapezoids where it is positive, and whether the edges came out of order at either end.</summary>
+    private struct Pass
+    {
+        public double heights;
+        public bool disordered;
+        private int winding;
+        private double low;
+        private double lastLeft;
+        private double lastRight;
+        private bool started;
+
+        /// <summary>Counts the next edge up, running as <paramref name="direction"/> says: the sums of the y at both ends of every trapezoid's top, less its bottom's.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Add(in Slot slot, int direction)
+        {
+            disordered |= started && (slot.left < lastLeft || slot.right < lastRight);
+            started = true;
+
+            lastLeft = slot.left;
+            lastRight = slot.right;
+            int below = winding;
+            winding += direction;
+            if (below <= 0 && winding > 0)
+            {
+                low = slot.left + slot.right;
+            }
+            else if (below > 0 && winding <= 0)
+            {
+                heights += slot.left + slot.right - low;
+            }
+        }
+    }
+
     /// <summary>An edge that is not vertical, from its left end to its right, and which way round it runs.</summary>
     private readonly struct Edge
     {
         public readonly long x0;
         public readonly long x1;
-        private readonly double y0;
+        public readonly double y0;
+        private readonly double from;
+        private readonly double to;
+        private readonly double y1;
         private readonly double slope;
 
         /// <summary>+1 for an edge running towards greater x, −1 for one running back.</summary>
@@ -292,12 +369,15 @@ internal sealed class CoverArea
             var (l, r) = a.X < b.X ? (a, b) : (b, a);
             x0 = l.X;
             x1 = r.X;
+            from = l.X;
+            to = r.X;
             y0 = l.Y;
+            y1 = r.Y;
             slope = (double)(r.Y - l.Y) / (r.X - l.X);
             direction = a.X < b.X ? 1 : -1;
         }
 
-        /// <summary>The edge's y at <paramref name="x"/>.</summary>
-        public double At(double x) => y0 + ((x - x0) * slope);
+        /// <summary>The edge's y at <paramref name="x"/>, exactly its corner's at its right end.</summary>
+        public double At(double x) => x >= to ? y1 : y0 + ((x - from) * slope);
     }
 }
