@@ -44,14 +44,23 @@ internal sealed class CoverArea
     private int crossingCount;
 
     /// <summary>
+    /// The length of the outline of the last area's region, its vertical edges left out: what
+    /// rounding the region's corners to the grid may move its doubled area by, as a unit per unit,
+    /// even where a sliver rounds away whole. Two edges wound opposite ways along one line (a spike
+    /// out and back, an edge two rings share) may count in it.
+    /// </summary>
+    public double outline { get; private set; }
+
+    /// <summary>
     /// Twice the area where <paramref name="rings"/> wind round a positive number of times, each
     /// ring wound as <see cref="IntArea.Doubled(Path64)"/> counts it (a ring of positive doubled
-    /// area winds +1 round its inside).
+    /// area winds +1 round its inside); sets <see cref="outline"/>.
     /// </summary>
     public double Doubled(Paths64 rings)
     {
         int edgeCount = TakeEdges(rings, out int xCount);
         slotCount = 0;
+        outline = 0;
         int next = 0;
         double doubled = 0;
         for (int k = 0; k + 1 < xCount; k++)
@@ -155,23 +164,29 @@ internal sealed class CoverArea
             var slot = new Slot(before[i].edge, before[i].right, edge.At(right));
             while (s < startingCount && Before(starting[s], slot))
             {
-                pass.Add(starting[s], edges[starting[s].edge].direction);
+                pass.Add(starting[s], edges[starting[s].edge]);
                 after[count++] = starting[s++];
             }
 
-            pass.Add(slot, edge.direction);
+            pass.Add(slot, edge);
             after[count++] = slot;
         }
 
         while (s < startingCount)
         {
-            pass.Add(starting[s], edges[starting[s].edge].direction);
+            pass.Add(starting[s], edges[starting[s].edge]);
             after[count++] = starting[s++];
         }
 
         (slots, merged) = (after, slots);
         slotCount = count;
-        return pass.disordered ? CrossedSlab(left, right) : pass.heights * (right - left);
+        if (pass.disordered)
+        {
+            return CrossedSlab(left, right);
+        }
+
+        outline += pass.secants * (right - left);
+        return pass.heights * (right - left);
     }
 
     /// <summary>
@@ -291,10 +306,11 @@ internal sealed class CoverArea
         var pass = default(Pass);
         for (int i = 0; i < slotCount; i++)
         {
-            pass.Add(slots[i], edges[slots[i].edge].direction);
+            pass.Add(slots[i], edges[slots[i].edge]);
             slots[i].left = slots[i].right;
         }
 
+        outline += pass.secants * (to - from);
         return pass.heights * (to - from);
     }
 
@@ -317,10 +333,15 @@ internal sealed class CoverArea
         public double right = right;
     }
 
-    /// <summary>The winding counted up through a slab's edges, the trapezoids where it is positive, and whether the edges came out of order at either end.</summary>
+    /// <summary>
+    /// The winding counted up through a slab's edges: the trapezoids where it is positive, the
+    /// length of their tops and bottoms for a unit of x, and whether the edges came out of order at
+    /// either end.
+    /// </summary>
     private struct Pass
     {
         public double heights;
+        public double secants;
         public bool disordered;
         private int winding;
         private double low;
@@ -328,9 +349,9 @@ internal sealed class CoverArea
         private double lastRight;
         private bool started;
 
-        /// <summary>Counts the next edge up, running as <paramref name="direction"/> says: the sums of the y at both ends of every trapezoid's top, less its bottom's.</summary>
+        /// <summary>Counts the next edge up: the sums of the y at both ends of every trapezoid's top, less its bottom's.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Add(in Slot slot, int direction)
+        public void Add(in Slot slot, in Edge edge)
         {
             disordered |= started && (slot.left < lastLeft || slot.right < lastRight);
             started = true;
@@ -338,14 +359,16 @@ internal sealed class CoverArea
             lastLeft = slot.left;
             lastRight = slot.right;
             int below = winding;
-            winding += direction;
+            winding += edge.direction;
             if (below <= 0 && winding > 0)
             {
                 low = slot.left + slot.right;
+                secants += edge.secant;
             }
             else if (below > 0 && winding <= 0)
             {
                 heights += slot.left + slot.right - low;
+                secants += edge.secant;
             }
         }
     }
@@ -361,6 +384,9 @@ internal sealed class CoverArea
         private readonly double y1;
         private readonly double slope;
 
+        /// <summary>The edge's length for a unit of x.</summary>
+        public readonly double secant;
+
         /// <summary>+1 for an edge running towards greater x, −1 for one running back.</summary>
         public readonly int direction;
 
@@ -374,6 +400,7 @@ internal sealed class CoverArea
             y0 = l.Y;
             y1 = r.Y;
             slope = (double)(r.Y - l.Y) / (r.X - l.X);
+            secant = Math.Sqrt(1 + (slope * slope));
             direction = a.X < b.X ? 1 : -1;
         }
 

@@ -141,7 +141,12 @@ internal sealed class OverlapRegions
             flatLikely = TakeApart(result, flat);
         }
 
-        if (Math.Abs(IntArea.Doubled(result) - cover.Doubled(field)) > Length(result))
+        // Rounding moves each corner the library makes by at most half a unit's diagonal, so the
+        // doubled area by at most 1.42 for a unit of outline where every crossing moved the same
+        // way, and far less as they go either way (0.72 at most in random fields of pieces). A
+        // unit for a unit of either outline keeps above that, and above a sliver up to a unit wide
+        // that rounds away whole, which the result's outline does not see.
+        if (Math.Abs(IntArea.Doubled(result) - cover.Doubled(field)) > Length(result) + cover.outline)
         {
             field.RemoveAt(shapes);
             pairResults++;

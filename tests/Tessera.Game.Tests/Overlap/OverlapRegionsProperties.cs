@@ -391,9 +391,10 @@ public class OverlapRegionsProperties
     /// wound as a hole round them all: the places covered twice or more; without the frame, the
     /// places covered at all) against the same union on a grid 2^12 times finer, where rounding a
     /// crossing moves it by at most 0.71/4096 of a unit, and against the library's union itself,
-    /// within what the overlap regions allow it. The library exceeds that only where it lost a
-    /// pocket (about three fields in ten thousand of degenerate shapes or needles, never in fields
-    /// of pieces), and that is what sends a field to the pairs.
+    /// within what the overlap regions allow it (a unit for a unit of either outline; the exact
+    /// one, vertical edges left out, is at least the library's, less the grid). The library exceeds that
+    /// only where it lost a pocket (about three fields in ten thousand of degenerate shapes or
+    /// needles, never in fields of pieces), and that is what sends a field to the pairs.
     /// </summary>
     [Fact]
     public void CoverArea_IsThePositiveFill_OnAFinerGrid_AndTheLibrarysToWithinTheGrid()
@@ -419,7 +420,9 @@ public class OverlapRegionsProperties
                     var union = Clipper.Union(field, FillRule.Positive);
                     double exact = area.Doubled(field);
                     Assert.InRange(exact - Shapes.RegionDoubled(field), -1 - (Perimeter(union) / 2000.0), 1 + (Perimeter(union) / 2000.0));
-                    if (Math.Abs(exact - IntArea.Doubled(union)) > Perimeter(union))
+                    // The exact outline may be longer (slivers the library rounds away), never much shorter.
+                    Assert.True(area.outline >= (0.99 * (Perimeter(union) - Vertical(union))) - 2, $"outline {area.outline} along {Perimeter(union)}");
+                    if (Math.Abs(exact - IntArea.Doubled(union)) > Perimeter(union) + area.outline)
                     {
                         Assert.False(pieces, $"a field of pieces lost {exact - IntArea.Doubled(union)} along {Perimeter(union)}:\n{string.Join("\n", sets.Select(Clipper.Paths64ToString))}");
                         lost++;
@@ -515,6 +518,10 @@ public class OverlapRegionsProperties
         groups.Where(g => IntArea.Doubled(g) > 4 * Perimeter(g)).ToList();
 
     private static Paths64 Rings(IEnumerable<Path64> rings) => [.. rings];
+
+    /// <summary>The length of the rings' edges that are vertical to within the grid (a crossing rounded to the next unit tilts a vertical edge).</summary>
+    private static long Vertical(Paths64 rings) =>
+        rings.Sum(ring => ring.Select((a, i) => (a, b: ring[(i + 1) % ring.Count])).Where(e => Math.Abs(e.a.X - e.b.X) <= 2).Sum(e => Math.Abs(e.b.Y - e.a.Y)));
 
     /// <summary>The length of every ring, in grid units, rounded up.</summary>
     internal static long Perimeter(Paths64 rings)
