@@ -434,6 +434,25 @@ public class OverlapRegionsProperties
         Assert.InRange(lost, 0, Cases / 100);
     }
 
+    /// <summary>
+    /// Two triangles that overlap in a sliver under a unit wide, which the grid rounds away whole:
+    /// the count comes out empty, as the pairs do, and is right to within the grid, so the field
+    /// stays with the count (the result's own outline, none, allows nothing).
+    /// </summary>
+    [Theory]
+    [InlineData(new long[] { 11, 1, 5, 1, 0, 0 }, new long[] { 10, 9, 5, 0, 9, 3 })]
+    [InlineData(new long[] { 11, 1, 6, 9, 1, 0 }, new long[] { 1, 11, 4, 5, 6, 8 })]
+    public void ASliverTheGridRoundsAway_LeavesTheFieldToTheCount(long[] first, long[] second)
+    {
+        var regions = new OverlapRegions();
+
+        var result = regions.Build([[Shapes.Ring(first)], [Shapes.Ring(second)]]);
+
+        Assert.Empty(result);
+        Assert.Equal(0, regions.pairResults);
+        Assert.InRange(new CoverArea().Doubled([Shapes.Ring(first), Shapes.Ring(second), Shapes.Hole(-1, -1, 13, 13)]), 0.5, 3);
+    }
+
     [Fact]
     public void SeparateClusters_ComeOutAsTheirOwnRegions_WithHolesAfterTheirOuter()
     {
