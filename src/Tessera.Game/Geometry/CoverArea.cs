@@ -34,10 +34,15 @@ internal sealed class CoverArea
     // The edges that start at the current slab's left, in order of y.
     private Slot[] starting = new Slot[16];
 
-    // Scratch for a slab where edges cross: positions into the slots, keys to sort them by, the crossings' x.
+    // Scratch for a slab where edges cross: positions into the slots, keys to sort them by, the
+    // crossings' x and the two slots of each, and each slot's winding below and rank as they swap.
     private int[] order = new int[64];
     private double[] keys = new double[64];
     private double[] crossings = new double[16];
+    private long[] pairs = new long[16];
+    private int[] below = new int[64];
+    private int[] ranks = new int[64];
+    private int[] atRank = new int[64];
 
     private int slotCount;
     private int startingCount;
@@ -190,13 +195,84 @@ internal sealed class CoverArea
     }
 
     /// <summary>
-    /// Twice the covered area of a slab where edges cross or meet: sorted at its left, split at every
-    /// crossing; the slots are left in the order at its right, with their y there.
+    /// Twice the covered area of a slab where edges cross or meet, the slots left in the order at
+    /// its right with their y there: sorted at its left, then each crossing passed in turn.
     /// </summary>
     private double CrossedSlab(long left, long right)
     {
         SortAtLeft();
         FindCrossings(left, right);
+        return Swapped(left, right, out double doubled) ? doubled : Pieces(left, right);
+    }
+
+    /// <summary>
+    /// Twice the covered area of a slab sorted at its left, from the trapezoids there and what each
+    /// crossing changes: two neighbours swap, the winding between them goes from the lower one's
+    /// direction to the upper one's, and nothing else changes, so only those two can become or stop
+    /// being the top or bottom of a covered trapezoid for the rest of the slab. False, with nothing
+    /// changed, where a crossing is not between neighbours (several crossing at one point, in an
+    /// order the rounding mixed up): the slab is then cut into pieces.
+    /// </summary>
+    private bool Swapped(long left, long right, out double doubled)
+    {
+        double width = right - left;
+        Grow(ref below, slotCount);
+        Grow(ref ranks, slotCount);
+        Grow(ref atRank, slotCount);
+        int winding = 0;
+        double heights = 0, secants = 0;
+        for (int p = 0; p < slotCount; p++)
+        {
+            ref readonly var edge = ref edges[slots[p].edge];
+            int role = Role(winding, edge.direction);
+            below[p] = winding;
+            ranks[p] = p;
+            atRank[p] = p;
+            winding += edge.direction;
+            heights += role * (slots[p].left + slots[p].right) * width;
+            secants += Math.Abs(role) * edge.secant * width;
+        }
+
+        for (int c = 0; c < crossingCount; c++)
+        {
+            int a = (int)(pairs[c] >> 32), b = (int)pairs[c];
+            if (ranks[b] != ranks[a] + 1)
+            {
+                doubled = 0;
+                return false;
+            }
+
+            ref readonly var lower = ref edges[slots[a].edge];
+            ref readonly var upper = ref edges[slots[b].edge];
+            int w = below[a];
+            int wasLower = Role(w, lower.direction), wasUpper = Role(w + lower.direction, upper.direction);
+            int nowLower = Role(w + upper.direction, lower.direction), nowUpper = Role(w, upper.direction);
+            below[b] = w;
+            below[a] = w + upper.direction;
+            atRank[ranks[a]++] = b;
+            atRank[ranks[b]--] = a;
+
+            // From the crossing to the slab's right, each edge's piece adds the sum of its y at both ends for its new role.
+            double rest = right - crossings[c], t = (crossings[c] - left) / width;
+            double ya = slots[a].left + (t * (slots[a].right - slots[a].left)), yb = slots[b].left + (t * (slots[b].right - slots[b].left));
+            heights += ((nowLower - wasLower) * (ya + slots[a].right) + (nowUpper - wasUpper) * (yb + slots[b].right)) * rest;
+            secants += (((Math.Abs(nowLower) - Math.Abs(wasLower)) * lower.secant) + ((Math.Abs(nowUpper) - Math.Abs(wasUpper)) * upper.secant)) * rest;
+        }
+
+        for (int k = 0; k < slotCount; k++)
+        {
+            merged[k] = slots[atRank[k]];
+        }
+
+        (slots, merged) = (merged, slots);
+        outline += secants;
+        doubled = heights;
+        return true;
+    }
+
+    /// <summary>Twice the covered area of a slab sorted at its left, cut into pieces at every crossing, each counted on its own.</summary>
+    private double Pieces(long left, long right)
+    {
         double doubled = 0;
         double from = left;
         for (int c = 0; c <= crossingCount; c++)
@@ -210,6 +286,17 @@ internal sealed class CoverArea
         }
 
         return doubled;
+    }
+
+    /// <summary>
+    /// How an edge with the winding <paramref name="below"/> it bounds the covered region: +1 as
+    /// the top of a covered trapezoid, −1 as its bottom, 0 where the winding is positive on both
+    /// sides or on neither.
+    /// </summary>
+    private static int Role(int below, int direction)
+    {
+        int above = below + direction;
+        return below <= 0 && above > 0 ? -1 : (below > 0 && above <= 0 ? 1 : 0);
     }
 
     /// <summary>Orders the slots by y at the slab's left, edges from one point there by y at its right.</summary>
@@ -230,8 +317,9 @@ internal sealed class CoverArea
     }
 
     /// <summary>
-    /// The x of every crossing inside the slab, sorted: sorting the edges from their order at the
-    /// left to their order at the right swaps exactly the pairs that cross in between.
+    /// The x of every crossing inside the slab, sorted, with the positions of the two slots (the
+    /// lower at the left, then the upper): sorting the edges from their order at the left to their
+    /// order at the right swaps exactly the pairs that cross in between.
     /// </summary>
     private void FindCrossings(long left, long right)
     {
@@ -252,14 +340,12 @@ internal sealed class CoverArea
             while (j >= 0 && keys[j] > key)
             {
                 // The edge at j is below the moving one at the left (or level with it) and above it at the right.
-                double below = slots[moving].left - slots[order[j]].left;
-                double t = below / (below + (keys[j] - key));
-                double x = left + (t * (right - left));
-                if (x > left && x < right)
-                {
-                    Grow(ref crossings, crossingCount + 1);
-                    crossings[crossingCount++] = x;
-                }
+                double under = slots[moving].left - slots[order[j]].left;
+                double t = under / (under + (keys[j] - key));
+                Grow(ref crossings, crossingCount + 1);
+                Grow(ref pairs, crossingCount + 1);
+                crossings[crossingCount] = Math.Clamp(left + (t * (right - left)), left, right);
+                pairs[crossingCount++] = ((long)order[j] << 32) | (uint)moving;
 
                 order[j + 1] = order[j];
                 keys[j + 1] = keys[j];
@@ -270,7 +356,7 @@ internal sealed class CoverArea
             keys[j + 1] = key;
         }
 
-        crossings.AsSpan(0, crossingCount).Sort();
+        crossings.AsSpan(0, crossingCount).Sort(pairs.AsSpan(0, crossingCount));
     }
 
     /// <summary>

@@ -28,6 +28,8 @@ public class CoverAreaTests
         { "a square with a slanted edge shared by a triangle", [Shapes.Ring(0, 0, 10, 0, 10, 10), Shapes.Ring(0, 0, 10, 10, 0, 10)], 2 * 100, null },
         { "a ring touching itself at a corner", [Shapes.Ring(0, 0, 10, 0, 10, 10, 20, 10, 20, 20, 10, 20, 10, 10, 0, 10)], 2 * 200, 40 },
         { "a bow tie, one loop wound each way", [Shapes.Ring(0, 0, 10, 10, 10, 0, 0, 10)], 2 * 25, 2 * Math.Sqrt(50) },
+        { "two bow ties crossing at one point", [Shapes.Ring(0, 0, 10, 10, 10, 0, 0, 10), Shapes.Ring(0, 3, 10, 7, 10, 3, 0, 7)], 2 * 25, 2 * Math.Sqrt(50) },
+        { "two bow ties crossing at one point, covered twice", [Shapes.Ring(0, 0, 10, 10, 10, 0, 0, 10), Shapes.Ring(0, 3, 10, 7, 10, 3, 0, 7), Frame], 2 * 10, 2 * Math.Sqrt(29) },
         { "a ring wound twice, covered twice", [Shapes.Ring(0, 0, 10, 0, 10, 10, 0, 10, 0, 0, 10, 0, 10, 10, 0, 10), Frame], 2 * 100, 20 },
         { "a ring wound twice backwards", [Shapes.Ring(0, 10, 10, 10, 10, 0, 0, 0, 0, 10, 10, 10, 10, 0, 0, 0)], 0, 0 },
         { "a spike out and back, a repeated corner", [Shapes.Ring(0, 0, 10, 0, 15, 0, 10, 0, 10, 10, 10, 10, 0, 10)], 2 * 100, null },
