@@ -17,7 +17,10 @@ namespace Tessera.Game;
 /// mostly keep the order they had: one pass drops the edges that end, merges in those that start,
 /// checks the order at both ends and counts the winding. Where the order changes, the edges cross
 /// in between (or meet at an end), and an insertion sort from the order at the left to the order at
-/// the right swaps exactly the pairs that cross: the slab is split at their crossings.
+/// the right swaps exactly the pairs that cross. Passing a crossing swaps two neighbours and changes
+/// the winding between them alone, so the slab is counted at its left and corrected crossing by
+/// crossing; where several cross at one point in an order the rounding mixed up, it is cut into
+/// pieces at the crossings and each piece counted on its own.
 /// </para>
 /// </summary>
 internal sealed class CoverArea
