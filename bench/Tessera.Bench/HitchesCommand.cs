@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
 using Tessera.Game;
@@ -131,6 +132,8 @@ internal static class HitchesCommand
         var allocated = new long[frames];
         var levels = new int[frames];
         var generations = new int[frames];
+        var compiled = new int[frames];
+        var compiling = new double[frames];
         int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         var pauseBefore = GC.GetTotalPauseDuration();
         for (long i = 0; i < frames; i++)
@@ -141,11 +144,15 @@ internal static class HitchesCommand
             int gen0 = GC.CollectionCount(0);
             // Every thread's bytes: a build's cut runs on the thread pool's workers.
             long bytes = GC.GetTotalAllocatedBytes(precise: true);
+            long methods = JitInfo.GetCompiledMethodCount(currentThread: false);
+            var jitHere = JitInfo.GetCompilationTime(currentThread: true);
             long start = Stopwatch.GetTimestamp();
             host.Step(BenchHosts.Frame);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             allocated[i] = GC.GetTotalAllocatedBytes(precise: true) - bytes;
             pauses[i] = (GC.GetTotalPauseDuration() - pause).TotalMilliseconds;
+            compiled[i] = (int)(JitInfo.GetCompiledMethodCount(currentThread: false) - methods);
+            compiling[i] = (JitInfo.GetCompilationTime(currentThread: true) - jitHere).TotalMilliseconds;
             levels[i] = level();
             generations[i] = GC.CollectionCount(2) != gen2 ? 2 : GC.CollectionCount(1) != gen1 ? 1 : GC.CollectionCount(0) != gen0 ? 0 : -1;
             onFrame?.Invoke();
@@ -166,7 +173,7 @@ internal static class HitchesCommand
             $"pauses {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:0.0} ms in all, the longest frame's share {pauses.Max():0.0} ms; " +
             $"gen2 in frames {string.Join(", ", Enumerable.Range(0, (int)frames).Where(i => generations[i] == 2).Select(i => $"#{i + 1} (level {levels[i]})"))}"));
         var worst = Enumerable.Range(0, (int)frames).OrderByDescending(i => times[i]).Take(WorstShown)
-            .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i + 1} {times[i]:0.0} ms (level {levels[i]}{(generations[i] >= 0 ? $", gen{generations[i]} collection pausing {pauses[i]:0.0} ms" : string.Empty)})"));
+            .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i + 1} {times[i]:0.0} ms (level {levels[i]}{(generations[i] >= 0 ? $", gen{generations[i]} collection pausing {pauses[i]:0.0} ms" : string.Empty)}{(compiled[i] > 0 ? $", {compiled[i]} methods compiled, {compiling[i]:0.0} ms of it here" : string.Empty)})"));
         Console.WriteLine($"hitches: worst frames {string.Join(", ", worst)}");
         var reached = new List<string>();
         for (int i = 0, furthest = -1; i < frames; i++)
