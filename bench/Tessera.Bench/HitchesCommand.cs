@@ -16,7 +16,8 @@ namespace Tessera.Bench;
 /// the levels as they come, from level 0 or the one <c>--from-level</c> makes the selected and furthest (36,000 frames unless told), warming the code as the window does once
 /// the menu shows (<c>--cold</c> leaves that out, for comparison) and settling the collector for play
 /// as the window does (<c>--gc-as-is</c> leaves that out); with <c>--level N</c> it plays
-/// that level frozen after twenty seconds of warm-up (3,600 frames unless told), and <c>--types</c>
+/// that level frozen after twenty seconds of warm-up and as long again as the runtime goes on
+/// compiling (3,600 frames unless told), and <c>--types</c>
 /// names the types the allocation is made of.
 /// </summary>
 internal static class HitchesCommand
@@ -71,7 +72,9 @@ internal static class HitchesCommand
                 GameContent.SettleForPlay();
             }
 
-            Console.WriteLine($"hitches: level {frozen} frozen after 20 s, seed {seed}, GC latency {System.Runtime.GCSettings.LatencyMode}");
+            var settling = UntilTheCompilerRests(field.host);
+
+            Console.WriteLine($"hitches: level {frozen} frozen after 20 s and {settling.frames} more frames ({settling.seconds:0.0} s) until the compiler rested, seed {seed}, GC latency {System.Runtime.GCSettings.LatencyMode}");
             using var sampler = types ? new AllocationSampler() : null;
             sampler?.sampling = true;
             Measure(field.host, frames < 0 ? 3600 : frames, () => frozen, onFrame: null);
@@ -123,6 +126,32 @@ internal static class HitchesCommand
             }
         });
         return 0;
+    }
+
+    /// <summary>
+    /// Plays on until no method has been compiled for a second: the runtime compiles a method
+    /// again, optimised, a while after its first calls, and while it does the frames run code that
+    /// is slower than a player meets after minutes of play. At most twenty seconds.
+    /// </summary>
+    private static (int frames, double seconds) UntilTheCompilerRests(EngineHost host)
+    {
+        var clock = Stopwatch.StartNew();
+        var quietSince = TimeSpan.Zero;
+        long compiled = JitInfo.GetCompiledMethodCount(currentThread: false);
+        int frames = 0;
+        while (clock.Elapsed - quietSince < TimeSpan.FromSeconds(1) && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            host.Step(BenchHosts.Frame);
+            frames++;
+            long now = JitInfo.GetCompiledMethodCount(currentThread: false);
+            if (now != compiled)
+            {
+                compiled = now;
+                quietSince = clock.Elapsed;
+            }
+        }
+
+        return (frames, clock.Elapsed.TotalSeconds);
     }
 
     private static void Measure(EngineHost host, long frames, Func<int> level, Action? onFrame)
