@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
 using Tessera.Game;
@@ -15,7 +16,8 @@ namespace Tessera.Bench;
 /// the levels as they come, from level 0 or the one <c>--from-level</c> makes the selected and furthest (36,000 frames unless told), warming the code as the window does once
 /// the menu shows (<c>--cold</c> leaves that out, for comparison) and settling the collector for play
 /// as the window does (<c>--gc-as-is</c> leaves that out); with <c>--level N</c> it plays
-/// that level frozen after twenty seconds of warm-up (3,600 frames unless told), and <c>--types</c>
+/// that level frozen after twenty seconds of warm-up and as long again as the runtime goes on
+/// compiling (3,600 frames unless told), and <c>--types</c>
 /// names the types the allocation is made of.
 /// </summary>
 internal static class HitchesCommand
@@ -70,7 +72,9 @@ internal static class HitchesCommand
                 GameContent.SettleForPlay();
             }
 
-            Console.WriteLine($"hitches: level {frozen} frozen after 20 s, seed {seed}, GC latency {System.Runtime.GCSettings.LatencyMode}");
+            var settling = UntilTheCompilerRests(field.host);
+
+            Console.WriteLine($"hitches: level {frozen} frozen after 20 s and {settling.frames} more frames ({settling.seconds:0.0} s) until the compiler rested, seed {seed}, GC latency {System.Runtime.GCSettings.LatencyMode}");
             using var sampler = types ? new AllocationSampler() : null;
             sampler?.sampling = true;
             Measure(field.host, frames < 0 ? 3600 : frames, () => frozen, onFrame: null);
@@ -124,6 +128,32 @@ internal static class HitchesCommand
         return 0;
     }
 
+    /// <summary>
+    /// Plays on until no method has been compiled for a second: the runtime compiles a method
+    /// again, optimised, a while after its first calls, and while it does the frames run code that
+    /// is slower than a player meets after minutes of play. At most twenty seconds.
+    /// </summary>
+    private static (int frames, double seconds) UntilTheCompilerRests(EngineHost host)
+    {
+        var clock = Stopwatch.StartNew();
+        var quietSince = TimeSpan.Zero;
+        long compiled = JitInfo.GetCompiledMethodCount(currentThread: false);
+        int frames = 0;
+        while (clock.Elapsed - quietSince < TimeSpan.FromSeconds(1) && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            host.Step(BenchHosts.Frame);
+            frames++;
+            long now = JitInfo.GetCompiledMethodCount(currentThread: false);
+            if (now != compiled)
+            {
+                compiled = now;
+                quietSince = clock.Elapsed;
+            }
+        }
+
+        return (frames, clock.Elapsed.TotalSeconds);
+    }
+
     private static void Measure(EngineHost host, long frames, Func<int> level, Action? onFrame)
     {
         var times = new double[frames];
@@ -131,6 +161,8 @@ internal static class HitchesCommand
         var allocated = new long[frames];
         var levels = new int[frames];
         var generations = new int[frames];
+        var compiled = new int[frames];
+        var compiling = new double[frames];
         int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         var pauseBefore = GC.GetTotalPauseDuration();
         for (long i = 0; i < frames; i++)
@@ -141,11 +173,15 @@ internal static class HitchesCommand
             int gen0 = GC.CollectionCount(0);
             // Every thread's bytes: a build's cut runs on the thread pool's workers.
             long bytes = GC.GetTotalAllocatedBytes(precise: true);
+            long methods = JitInfo.GetCompiledMethodCount(currentThread: false);
+            var jitHere = JitInfo.GetCompilationTime(currentThread: true);
             long start = Stopwatch.GetTimestamp();
             host.Step(BenchHosts.Frame);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             allocated[i] = GC.GetTotalAllocatedBytes(precise: true) - bytes;
             pauses[i] = (GC.GetTotalPauseDuration() - pause).TotalMilliseconds;
+            compiled[i] = (int)(JitInfo.GetCompiledMethodCount(currentThread: false) - methods);
+            compiling[i] = (JitInfo.GetCompilationTime(currentThread: true) - jitHere).TotalMilliseconds;
             levels[i] = level();
             generations[i] = GC.CollectionCount(2) != gen2 ? 2 : GC.CollectionCount(1) != gen1 ? 1 : GC.CollectionCount(0) != gen0 ? 0 : -1;
             onFrame?.Invoke();
@@ -166,7 +202,7 @@ internal static class HitchesCommand
             $"pauses {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:0.0} ms in all, the longest frame's share {pauses.Max():0.0} ms; " +
             $"gen2 in frames {string.Join(", ", Enumerable.Range(0, (int)frames).Where(i => generations[i] == 2).Select(i => $"#{i + 1} (level {levels[i]})"))}"));
         var worst = Enumerable.Range(0, (int)frames).OrderByDescending(i => times[i]).Take(WorstShown)
-            .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i + 1} {times[i]:0.0} ms (level {levels[i]}{(generations[i] >= 0 ? $", gen{generations[i]} collection pausing {pauses[i]:0.0} ms" : string.Empty)})"));
+            .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i + 1} {times[i]:0.0} ms (level {levels[i]}{(generations[i] >= 0 ? $", gen{generations[i]} collection pausing {pauses[i]:0.0} ms" : string.Empty)}{(compiled[i] > 0 ? $", {compiled[i]} methods compiled, {compiling[i]:0.0} ms of it here" : string.Empty)})"));
         Console.WriteLine($"hitches: worst frames {string.Join(", ", worst)}");
         var reached = new List<string>();
         for (int i = 0, furthest = -1; i < frames; i++)

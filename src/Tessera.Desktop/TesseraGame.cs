@@ -343,6 +343,10 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             Console.WriteLine(startup);
             Log.Info(startup);
             _ = Tessera.Game.Content.GameContent.PrepareAhead();
+            foreach (var pass in uiRenderers)
+            {
+                (pass as UiRenderer)?.PrepareAhead(shown);
+            }
         }
 
         // The frames a player judges the game by come after its first menu frame (a scene without

@@ -50,6 +50,9 @@ public sealed class MeshDrawer : IDisposable
     /// <summary>Sends <paramref name="rows"/> more rows of <paramref name="texture"/> ahead of its first drawing (see <see cref="TextureCache.UploadAhead"/>).</summary>
     public void UploadAhead(Tessera.Engine.Rendering.Texture texture, int rows) => textures.UploadAhead(texture, frame, rows);
 
+    /// <summary>Uploads <paramref name="texture"/> now, unless its copy is current, as its drawing would.</summary>
+    public void Prepare(Tessera.Engine.Rendering.Texture texture) => textures.Get(texture, frame);
+
     /// <summary>
     /// Draws <paramref name="mesh"/> into the bound target; textures repeat when <paramref name="wrap"/>,
     /// else clamp at their edges. With <paramref name="depth"/> the target's depth buffer orders the

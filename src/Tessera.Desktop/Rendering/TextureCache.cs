@@ -79,6 +79,9 @@ public sealed class TextureCache : IDisposable, Hosting.IUploadCounter
         entry.lastUsed = frame;
     }
 
+    /// <summary>Whether the GPU copy of <paramref name="texture"/> has all its rows (if not current, at least of an older version).</summary>
+    public bool HasWhole(Texture texture) => entries.TryGetValue(texture, out var entry) && entry.rows.filledRows >= texture.height;
+
     /// <summary>
     /// Releases the copies not used in the last <paramref name="unusedFrames"/> frames; a small one
     /// (an interface sprite) only after <see cref="SmallKeepFactor"/> times as many, and one marked

@@ -15,12 +15,20 @@ public sealed class UiRenderer : IUiRenderer, IDisposable
     // A quarter of a megabyte of a 1024-texel glyph page: under a millisecond of uploading.
     private const int GlyphPageRowsAFrame = 64;
 
+    // Time a frame gives to the graphics not drawn yet, once the first has been spent.
+    private static readonly TimeSpan AheadBudget = TimeSpan.FromMilliseconds(0.5);
+
     private readonly UiMeshBuilder builder = new();
     private readonly MeshDrawer drawer;
+    private readonly GraphicsAhead ahead = new();
+    private readonly Func<Engine.Rendering.Texture, bool> isUp;
+    private readonly Action<Engine.Rendering.Texture> upload;
 
     public UiRenderer(GraphicsDevice device)
     {
         drawer = new MeshDrawer(device);
+        isUp = drawer.textureCache.HasWhole;
+        upload = drawer.Prepare;
     }
 
     /// <summary>Draw calls issued by the last frame.</summary>
@@ -44,8 +52,17 @@ public sealed class UiRenderer : IUiRenderer, IDisposable
         return calls;
     }
 
+    /// <summary>
+    /// Makes every graphic of <paramref name="host"/>'s interface ready for its first drawing, a
+    /// little each frame from the next one on (see <see cref="GraphicsAhead"/>). Meant for after the
+    /// first frame, whose time is the start-up's.
+    /// </summary>
+    public void PrepareAhead(EngineHost host) => ahead.Start(host);
+
     public void Draw(EngineHost host, GraphicsDevice device, int viewportWidth, int viewportHeight)
     {
+        ahead.Step(glyphAtlas, isUp, upload, AheadBudget, GlyphPageRowsAFrame);
+
         // The glyph page made ahead goes up a band a frame, before any text is drawn from it.
         if (glyphAtlas?.nextPage is { } next)
         {

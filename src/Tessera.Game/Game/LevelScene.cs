@@ -18,12 +18,14 @@ public class LevelScene : Component
     // of a millisecond to make.
     private const int PrewarmedPerFrame = 12;
 
-    // Bytes the prewarm makes between two collections of the young generations. Prewarmed pieces
-    // live as long as the game, and the collector's first young collection of play used to copy
-    // them all at once, with whatever else was made since start-up (some 7 MB, a 10 to 25 ms
-    // pause at the second level); collected after every megabyte of pieces and once at the
-    // prewarm's end, they reach the old generation a little at a time, 2 to 5 ms each, on the menu.
-    private const long BytesBetweenCollections = 1024 * 1024;
+    // Bytes made (on every thread) between two collections of the young generations. Prewarmed
+    // pieces live as long as the game, and the collector's first young collection of play used to
+    // copy them all at once, with whatever else was made since start-up (some 7 MB, a 10 to 25 ms
+    // pause at the second level). Collected after every quarter megabyte and once at the prewarm's
+    // end, each time in a frame that makes no pieces, they reach the old generation a little at a
+    // time, 1 to 2 ms each, on the menu; after every megabyte each took 2.5 to 5 ms, and 5 to 11 in
+    // the window's first second, beside the start-up's work ahead.
+    private const long BytesBetweenCollections = 256 * 1024;
 
     // Frames of the prewarm without a collection: the menu's first frames are its slowest (the
     // first drawing of its sprites and glyphs, the code its first moments need).
@@ -117,7 +119,7 @@ public class LevelScene : Component
     /// </summary>
     private IEnumerator PrewarmPieces(ObjectPooler pool)
     {
-        long collectedAt = GC.GetAllocatedBytesForCurrentThread();
+        long collectedAt = GC.GetTotalAllocatedBytes();
         int framesMaking = 0;
         foreach (var (template, count, parent) in Reserves())
         {
@@ -127,10 +129,11 @@ public class LevelScene : Component
                 made = Math.Min(count, made + PrewarmedPerFrame);
                 if (Prewarm(pool, template, made, parent))
                 {
-                    if (++framesMaking > FramesBeforeCollecting && GC.GetAllocatedBytesForCurrentThread() - collectedAt >= BytesBetweenCollections)
+                    if (++framesMaking > FramesBeforeCollecting && GC.GetTotalAllocatedBytes() - collectedAt >= BytesBetweenCollections)
                     {
+                        yield return null;
                         AgeMadePieces();
-                        collectedAt = GC.GetAllocatedBytesForCurrentThread();
+                        collectedAt = GC.GetTotalAllocatedBytes();
                     }
 
                     yield return null;

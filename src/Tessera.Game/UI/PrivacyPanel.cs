@@ -1,3 +1,5 @@
+using Tessera.Engine.UI;
+
 namespace Tessera.Game;
 
 /// <summary>
@@ -15,22 +17,32 @@ public class PrivacyPanel : AnimatedPanel
     /// <summary>The key the game scene's privacy panel stores its answer under.</summary>
     public const string DefaultAcceptKey = "accept";
 
-    /// <summary>Records the manager and fetches the animator, then checks the acceptance 0.1 s of game time later, once the start panel is open.</summary>
+    /// <summary>
+    /// Records the manager and fetches the animator, then checks the acceptance 0.1 s of game time
+    /// later, once the start panel is open. Terms about to open have their texts laid out now, before
+    /// the first frame, so that their glyphs go up with the first ones instead of in the frame they open.
+    /// </summary>
     public override void Setup(PanelManager panelManager)
     {
         base.Setup(panelManager);
+        if (!accepted)
+        {
+            UiAhead.LayOutAll(node);
+        }
+
         Invoke(Check, 0.1f);
     }
 
     /// <summary>Opens the panel unless a non-zero integer is stored under <see cref="acceptKey"/>.</summary>
     public void Check()
     {
-        var settings = host.Settings;
-        if (!settings.HasKey(acceptKey) || settings.GetInt(acceptKey) == 0)
+        if (!accepted)
         {
             SetPanel();
         }
     }
+
+    private bool accepted => host.Settings.HasKey(acceptKey) && host.Settings.GetInt(acceptKey) != 0;
 
     /// <summary>The accept control: stores the acceptance and closes the panel.</summary>
     public void Accept()

@@ -1,4 +1,5 @@
 using Tessera.Engine.Storage;
+using Tessera.Engine.UI;
 
 namespace Tessera.Game.Tests.UI;
 
@@ -21,6 +22,32 @@ public class DialogPanelTests
         Assert.True(run.privacy.isActive);
         run.FinishLoading();
         Assert.Equal(["Menu", "Privacy"], run.OpenPanels());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Privacy_AboutToOpen_HasItsTextsLaidOutInTheFirstFrame_BeforeAnyDrawing(bool accepted)
+    {
+        var texts = new RecordingLayout();
+
+        var run = new MenuGame(privacyAccepted: accepted, waitForLevel: false, textLayout: texts);
+
+        var own = run.privacy.GetComponentsInChildren<Label>(includeInactive: true).Select(label => label.text).ToList();
+        Assert.NotEmpty(own);
+        Assert.Equal(accepted ? [] : own, texts.laidOut.Intersect(own).ToList());
+    }
+
+    /// <summary>A text pipeline that lays every text out empty and records which it was asked for.</summary>
+    private sealed class RecordingLayout : ITextLayoutEngine
+    {
+        public readonly List<string> laidOut = [];
+
+        public TextLayout Layout(string text, float fontSize, float maxWidth, TextAlignment alignment, bool wrap)
+        {
+            laidOut.Add(text);
+            return TextLayout.Empty;
+        }
     }
 
     [Theory]

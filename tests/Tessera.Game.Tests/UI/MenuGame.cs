@@ -32,7 +32,8 @@ internal sealed class MenuGame
     /// <param name="settings">The store to run on, for a restart on the same store; null for a fresh one.</param>
     /// <param name="privacyAccepted">Stores the privacy acceptance first, so that the privacy panel keeps out of the way.</param>
     /// <param name="waitForLevel">Steps on until the first level has loaded; false stops after the first frame.</param>
-    public MenuGame(Action<Settings>? stored = null, Settings? settings = null, bool privacyAccepted = true, bool waitForLevel = true)
+    /// <param name="textLayout">The text pipeline the labels lay out through; none, as headless, unless given.</param>
+    public MenuGame(Action<Settings>? stored = null, Settings? settings = null, bool privacyAccepted = true, bool waitForLevel = true, ITextLayoutEngine? textLayout = null)
     {
         GameContent.Register();
         GameRandom.Seed(5);
@@ -58,6 +59,11 @@ internal sealed class MenuGame
                 Extend(scene);
             }
         };
+        if (textLayout != null)
+        {
+            UiServices.For(host).textLayout = textLayout;
+        }
+
         host.SceneManager.LoadSceneAsync(GameScene.Name);
         host.Step(Frame);
         startedAt = host.Clock.time;

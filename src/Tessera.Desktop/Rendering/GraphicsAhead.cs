@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Tessera.Engine.Hosting;
+using Tessera.Engine.Text;
+using Tessera.Engine.UI;
+using Texture = Tessera.Engine.Rendering.Texture;
+
+namespace Tessera.Desktop.Rendering;
+
+/// <summary>
+/// Makes every graphic of an interface ready for its first drawing, a little each frame (see
+/// <see cref="UiAhead"/>): each label laid out, so that the glyphs of a panel not opened yet go up a
+/// band of rows a frame instead of all in the frame it opens, and each small sprite uploaded.
+/// </summary>
+public sealed class GraphicsAhead
+{
+    private readonly List<Graphic> pending = [];
+    private int done;
+
+    /// <summary>Graphics still to be made ready.</summary>
+    public int left => pending.Count - done;
+
+    /// <summary>Takes every graphic of <paramref name="host"/>'s loaded scenes, shown or not, in hierarchy order, in place of any still pending.</summary>
+    public void Start(EngineHost host)
+    {
+        pending.Clear();
+        done = 0;
+        UiAhead.CollectAll(host, pending);
+    }
+
+    /// <summary>
+    /// Readies graphics in turn for <paramref name="budget"/>, at least one, and no further once
+    /// the labels have put new glyphs on <paramref name="bandRows"/> rows or more of the atlas's
+    /// current page. Nothing while the page made ahead is not up whole (<paramref name="isUp"/>):
+    /// a glyph put on it would have its drawing send it all at once. Sprites of at most
+    /// <see cref="TextureCache.SmallTexels"/> go to <paramref name="upload"/>; larger pictures are
+    /// left to their drawing, as their copies would soon be released unused.
+    /// </summary>
+    public void Step(GlyphAtlas? atlas, Func<Texture, bool> isUp, Action<Texture> upload, TimeSpan budget, int bandRows)
+    {
+        if (done == pending.Count || (atlas?.nextPage is { } next && !isUp(next)))
+        {
+            return;
+        }
+
+        long start = Stopwatch.GetTimestamp();
+        int pages = atlas?.pages.Count ?? 0;
+        var page = pages > 0 ? atlas!.pages[^1] : null;
+        int pageVersion = page?.version ?? 0;
+        while (done < pending.Count)
+        {
+            var graphic = pending[done++];
+            if (graphic is Label label)
+            {
+                UiAhead.LayOut(label);
+            }
+            else if (UiAhead.TextureOf(graphic) is { } texture && (long)texture.width * texture.height <= TextureCache.SmallTexels)
+            {
+                upload(texture);
+            }
+
+            // A page begun is a band of its own: its first drawing sends it whole.
+            bool bandFull = atlas != null && (atlas.pages.Count != pages ||
+                (page != null && page.version != pageVersion && (!page.ChangedRowsSince(pageVersion, out _, out int rows) || rows >= bandRows)));
+            if (bandFull || Stopwatch.GetElapsedTime(start) >= budget)
+            {
+                break;
+            }
+        }
+
+        if (done == pending.Count)
+        {
+            pending.Clear();
+            done = 0;
+        }
+    }
+}
