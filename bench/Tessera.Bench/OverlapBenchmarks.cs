@@ -9,7 +9,7 @@ namespace Tessera.Bench;
 /// <summary>
 /// The overlap builder's rebuild on the same field of live pieces, done the plain way (every pair
 /// intersected, all results united with themselves, Baseline) and by the builder. "Regions" is the
-/// shape work alone; "Rebuild" adds releasing last frame's overlap pieces and taking new ones from
+/// shape work alone (and the exact area that checks the builder's count, on its own); "Rebuild" adds releasing last frame's overlap pieces and taking new ones from
 /// the pool, as a frame does. "Frame" is one whole headless frame of that field with the builder in
 /// it: physics steps, the rebuild, and the fills and areas of the new overlap pieces after it.
 /// </summary>
@@ -22,6 +22,8 @@ public class OverlapBenchmarks
     private readonly List<Paths64> sets = [];
     private LiteralOverlapBuilder literal = null!;
     private readonly OverlapRegions regions = new();
+    private readonly Paths64 countField = [];
+    private readonly CoverArea area = new();
 
     [Params(5, 10, 20, 40)]
     public int pieces { get; set; }
@@ -35,6 +37,12 @@ public class OverlapBenchmarks
         {
             sets.Add(piece.data.ToIntPoints());
         }
+
+        // The field the regions count, for the exact area that checks them: every piece and a frame round them all.
+        countField.Clear();
+        countField.AddRange(sets.SelectMany(set => set));
+        var extent = Clipper.GetBounds(countField);
+        countField.Add([new(extent.left - 1, extent.top - 1), new(extent.left - 1, extent.bottom + 1), new(extent.right + 1, extent.bottom + 1), new(extent.right + 1, extent.top - 1)]);
 
         // Switched off: the frame benchmark measures the game's builder alone.
         literal = new Node("Literal Overlap", field.builder.node.scene!).AddComponent<LiteralOverlapBuilder>();
@@ -52,6 +60,10 @@ public class OverlapBenchmarks
     [Benchmark]
     [BenchmarkCategory("Regions")]
     public int RegionsBuilder() => Extensions.ToPolygonData(regions.Build(sets)).Count;
+
+    [Benchmark]
+    [BenchmarkCategory("Regions")]
+    public double RegionsCheckArea() => area.Doubled(countField);
 
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("Rebuild")]
