@@ -49,6 +49,12 @@ public sealed class GraphicsAhead
         while (done < pending.Count)
         {
             var graphic = pending[done++];
+            if (graphic.IsDestroyed)
+            {
+                // Gone with an interface rebuilt since (another language): nothing to ready.
+                continue;
+            }
+
             if (graphic is Label label)
             {
                 UiAhead.LayOut(label);
