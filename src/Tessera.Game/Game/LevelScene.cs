@@ -23,8 +23,8 @@ public class LevelScene : Component
     // copy them all at once, with whatever else was made since start-up (some 7 MB, a 10 to 25 ms
     // pause at the second level). Collected after every quarter megabyte and once at the prewarm's
     // end, each time in a frame that makes no pieces, they reach the old generation a little at a
-    // time, 1 to 2 ms each, on the menu; after every megabyte each took 2.5 to 5 ms, and 5 to 11 in
-    // the window's first second, beside the start-up's work ahead.
+    // time on the menu: 1 to 2.5 ms each headless, 2 to 6 in the window's first second beside the
+    // start-up's work ahead, where after every megabyte each took 2.5 to 5 ms, and 5 to 11.
     private const long BytesBetweenCollections = 256 * 1024;
 
     // Frames of the prewarm without a collection: the menu's first frames are its slowest (the
