@@ -22,7 +22,8 @@ namespace Tessera.Game;
 /// of three corners, and in mending that ring it drops a loop wound against the ring, however
 /// large. So the result's area is checked against the exact area of the same positive fill (see
 /// <see cref="CoverArea"/>), which rounds nothing; where the two differ by more than rounding the
-/// crossings to the grid can, the regions come from the pairs instead.
+/// crossings to the grid can, the same count is made on a finer grid, and should that miss
+/// too, the regions come from the pairs.
 /// </para>
 /// </summary>
 internal sealed class OverlapRegions
@@ -43,7 +44,6 @@ internal sealed class OverlapRegions
     private readonly List<int> starts = [];
     private readonly List<Rect64> startBounds = [];
     private readonly Paths64 pairs = [];
-    private readonly Paths64 pair = [];
     private readonly Paths64 flat = [];
     private readonly Paths64 kept = [];
     private readonly List<Rect64> ringBounds = [];
@@ -60,14 +60,23 @@ internal sealed class OverlapRegions
     /// <summary>Builds every result as the tree and flattens it (what a flat result is checked against).</summary>
     internal bool treeOnly { get; init; }
 
+    /// <summary>Goes from a count that missed straight to the pairs (what the pairs are checked with).</summary>
+    internal bool countsOnce { get; init; }
+
     /// <summary>How many results so far were taken from the flat result rather than the tree.</summary>
     internal int flatResults { get; private set; }
 
-    /// <summary>How many results so far were built from the pairs, the count having missed the exact area.</summary>
+    /// <summary>How many results so far were counted again on a finer grid, the count having missed the exact area.</summary>
+    internal int finerResults { get; private set; }
+
+    /// <summary>How many results so far were built from the pairs, the count having missed the exact area on both grids.</summary>
     internal int pairResults { get; private set; }
 
     // The library's overloads without open paths make a new list for them on every call.
     private readonly Paths64 open = [];
+
+    // No rings: the clip of a union of one set.
+    private readonly Paths64 none = [];
 
     /// <summary>
     /// The places where two or more of <paramref name="sets"/> overlap, as integer rings; each set
@@ -146,15 +155,32 @@ internal sealed class OverlapRegions
         // way, and far less as they go either way (0.72 at most in random fields of pieces). A
         // unit for a unit of either outline keeps above that, and above a sliver up to a unit wide
         // that rounds away whole, which the result's outline does not see.
-        if (Math.Abs(IntArea.Doubled(result) - cover.Doubled(field)) > Length(result) + cover.outline)
+        double exact = cover.Doubled(field);
+        if (Misses(exact))
         {
-            field.RemoveAt(shapes);
-            pairResults++;
-            FromPairs();
+            // A pocket lost that way is lost because a corner came within a unit of an outline; on a
+            // grid a thousand times finer that near miss is a thousand steps, and the same count
+            // keeps the pocket. The pairs are the last resort: hundreds of operations, not one.
+            if (!countsOnce)
+            {
+                result.Clear();
+                result.AddRange(PolygonData.ClipPolygon(field, none, ClipType.Union, FillRule.Positive));
+                finerResults++;
+            }
+
+            if (countsOnce || Misses(exact))
+            {
+                field.RemoveAt(shapes);
+                pairResults++;
+                FromPairs();
+            }
         }
 
         return result;
     }
+
+    /// <summary>Whether the result's area misses <paramref name="exact"/> by more than rounding its crossings to the grid can.</summary>
+    private bool Misses(double exact) => Math.Abs(IntArea.Doubled(result) - exact) > Length(result) + cover.outline;
 
     /// <summary>
     /// Puts <paramref name="rings"/> (a flat result, in the library's order) into
@@ -300,8 +326,8 @@ internal sealed class OverlapRegions
     }
 
     /// <summary>
-    /// The regions the plain way, for the rare field where the count went wrong: every two shapes
-    /// whose boxes meet intersected, the results united.
+    /// The regions the plain way, for the rarest field, where the count went wrong on both grids:
+    /// every two shapes whose boxes meet intersected, the results united, each on the finer grid.
     /// </summary>
     private void FromPairs()
     {
@@ -311,25 +337,18 @@ internal sealed class OverlapRegions
         {
             for (int j = i + 1; j + 1 < starts.Count; j++)
             {
-                if (!Boxes.Meet(startBounds[i], startBounds[j]))
+                if (Boxes.Meet(startBounds[i], startBounds[j]))
                 {
-                    continue;
+                    pairs.AddRange(PolygonData.ClipPolygon(Shape(i), Shape(j), ClipType.Intersection));
                 }
-
-                clipper.Clear();
-                clipper.AddSubject([.. field.GetRange(starts[i], starts[i + 1] - starts[i])]);
-                clipper.AddClip([.. field.GetRange(starts[j], starts[j + 1] - starts[j])]);
-                clipper.Execute(ClipType.Intersection, FillRule.NonZero, pair, open);
-                pairs.AddRange(pair);
             }
         }
 
-        clipper.Clear();
-        clipper.AddSubject(pairs);
-        tree.Clear();
-        clipper.Execute(ClipType.Union, FillRule.NonZero, tree, open);
-        SolutionRings.Flatten(tree, result);
+        result.Clear();
+        result.AddRange(PolygonData.ClipPolygon(pairs, none, ClipType.Union));
     }
+
+    private Paths64 Shape(int i) => [.. field.GetRange(starts[i], starts[i + 1] - starts[i])];
 
     /// <summary>The length of every ring, rounded up to the unit: what rounding to the grid may move the area by, doubled.</summary>
     private static long Length(Paths64 rings)

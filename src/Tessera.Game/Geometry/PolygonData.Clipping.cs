@@ -29,13 +29,13 @@ public partial class PolygonData
     }
 
     /// <summary>
-    /// The boolean operation <paramref name="type"/> of two integer sets under the non-zero fill rule,
-    /// its new corners rounded to whole units.
+    /// The boolean operation <paramref name="type"/> of two integer sets under <paramref name="fill"/>
+    /// (the non-zero rule unless told), its new corners rounded to whole units.
     /// The result lists each outer ring (positive orientation) followed by its own holes (negative),
     /// then the islands inside those holes as outer rings of their own, depth first. A failing
     /// operation gives whatever the library produced, possibly nothing.
     /// </summary>
-    public static Paths64 ClipPolygon(Paths64 subject, Paths64 clip, ClipType type)
+    public static Paths64 ClipPolygon(Paths64 subject, Paths64 clip, ClipType type, FillRule fill = FillRule.NonZero)
     {
         // The library places each crossing on its integer grid. Where a corner of one ring lies within
         // a unit of another ring's edge, that rounding can close a small gap between pieces, so an
@@ -48,7 +48,7 @@ public partial class PolygonData
         work.clipper.AddSubject(finer == 0 ? subject : Magnify(subject, finer, work.subject, work.spare));
         work.clipper.AddClip(finer == 0 ? clip : Magnify(clip, finer, work.clip, work.spare));
         work.tree.Clear();
-        work.clipper.Execute(type, FillRule.NonZero, work.tree, work.open);
+        work.clipper.Execute(type, fill, work.tree, work.open);
         if (finer == 0)
         {
             return SolutionRings.Flatten(work.tree);

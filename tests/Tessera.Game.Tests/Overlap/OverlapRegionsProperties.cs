@@ -377,13 +377,47 @@ public class OverlapRegionsProperties
         var actual = regions.Build(sets);
 
         // Where the library loses the pocket, the count's area misses the exact one by far more than
-        // the grid allows, and the regions come from the pairs; the needles' pockets the count keeps out.
-        Assert.Equal(lostByTheCount ? 1 : 0, regions.pairResults);
+        // the grid allows, and the count is made again on a finer grid; the needles' pockets the
+        // count keeps out.
+        Assert.Equal(lostByTheCount ? 1 : 0, regions.finerResults);
+        Assert.Equal(0, regions.pairResults);
         var expected = LiteralOverlap.Regions(sets);
         Assert.True(Math.Abs(IntArea.Doubled(Xor(expected, actual))) <= Perimeter(expected) + Perimeter(actual), fixture);
         Assert.Equal(1, Coverage.Count(sets, pocket));
         Assert.False(Coverage.Covers(actual, pocket), $"{fixture}: the pocket is covered by one shape only");
         Assert.True(Coverage.Covers(actual, overlap), $"{fixture}: two shapes cover {overlap}");
+    }
+
+    /// <summary>
+    /// Three pieces of the kind the game makes, in which the count loses a pocket of a million
+    /// doubled units that the pairs keep: the count on the finer grid keeps it, and so do the pairs
+    /// where they are the resort, each on the finer grid (on whole units they lose it too, in the
+    /// field these three came from).
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APocketThreePiecesLose_IsKeptByTheFinerGrid(bool countsOnce)
+    {
+        Paths64[] sets =
+        [
+            [Shapes.Ring(3811, 14638, 5378, 16813, 6885, 21089, 2712, 20374, 165, 21185, -1466, 19551, -4945, 22164, -4151, 17617, -9465, 16395, -7409, 14638, -3884, 13443, -7921, 8495, -1950, 9741, -2265, 5193, 388, 9032, 3922, 6805, 3911, 10955, 5837, 12295)],
+            [Shapes.Ring(-3321, 12413, -6586, 14510, -7754, 18722, -13981, 21082, -15676, 16594, -17648, 14703, -18183, 9169, -14694, 6822, -10615, 7063, -6811, 9075, -2109, 7439), Shapes.Hole(-10849, 11413, -8849, 13413)],
+            [Shapes.Ring(41, 7267, -1822, 10027, -3800, 11970, -7580, 11966, -8621, 11935, -10437, 12244, -14158, 15231, -12611, 9583, -14432, 8554, -18275, 7267, -13886, 4831, -12047, 5051, -10792, 3930, -10419, 1516, -7885, -1356, -5427, 376, -3848, 3935, -4419, 6628), Shapes.Hole(-10405, 6267, -8405, 8267)],
+        ];
+        var regions = new OverlapRegions { countsOnce = countsOnce };
+
+        var actual = regions.Build(sets);
+
+        Assert.Equal((countsOnce ? 0 : 1, countsOnce ? 1 : 0), (regions.finerResults, regions.pairResults));
+        var field = new Paths64(sets.SelectMany(s => s));
+        var box = Clipper.GetBounds(field);
+        field.Add(Shapes.Hole(box.left - 1, box.top - 1, box.right + 1, box.bottom + 1));
+        var cover = new CoverArea();
+        double exact = cover.Doubled(field);
+        Assert.InRange(IntArea.Doubled(actual) - exact, -Perimeter(actual) - cover.outline, Perimeter(actual) + cover.outline);
+        var expected = LiteralOverlap.Regions(sets);
+        Assert.True(Math.Abs(IntArea.Doubled(Xor(expected, actual))) <= Perimeter(expected) + Perimeter(actual));
     }
 
     /// <summary>
@@ -394,19 +428,19 @@ public class OverlapRegionsProperties
     /// within what the overlap regions allow it (a unit for a unit of either outline; the exact
     /// one, vertical edges left out, is at least the library's, less the grid). The library exceeds that
     /// only where it lost a pocket (about three fields in ten thousand of degenerate shapes or
-    /// needles, never in fields of pieces), and that is what sends a field to the pairs.
+    /// needles, fewer of pieces), and that is what sends a field to the finer grid.
     /// </summary>
     [Fact]
     public void CoverArea_IsThePositiveFill_OnAFinerGrid_AndTheLibrarysToWithinTheGrid()
     {
         var area = new CoverArea();
         var fields = Gen.OneOf(
-            Piece.List[0, 24].Select(f => (f, true)),
-            Degenerate.List[0, 12].Select(f => (f, false)),
-            Gen.Select(NeedledFrame, Piece.List[0, 3]).Select((field, pieces) => (field.Concat(pieces).ToList(), false)));
+            Piece.List[0, 24],
+            Degenerate.List[0, 12],
+            Gen.Select(NeedledFrame, Piece.List[0, 3]).Select((field, pieces) => field.Concat(pieces).ToList()));
         int lost = 0;
         fields.Sample(
-            (sets, pieces) =>
+            sets =>
             {
                 var field = new Paths64(sets.SelectMany(s => Clipper.Union(s, FillRule.NonZero)));
                 var box = Clipper.GetBounds(field);
@@ -424,7 +458,6 @@ public class OverlapRegionsProperties
                     Assert.True(area.outline >= (0.99 * (Perimeter(union) - Vertical(union))) - 2, $"outline {area.outline} along {Perimeter(union)}");
                     if (Math.Abs(exact - IntArea.Doubled(union)) > Perimeter(union) + area.outline)
                     {
-                        Assert.False(pieces, $"a field of pieces lost {exact - IntArea.Doubled(union)} along {Perimeter(union)}:\n{string.Join("\n", sets.Select(Clipper.Paths64ToString))}");
                         lost++;
                     }
                 }
