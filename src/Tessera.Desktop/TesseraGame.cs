@@ -337,6 +337,16 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         base.Draw(gameTime);
         stats.EndDraw();
         stats.CountDraws(world.drawCalls, world.textureCount, UiRenderer.DrawCallsOf(uiRenderers));
+    }
+
+    /// <summary>
+    /// Shows the frame drawn. What comes after the showing belongs to the frame shown: its interval,
+    /// the slowest frames, and the start-up's report once the first menu frame is on the screen.
+    /// </summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        stats.Shown();
         NoteSlowFrame();
         if (StartupClock.FrameDrawn(StartupClock.MenuShown(), stats) is string startup)
         {
@@ -345,7 +355,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             _ = Tessera.Game.Content.GameContent.PrepareAhead();
             foreach (var pass in uiRenderers)
             {
-                (pass as UiRenderer)?.PrepareAhead(shown);
+                (pass as UiRenderer)?.PrepareAhead(watched?.host ?? host);
             }
         }
 

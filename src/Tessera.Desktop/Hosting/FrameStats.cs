@@ -59,7 +59,7 @@ public sealed class FrameStats
     /// <summary>Milliseconds the last drawing took.</summary>
     public double lastDrawMs { get; private set; }
 
-    /// <summary>Milliseconds from the end of the frame before to the end of the last one; -1 for a frame not counted.</summary>
+    /// <summary>Milliseconds from the frame before being shown to the last one being shown; -1 for a frame not counted.</summary>
     public double lastIntervalMs { get; private set; } = -1;
 
     public void EndUpdate()
@@ -80,16 +80,29 @@ public sealed class FrameStats
 
     public void BeginDraw() => mark = now();
 
-    /// <summary>Ends a frame's drawing, which ends the frame.</summary>
+    /// <summary>Ends a frame's drawing; the frame ends once it is shown (<see cref="Shown"/>).</summary>
     public void EndDraw()
     {
-        lastEnd = now();
-        drawTicks += lastEnd - mark;
-        lastDrawMs = (lastEnd - mark) * 1000.0 / Stopwatch.Frequency;
+        long end = now();
+        drawTicks += end - mark;
+        lastDrawMs = (end - mark) * 1000.0 / Stopwatch.Frequency;
         frames++;
         if (counting)
         {
             draws.Add((float)lastDrawMs);
+        }
+    }
+
+    /// <summary>
+    /// Ends a frame: its picture has gone to the screen. A frame's interval runs from the one before
+    /// being shown to this one, so what a slow showing costs (a software renderer finishing the
+    /// frame, a driver compiling what it draws with) counts to the frame it showed.
+    /// </summary>
+    public void Shown()
+    {
+        lastEnd = now();
+        if (counting)
+        {
             lastIntervalMs = (lastEnd - countedEnd) * 1000.0 / Stopwatch.Frequency;
             intervals.Add((float)lastIntervalMs);
             countedEnd = lastEnd;
@@ -97,7 +110,7 @@ public sealed class FrameStats
     }
 
     /// <summary>
-    /// Counts every frame after the one just drawn on its own: its update, its drawing and the time
+    /// Counts every frame after the one just shown on its own: its update, its drawing and the time
     /// since the frame before ended. <paramref name="expectedFrames"/> sizes the lists ahead, so
     /// counting a run does not allocate as it goes.
     /// </summary>

@@ -10,7 +10,8 @@ namespace Tessera.Desktop.Hosting;
 /// "startup: first menu frame after X ms (runtime A, phase B, ..., loading C over N frames)".
 /// The first phase, the runtime's own start, runs from the process start to the first mark; the
 /// wait for the frame loop to call the first update is a phase of its own, and the first frame is
-/// split into its very first update (the game scene is built there) and its drawing.
+/// split into its very first update (the game scene is built there) and its drawing. A frame is
+/// reached once it is shown, its picture handed to the screen.
 /// </summary>
 public static class StartupClock
 {
@@ -47,7 +48,7 @@ public static class StartupClock
     }
 
     /// <summary>
-    /// After a frame is drawn: counts it, and on the first one that shows the menu returns the
+    /// After a frame is drawn and shown: counts it, and on the first one that shows the menu returns the
     /// report (null before, and after it was given).
     /// </summary>
     public static string? FrameDrawn(bool menuShown, FrameStats stats)

@@ -26,7 +26,7 @@ public class FrameStatsTests
     {
         long ticks = 0;
         var stats = new FrameStats(() => ticks);
-        void Frame(double updateMs, double drawMs, double idleMs)
+        void Frame(double updateMs, double drawMs, double showMs, double idleMs)
         {
             stats.BeginUpdate();
             ticks += Ticks(updateMs);
@@ -34,15 +34,19 @@ public class FrameStatsTests
             stats.BeginDraw();
             ticks += Ticks(drawMs);
             stats.EndDraw();
+            ticks += Ticks(showMs);
+            stats.Shown();
             ticks += Ticks(idleMs);
         }
 
-        Frame(200, 300, 0); // a start-up frame, however slow, is left out
+        // A start-up frame, however slow to draw and to show, is left out: the first frame counted
+        // runs from its showing on.
+        Frame(200, 300, 40, 0);
         stats.StartCounting(8);
-        Frame(1, 2, 1); // 3 ms after the frame before: fine
-        Frame(1, 7, 0.5); // 9 ms: over 8.3
-        Frame(4, 13, 0); // 17.5 ms: over both; its update and drawing are the slowest
-        Frame(0.5, 2, 0);
+        Frame(1, 2, 0, 1); // 3 ms after the frame before: fine
+        Frame(1, 6, 1, 0.5); // 9 ms: over 8.3
+        Frame(4, 13, 0.5, 0); // 17.5 ms: over both; its update and drawing are the slowest
+        Frame(0.5, 2, 0, 0);
 
         string line = stats.FrameTimes();
 
