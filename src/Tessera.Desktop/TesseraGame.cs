@@ -299,6 +299,15 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         var shown = watched?.host ?? host;
         var (renderWidth, renderHeight) = Engine.Rendering.Screen.RenderSize(viewport.width, viewport.height, shown.Screen.maxRenderWidth);
         frameTarget = EnsureTarget(frameTarget, viewport.width, viewport.height);
+
+        // Every upload of the frame before its first draw call: the library finishes all the
+        // drawing sent before an upload returns, which under a software renderer is the world.
+        world!.Prepare(shown);
+        for (int i = 0; i < uiRenderers.Count; i++)
+        {
+            uiRenderers[i].Prepare(shown, viewport.width, viewport.height);
+        }
+
         if (renderWidth < viewport.width)
         {
             // The world is drawn at the capped width and scaled up smoothly into the frame; the

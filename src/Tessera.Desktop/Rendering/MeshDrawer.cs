@@ -54,6 +54,22 @@ public sealed class MeshDrawer : IDisposable
     public void Prepare(Tessera.Engine.Rendering.Texture texture) => textures.Get(texture, frame);
 
     /// <summary>
+    /// Uploads every texture <paramref name="mesh"/> draws with whose copy is not current. The
+    /// library waits for all the drawing sent so far to finish before an upload returns, so this is
+    /// meant for before a frame's first draw call, where there is none to wait for.
+    /// </summary>
+    public void Send(MeshBuffer mesh)
+    {
+        foreach (ref readonly var range in mesh.ranges)
+        {
+            if (range.indexCount > 0 && range.texture != null)
+            {
+                textures.Get(range.texture, frame);
+            }
+        }
+    }
+
+    /// <summary>
     /// Draws <paramref name="mesh"/> into the bound target; textures repeat when <paramref name="wrap"/>,
     /// else clamp at their edges. With <paramref name="depth"/> the target's depth buffer orders the
     /// triangles by their z (the larger in front): opaque ranges write it, the others only test it.

@@ -23,6 +23,7 @@ public sealed class UiRenderer : IUiRenderer, IDisposable
     private readonly GraphicsAhead ahead = new();
     private readonly Func<Engine.Rendering.Texture, bool> isUp;
     private readonly Action<Engine.Rendering.Texture> upload;
+    private bool prepared;
 
     public UiRenderer(GraphicsDevice device)
     {
@@ -59,17 +60,36 @@ public sealed class UiRenderer : IUiRenderer, IDisposable
     /// </summary>
     public void PrepareAhead(EngineHost host) => ahead.Start(host);
 
-    public void Draw(EngineHost host, GraphicsDevice device, int viewportWidth, int viewportHeight)
+    /// <summary>
+    /// Readies a little more ahead, builds the frame's mesh and uploads its textures (the glyph
+    /// rows its new texts put on the atlas among them) before the world is drawn.
+    /// </summary>
+    public void Prepare(EngineHost host, int viewportWidth, int viewportHeight)
     {
+        var pageBefore = glyphAtlas?.nextPage;
         ahead.Step(glyphAtlas, isUp, upload, AheadBudget, GlyphPageRowsAFrame);
 
-        // The glyph page made ahead goes up a band a frame, before any text is drawn from it.
-        if (glyphAtlas?.nextPage is { } next)
+        // The glyph page made ahead goes up a band a frame, before any text is drawn from it; from
+        // the frame after it was begun, as beginning it (and the labels before) took this frame's
+        // share, and its first band makes its GPU copy.
+        if (glyphAtlas?.nextPage is { } next && next == pageBefore)
         {
             drawer.UploadAhead(next, GlyphPageRowsAFrame);
         }
 
         builder.Build(host, viewportWidth, viewportHeight);
+        drawer.Send(builder.mesh);
+        prepared = true;
+    }
+
+    public void Draw(EngineHost host, GraphicsDevice device, int viewportWidth, int viewportHeight)
+    {
+        if (!prepared)
+        {
+            Prepare(host, viewportWidth, viewportHeight);
+        }
+
+        prepared = false;
         drawer.Draw(builder.mesh, Matrix.CreateOrthographicOffCenter(0f, viewportWidth, 0f, viewportHeight, -1f, 1f), wrap: false);
     }
 

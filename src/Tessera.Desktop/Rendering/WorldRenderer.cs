@@ -19,6 +19,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly GraphicsDevice device;
     private readonly WorldMeshBuilder builder = new();
     private readonly MeshDrawer drawer;
+    private bool prepared;
 
     public WorldRenderer(GraphicsDevice device)
     {
@@ -44,10 +45,26 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>The GPU copies of the world's textures.</summary>
     public TextureCache textureCache => drawer.textureCache;
 
+    /// <summary>
+    /// Before anything of the frame is drawn: builds the frame's mesh and uploads the textures it
+    /// draws with, where an upload has no drawing to wait for (see <see cref="MeshDrawer.Send"/>).
+    /// </summary>
+    public void Prepare(EngineHost host)
+    {
+        builder.Build(host);
+        drawer.Send(builder.meshBuffer);
+        prepared = true;
+    }
+
     /// <summary>Draws <paramref name="host"/>'s world into the bound target, which is the game viewport.</summary>
     public void Draw(EngineHost host, int viewportWidth, int viewportHeight)
     {
-        builder.Build(host);
+        if (!prepared)
+        {
+            builder.Build(host);
+        }
+
+        prepared = false;
         var camera = builder.camera;
         var background = camera?.backgroundColor ?? new Engine.Rendering.Color(0f, 0f, 0f);
         device.Clear(new Microsoft.Xna.Framework.Color(background.r, background.g, background.b, 1f));
