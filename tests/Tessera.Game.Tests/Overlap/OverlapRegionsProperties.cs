@@ -453,7 +453,10 @@ public class OverlapRegionsProperties
 
                     var union = Clipper.Union(field, FillRule.Positive);
                     double exact = area.Doubled(field);
-                    Assert.InRange(exact - Shapes.RegionDoubled(field), -1 - (Perimeter(union) / 2000.0), 1 + (Perimeter(union) / 2000.0));
+                    // The finer grid's own rounding goes along the exact outline too: slivers the
+                    // library rounds away on whole units leave the union no outline to allow for.
+                    double fine = 1 + ((Perimeter(union) + area.outline) / 2000.0);
+                    Assert.InRange(exact - Shapes.RegionDoubled(field), -fine, fine);
                     // The exact outline may be longer (slivers the library rounds away), never much shorter.
                     Assert.True(area.outline >= (0.99 * (Perimeter(union) - Vertical(union))) - 2, $"outline {area.outline} along {Perimeter(union)}");
                     if (Math.Abs(exact - IntArea.Doubled(union)) > Perimeter(union) + area.outline)
