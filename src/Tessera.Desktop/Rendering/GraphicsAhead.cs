@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tessera.Engine.Core;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Text;
 using Tessera.Engine.UI;
@@ -14,17 +15,41 @@ namespace Tessera.Desktop.Rendering;
 public sealed class GraphicsAhead
 {
     private readonly List<Graphic> pending = [];
+
+    // The top nodes the graphics were taken from: one of them destroyed means that part of the
+    // interface was made anew (in another language), and the new graphics are taken in turn.
+    private readonly List<Node> roots = [];
+    private EngineHost? following;
     private int done;
 
     /// <summary>Graphics still to be made ready.</summary>
     public int left => pending.Count - done;
 
-    /// <summary>Takes every graphic of <paramref name="host"/>'s loaded scenes, shown or not, in hierarchy order, in place of any still pending.</summary>
+    /// <summary>
+    /// Takes every graphic of <paramref name="host"/>'s loaded scenes, shown or not, in hierarchy
+    /// order, in place of any still pending; and takes them again whenever a top node that held
+    /// some is destroyed.
+    /// </summary>
     public void Start(EngineHost host)
     {
         pending.Clear();
+        roots.Clear();
         done = 0;
-        UiAhead.CollectAll(host, pending);
+        following = host;
+        var scenes = host.SceneManager.loadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var tops = scenes[s].rootTransforms;
+            for (int r = 0; r < tops.Count; r++)
+            {
+                int before = pending.Count;
+                UiAhead.Collect(tops[r].node, pending);
+                if (pending.Count > before)
+                {
+                    roots.Add(tops[r].node);
+                }
+            }
+        }
     }
 
     /// <summary>
@@ -37,6 +62,11 @@ public sealed class GraphicsAhead
     /// </summary>
     public void Step(GlyphAtlas? atlas, Func<Texture, bool> isUp, Action<Texture> upload, TimeSpan budget, int bandRows)
     {
+        if (following != null && AnyRootGone())
+        {
+            Start(following);
+        }
+
         if (done == pending.Count || (atlas?.nextPage is { } next && !isUp(next)))
         {
             return;
@@ -78,5 +108,18 @@ public sealed class GraphicsAhead
             pending.Clear();
             done = 0;
         }
+    }
+
+    private bool AnyRootGone()
+    {
+        for (int r = 0; r < roots.Count; r++)
+        {
+            if (roots[r].IsDestroyed)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -16,6 +16,7 @@ public sealed class GraphicsAheadTests : IDisposable
     private readonly FontLibrary fonts = new();
     private readonly GlyphAtlas atlas = new(pageSize: 256);
     private readonly Node panel;
+    private readonly Canvas canvas;
     private readonly Texture icon = new(16, 16, "icon");
     private readonly Texture picture = new(512, 512, "picture");
     private readonly List<Texture> uploaded = [];
@@ -26,7 +27,7 @@ public sealed class GraphicsAheadTests : IDisposable
     {
         host.Screen.SetSize(540, 960, false);
         UiServices.For(host).textLayout = new TextLayoutEngine([fonts.bold], atlas);
-        var canvas = new Node("Canvas", host.SceneManager.CreateScene("ui")).AddComponent<Canvas>();
+        canvas = new Node("Canvas", host.SceneManager.CreateScene("ui")).AddComponent<Canvas>();
         panel = Rect("Panel", canvas.node, 1000, 1800);
         for (int i = 0; i < 12; i++)
         {
@@ -99,6 +100,39 @@ public sealed class GraphicsAheadTests : IDisposable
         Assert.True(ahead.left < left);
     }
 
+    [Fact]
+    public void AnInterfaceMadeAnew_IsMadeReadyInItsTurn()
+    {
+        ahead.Start(host);
+        Step(until: () => ahead.left == 0);
+
+        // The interface built again, as for another language: a closed panel whose text has glyphs
+        // none of the first had.
+        var scene = canvas.node.scene!;
+        canvas.node.Destroy();
+        var again = new Node("Canvas", scene).AddComponent<Canvas>();
+        var card = Rect("Panel", again.node, 1000, 1800);
+        var label = Rect("Text", card, 900, 100).AddComponent<Label>();
+        label.fontSize = 64;
+        label.text = "0123456789 XYZ QJV";
+        card.SetActive(false);
+
+        Step(until: () => false);
+        int rasterised = atlas.rasterisedCount;
+        card.SetActive(true);
+        DrawLabels(expected: 1);
+
+        Assert.Equal(rasterised, atlas.rasterisedCount);
+    }
+
+    private void Step(Func<bool> until)
+    {
+        for (int steps = 0; steps < 1000 && !until(); steps++)
+        {
+            ahead.Step(atlas, _ => true, uploaded.Add, Unhurried, bandRows: 16);
+        }
+    }
+
     private static Node Rect(string name, Node parent, float width, float height)
     {
         var rect = new Node(name, parent.transform).AddComponent<RectTransform>();
@@ -108,7 +142,7 @@ public sealed class GraphicsAheadTests : IDisposable
     }
 
     /// <summary>Lays the labels out as the drawing of a frame does.</summary>
-    private void DrawLabels()
+    private void DrawLabels(int expected = 12)
     {
         var list = new UiDrawList();
         list.Collect(host, new Vector2(540, 960));
@@ -122,6 +156,6 @@ public sealed class GraphicsAheadTests : IDisposable
             }
         }
 
-        Assert.Equal(12, labels);
+        Assert.Equal(expected, labels);
     }
 }
