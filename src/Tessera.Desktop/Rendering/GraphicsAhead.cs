@@ -36,20 +36,7 @@ public sealed class GraphicsAhead
         roots.Clear();
         done = 0;
         following = host;
-        var scenes = host.SceneManager.loadedScenes;
-        for (int s = 0; s < scenes.Count; s++)
-        {
-            var tops = scenes[s].rootTransforms;
-            for (int r = 0; r < tops.Count; r++)
-            {
-                int before = pending.Count;
-                UiAhead.Collect(tops[r].node, pending);
-                if (pending.Count > before)
-                {
-                    roots.Add(tops[r].node);
-                }
-            }
-        }
+        UiAhead.CollectAll(host, pending, roots);
     }
 
     /// <summary>

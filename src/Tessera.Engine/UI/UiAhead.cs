@@ -12,16 +12,25 @@ namespace Tessera.Engine.UI;
 /// </summary>
 public static class UiAhead
 {
-    /// <summary>Adds every graphic of <paramref name="host"/>'s loaded scenes to <paramref name="into"/>, in hierarchy order, active or not.</summary>
-    public static void CollectAll(EngineHost host, List<Graphic> into)
+    /// <summary>
+    /// Adds every graphic of <paramref name="host"/>'s loaded scenes to <paramref name="into"/>, in
+    /// hierarchy order, active or not; and to <paramref name="roots"/>, if given, each top node that
+    /// held any.
+    /// </summary>
+    public static void CollectAll(EngineHost host, List<Graphic> into, List<Node>? roots = null)
     {
         var scenes = host.SceneManager.loadedScenes;
         for (int s = 0; s < scenes.Count; s++)
         {
-            var roots = scenes[s].rootTransforms;
-            for (int r = 0; r < roots.Count; r++)
+            var tops = scenes[s].rootTransforms;
+            for (int r = 0; r < tops.Count; r++)
             {
-                Collect(roots[r].node, into);
+                int before = into.Count;
+                Collect(tops[r].node, into);
+                if (into.Count > before)
+                {
+                    roots?.Add(tops[r].node);
+                }
             }
         }
     }

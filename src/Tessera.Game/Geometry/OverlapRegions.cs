@@ -156,27 +156,28 @@ internal sealed class OverlapRegions
         // unit for a unit of either outline keeps above that, and above a sliver up to a unit wide
         // that rounds away whole, which the result's outline does not see.
         double exact = cover.Doubled(field);
-        if (Misses(exact))
+        if (Misses(exact) && (countsOnce || FinerCountMisses(exact)))
         {
-            // A pocket lost that way is lost because a corner came within a unit of an outline; on a
-            // grid a thousand times finer that near miss is a thousand steps, and the same count
-            // keeps the pocket. The pairs are the last resort: hundreds of operations, not one.
-            if (!countsOnce)
-            {
-                result.Clear();
-                result.AddRange(PolygonData.ClipPolygon(field, none, ClipType.Union, FillRule.Positive));
-                finerResults++;
-            }
-
-            if (countsOnce || Misses(exact))
-            {
-                field.RemoveAt(shapes);
-                pairResults++;
-                FromPairs();
-            }
+            // The pairs are the last resort: hundreds of operations, not one.
+            field.RemoveAt(shapes);
+            pairResults++;
+            FromPairs();
         }
 
         return result;
+    }
+
+    /// <summary>
+    /// Counts the field again on the finer grid, into the result; whether that misses too. A pocket
+    /// the count lost was lost because a corner came within a unit of an outline: on a grid a
+    /// thousand times finer that near miss is a thousand steps, and the same count keeps the pocket.
+    /// </summary>
+    private bool FinerCountMisses(double exact)
+    {
+        result.Clear();
+        result.AddRange(PolygonData.ClipPolygon(field, none, ClipType.Union, FillRule.Positive));
+        finerResults++;
+        return Misses(exact);
     }
 
     /// <summary>Whether the result's area misses <paramref name="exact"/> by more than rounding its crossings to the grid can.</summary>
