@@ -69,7 +69,10 @@ internal sealed class VirtualDisplay : IDisposable
             return null;
         }
 
-        // A display number no other server holds; the server's socket appears once it is ready.
+        // A display number no other server holds; the server's socket appears once it is ready. Two
+        // tests (or xvfb-run beside them) may pick the same free number at once: the one whose server
+        // lost the race sees the winner's socket, so the display is ours only where its lock names
+        // our server.
         for (int number = 90 + Random.Shared.Next(100); number < 400; number++)
         {
             if (HeldByALiveServer(number))
@@ -91,9 +94,14 @@ internal sealed class VirtualDisplay : IDisposable
             var clock = Stopwatch.StartNew();
             while (!server.HasExited && clock.Elapsed < TimeSpan.FromSeconds(10))
             {
-                if (File.Exists($"/tmp/.X11-unix/X{number}"))
+                if (File.Exists($"/tmp/.X11-unix/X{number}") && LockHolder(number) is { } holder)
                 {
-                    return new VirtualDisplay($":{number}", server);
+                    if (holder == server.Id)
+                    {
+                        return new VirtualDisplay($":{number}", server);
+                    }
+
+                    break;
                 }
 
                 Thread.Sleep(50);
@@ -135,6 +143,18 @@ internal sealed class VirtualDisplay : IDisposable
         }
 
         return true;
+    }
+
+    private static int? LockHolder(int number)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{number}-lock").Trim(), out int pid) ? pid : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static bool IsRunning(int pid)

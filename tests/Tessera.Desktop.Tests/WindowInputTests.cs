@@ -39,31 +39,26 @@ public sealed class WindowInputTests : IDisposable
             XdoTool(display.name, "keydown", "F11");
             Thread.Sleep(100);
             XdoTool(display.name, "keyup", "F11");
-            Thread.Sleep(1000);
+            Assert.True(WaitFor(() => Log(data).Contains(FullScreenNotGranted, StringComparison.Ordinal), Patience), "F11 did not switch to full screen");
         }
 
-        // The privacy terms' accept, the menu's quit control, the dialog's quit: canvas units from the centre, y up.
-        // Each tap waits for the one before to have acted: a busy machine draws the panels' opening
-        // and closing slowly, and a tap on a panel still closing lands on it rather than the menu.
+        // Each tap waits for the picture it acts on: a busy machine draws the panels' opening and
+        // closing slowly, and a tap on a panel still closing lands on it rather than on the menu.
+        AwaitPicture(display.name, window, AcceptButton, "the privacy terms were never shown");
         Tap(display.name, window, 0f, -220f);
-        Assert.True(WaitFor(() => Accepted(data), TimeSpan.FromSeconds(20)), "the tap on the privacy terms' accept did not register");
-        Thread.Sleep(1500);
-        Tap(display.name, window, -320f, 840f);
-        Thread.Sleep(1500);
+        Assert.True(WaitFor(() => Accepted(data), Patience), "the tap on the privacy terms' accept did not register");
+        AwaitPicture(display.name, window, MenuUnveiled, "the privacy terms never closed over the menu");
+        Tap(display.name, window, -325f, 840f);
+        AwaitPicture(display.name, window, QuitDialogShown, "the tap on the menu's quit control did not open the quit dialog");
         Tap(display.name, window, -180f, -60f);
 
-        bool exited = game.WaitForExit(15000);
-        string log = File.Exists(Path.Combine(data, "tessera.log")) ? File.ReadAllText(Path.Combine(data, "tessera.log")) : string.Empty;
+        bool exited = game.WaitForExit((int)Patience.TotalMilliseconds);
         if (!exited)
         {
             game.Kill();
         }
 
-        Assert.True(exited, $"three taps did not accept, open the dialog and quit. Log:\n{log}");
-        if (fullScreen)
-        {
-            Assert.Contains("Full screen at the window's own size", log, StringComparison.Ordinal);
-        }
+        Assert.True(exited, $"the tap on the quit dialog's quit did not end the game. Log:\n{Log(data)}");
     }
 
     /// <summary>
@@ -81,18 +76,17 @@ public sealed class WindowInputTests : IDisposable
         string window = XdoTool(display.name, "search", "--sync", "--name", "^Tessera$").Split('\n')[0];
         XdoTool(display.name, "mousemove", "--window", window, "100", "100");
 
-        // Wait for the terms to show: a tap before the first frame has nothing to press yet.
-        Thread.Sleep(3000);
+        // A tap before the terms show has nothing to press yet.
+        AwaitPicture(display.name, window, AcceptButton, "the privacy terms were never shown");
         XdoTool(display.name, "keydown", "Return", "keyup", "Return");
-
-        bool accepted = WaitFor(() => Accepted(data), TimeSpan.FromSeconds(20));
+        bool accepted = WaitFor(() => Accepted(data), Patience);
 
         // Then two more on the menu: Escape, and Escape again within the hint's time, quits.
-        Thread.Sleep(1500);
+        AwaitPicture(display.name, window, MenuUnveiled, "the privacy terms never closed over the menu");
         XdoTool(display.name, "keydown", "Escape", "keyup", "Escape");
         Thread.Sleep(300);
         XdoTool(display.name, "keydown", "Escape", "keyup", "Escape");
-        bool quit = game.WaitForExit(15000);
+        bool quit = game.WaitForExit((int)Patience.TotalMilliseconds);
         if (!quit)
         {
             game.Kill();
@@ -100,6 +94,45 @@ public sealed class WindowInputTests : IDisposable
 
         Assert.True(accepted, "a tap of Enter shorter than a frame did not accept the privacy terms");
         Assert.True(quit, "two taps of Escape shorter than a frame did not quit from the menu");
+    }
+
+    private const string FullScreenNotGranted = "Full screen at the window's own size";
+
+    // How long a step may take on a busy machine before it counts as not having happened.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    // What the screen shows once a step has acted, each at a point of the canvas (units from the
+    // centre, y up) away from texts and icons: the accept control's green, off its centre by more
+    // than the tap so that a card still opening has reached the tap; the menu's quit control lit
+    // as it is with no veil of a panel over it; the quit dialog's red quit control.
+    private static readonly Picture AcceptButton = new(200f, -260f, c => c.g > 150 && c.r < 130 && c.b < 150);
+    private static readonly Picture MenuUnveiled = new(-326f, 880f, c => c.b > 65);
+    private static readonly Picture QuitDialogShown = new(-300f, -110f, c => c.r > 200 && c.g < 130 && c.b < 130);
+
+    private sealed record Picture(float canvasX, float canvasY, Func<(byte r, byte g, byte b), bool> shows);
+
+    private static void AwaitPicture(string display, string window, Picture picture, string failure)
+    {
+        bool shown = WaitFor(
+            () =>
+            {
+                var (x, y) = ScreenPoint(display, window, picture.canvasX, picture.canvasY, onRoot: true);
+                return ScreenPixels.Read(display, x, y) is { } colour && picture.shows(colour);
+            },
+            Patience);
+        Assert.True(shown, failure);
+    }
+
+    private static string Log(string data)
+    {
+        try
+        {
+            return File.ReadAllText(Path.Combine(data, "tessera.log"));
+        }
+        catch (IOException)
+        {
+            return string.Empty;
+        }
     }
 
     private static bool Accepted(string data)
@@ -159,6 +192,13 @@ public sealed class WindowInputTests : IDisposable
     /// <summary>A tap at a point of the canvas, wherever the window is and whatever size it really has.</summary>
     private static void Tap(string display, string window, float canvasX, float canvasY)
     {
+        var (x, y) = ScreenPoint(display, window, canvasX, canvasY, onRoot: false);
+        XdoTool(display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "click", "1");
+    }
+
+    /// <summary>Where a point of the canvas is in the window, or on the screen with <paramref name="onRoot"/>.</summary>
+    private static (int x, int y) ScreenPoint(string display, string window, float canvasX, float canvasY, bool onRoot)
+    {
         var geometry = XdoTool(display, "getwindowgeometry", "--shell", window).Split('\n')
             .Select(l => l.Split('='))
             .Where(p => p.Length == 2)
@@ -167,7 +207,7 @@ public sealed class WindowInputTests : IDisposable
         float scale = (float)viewport.width / CanvasWidth;
         float x = viewport.x + ((canvasX + (CanvasWidth / 2f)) * scale);
         float y = viewport.y + (((CanvasHeight / 2f) - canvasY) * viewport.height / CanvasHeight);
-        XdoTool(display, "mousemove", "--window", window, ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture), "click", "1");
+        return onRoot ? (geometry["X"] + (int)x, geometry["Y"] + (int)y) : ((int)x, (int)y);
     }
 
     private static string XdoTool(string display, params string[] arguments)
