@@ -52,37 +52,64 @@ public sealed class Synth
     /// </summary>
     public void Tone(float start, float length, float frequency, float gain, float attack = 0.005f, float decay = 4f, int partials = 4, float brightness = 1.6f, float vibrato = 0f, float glideTo = 0f)
     {
+        if (partials < 1)
+        {
+            return;
+        }
+
         int from = Math.Max(0, (int)(start * sampleRate));
         int to = Math.Min(sampleCount, (int)((start + length) * sampleRate));
-        double phase = 0;
         float release = MathF.Min(0.03f, length * 0.3f);
-        Span<float> amplitude = stackalloc float[Math.Max(1, partials)];
+        Span<float> amplitude = stackalloc float[partials];
         for (int n = 1; n <= partials; n++)
         {
             amplitude[n - 1] = 1f / MathF.Pow(n, brightness);
         }
 
+        // A piece of music is millions of these samples, so the loop keeps to one sine and cosine a
+        // sample: the partials follow from the first by sin(nx) = 2 cos x sin((n-1)x) - sin((n-2)x),
+        // the decay is a running product and the vibrato a turning phasor.
+        const double Turn = 2 * Math.PI;
+        double phase = 0;
+        double fall = Math.Exp(-decay / (double)sampleRate);
+        double decayed = 1;
+        double vibratoStep = Turn * 5.5 / sampleRate;
+        (double vibratoSin, double vibratoCos) = (0, 1);
+        (double stepSin, double stepCos) = Math.SinCos(vibratoStep);
         for (int i = from; i < to; i++)
         {
             float t = (i - from) / (float)sampleRate;
             float f = glideTo > 0f ? frequency + ((glideTo - frequency) * (t / length)) : frequency;
             if (vibrato != 0f)
             {
-                f *= 1f + (vibrato * MathF.Sin(2f * MathF.PI * 5.5f * t));
+                f *= 1f + (vibrato * (float)vibratoSin);
+                (vibratoSin, vibratoCos) = ((vibratoSin * stepCos) + (vibratoCos * stepSin), (vibratoCos * stepCos) - (vibratoSin * stepSin));
             }
 
-            phase += 2 * Math.PI * f / sampleRate;
-            float env = MathF.Min(1f, t / MathF.Max(attack, 1e-4f)) * MathF.Exp(-decay * t);
+            phase += Turn * f / sampleRate;
+            if (phase >= Turn)
+            {
+                phase -= Turn;
+            }
+
+            float env = MathF.Min(1f, t / MathF.Max(attack, 1e-4f)) * (float)decayed;
+            decayed *= fall;
             float tail = length - t;
             if (tail < release)
             {
                 env *= tail / release;
             }
 
-            float v = 0f;
-            for (int n = 1; n <= partials; n++)
+            var (sine, cosine) = MathF.SinCos((float)phase);
+            float v = sine * amplitude[0];
+            float before = 0f;
+            float twiceCosine = 2f * cosine;
+            for (int n = 1; n < partials; n++)
             {
-                v += MathF.Sin((float)(phase * n)) * amplitude[n - 1];
+                float next = (twiceCosine * sine) - before;
+                before = sine;
+                sine = next;
+                v += sine * amplitude[n];
             }
 
             buffer[i] += v * env * gain;
