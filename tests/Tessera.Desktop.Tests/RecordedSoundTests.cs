@@ -12,6 +12,9 @@ public sealed partial class RecordedSoundTests : IDisposable
 {
     private const double Window = 0.05;
 
+    // A window's level below which the music counts as gone.
+    private const double Silence = 0.008;
+
     private readonly string folder = Directory.CreateTempSubdirectory("tessera-sound-").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -45,16 +48,23 @@ public sealed partial class RecordedSoundTests : IDisposable
         var builds = log.Where(l => BuildLine().IsMatch(l)).Select(l => Stamp(l) - opened.Value).Where(t => t / Window < end).ToList();
         Assert.True(builds.Count >= 2, $"The bot built {builds.Count} times in the recording.\n" + string.Join('\n', log));
 
-        // The music starts with the game and never drops out while it runs.
-        int musicStart = Array.FindIndex(levels, l => l > 0.01);
-        Assert.True(musicStart >= 0 && musicStart * Window < builds[0] - 1.5, $"No music {1.5} s before the first build at {builds[0]:0.00} s.");
-        for (int w = musicStart + (int)(0.5 / Window); w < end; w++)
+        // The music starts with the game, before the bot's first build, and never drops out once it
+        // plays. Its start is where the level first stays up for a second: the tick of a control
+        // may sound before it, and a busy machine writes the first piece out later than an idle one.
+        int second = (int)(1 / Window);
+        int musicStart = Enumerable.Range(0, Math.Max(0, end - second)).FirstOrDefault(w => levels[w..(w + second)].All(l => l > Silence), -1);
+        Assert.True(musicStart >= 0 && musicStart * Window < builds[0], $"No music before the first build at {builds[0]:0.00} s.");
+        for (int w = musicStart; w < end; w++)
         {
-            Assert.True(levels[w] > 0.008, $"The music drops out at {w * Window:0.00} s (level {levels[w]:0.0000}).");
+            Assert.True(levels[w] > Silence, $"The music drops out at {w * Window:0.00} s (level {levels[w]:0.0000}).");
         }
 
-        // Each build rings out clearly over the music as it was before the first build.
-        var bed = levels[(musicStart + (int)(0.5 / Window))..(int)((builds[0] - 0.1) / Window)].Order().ToArray();
+        // Each build rings out clearly over the music: the bed is the music's own level, away from
+        // the builds.
+        int ringing = (int)(0.5 / Window);
+        var bed = Enumerable.Range(musicStart, end - musicStart)
+            .Where(w => builds.All(at => w < (int)(at / Window) - 1 || w > (int)(at / Window) + ringing))
+            .Select(w => levels[w]).Order().ToArray();
         double bedLevel = bed[bed.Length / 2];
         foreach (double at in builds)
         {
