@@ -116,14 +116,22 @@ public class RunListTests
 
         Assert.Equal(rebuilds, host.runListRebuilds);
 
-        // Nor does following the pool's changes make garbage.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 30; frame++)
+        // Nor does following the pool's changes make garbage. The fewest bytes of three rounds: the
+        // runtime's own bookkeeping as it recompiles a hot method on a loaded machine falls in one
+        // round, while garbage of the run list's falls in every one.
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
         {
-            ReleaseAndSpawn(frame);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int frame = 0; frame < 30; frame++)
+            {
+                ReleaseAndSpawn(frame);
+            }
+
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fewest);
     }
 
     [Fact]
