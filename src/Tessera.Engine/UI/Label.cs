@@ -26,6 +26,12 @@ public sealed class Label : Graphic
     /// <summary>Whether the paragraph's base direction is right to left (Persian texts).</summary>
     public bool rightToLeft;
 
+    /// <summary>
+    /// Characters the label is to show later, such as the digits of a score it counts up: laid out
+    /// ahead with it (see <see cref="UiAhead"/>), so that their glyphs are ready before they first appear.
+    /// </summary>
+    public string aheadText = string.Empty;
+
     private LayoutKey cachedKey;
     private TextLayout? cached;
 
@@ -61,6 +67,15 @@ public sealed class Label : Graphic
         float free = rect.height - cached.size.Y;
         origin = new Vector2(rect.x, rect.yMax - (free * alignment.Vertical()));
         return cached;
+    }
+
+    /// <summary>Lays <see cref="aheadText"/> out at the label's size and direction, putting its glyphs on the atlas; the label's own layout is left as it is.</summary>
+    public void LayOutAhead()
+    {
+        if (!string.IsNullOrEmpty(aheadText) && node.host is { } h && UiServices.For(h).textLayout is { } engine)
+        {
+            engine.Layout(aheadText, fontSize, 0f, alignment, wrap: false, rightToLeft);
+        }
     }
 
     private readonly record struct LayoutKey(

@@ -62,13 +62,15 @@ public static class UiAhead
     /// <summary>
     /// Lays <paramref name="label"/> out for the rectangle it is drawn in at the host's current
     /// screen size (its node's, else that of the nearest node above it with one), as its drawing
-    /// would; the layout is kept, so that drawing finds it made, and its glyphs are on the atlas.
+    /// would; the layout is kept, so that drawing finds it made, and its glyphs are on the atlas, as
+    /// are those of the texts it is to show later (<see cref="Label.aheadText"/>).
     /// </summary>
     public static void LayOut(Label label)
     {
         if (!label.IsDestroyed)
         {
             label.GetLayout(RectOf(label.node), out _);
+            label.LayOutAhead();
         }
     }
 

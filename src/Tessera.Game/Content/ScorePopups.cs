@@ -95,6 +95,7 @@ public static class ScorePopups
         label.fontSize = size;
         label.color = color;
         label.wrap = false;
+        label.aheadText = UiKit.digits + "+";
         return node.AddComponent<TextHelper>();
     }
 

@@ -82,14 +82,7 @@ public class ScorePopup : PoolObject
     /// <summary>Shows <paramref name="points"/> truncated toward zero (37.9 shows 37), in Persian digits in Persian, and follows <paramref name="target"/>.</summary>
     public void Setup(float points, Transform target)
     {
-        string shown = ((int)points).ToString(CultureInfo.InvariantCulture);
-
-        // The digits follow the language of the moment: the player may switch it during a session.
-        if (LanguageManager.instance?.language == LanguageManager.PersianCode)
-        {
-            shown = shown.FaNum();
-        }
-
+        string shown = InLanguage(((int)points).ToString(CultureInfo.InvariantCulture));
         if (score != null)
         {
             score.text = shown;
@@ -107,7 +100,7 @@ public class ScorePopup : PoolObject
 
     /// <summary>
     /// The energy the followed piece brings, as the level's bar takes it (the piece's energy times the
-    /// level's factor), so a player learns which builds keep the bar up.
+    /// level's factor), so a player learns which builds keep the bar up; in the digits of the points.
     /// </summary>
     private void ShowEnergy(Transform target)
     {
@@ -121,8 +114,12 @@ public class ScorePopup : PoolObject
             : 0f;
         int whole = (int)gain;
         energy.node.transform.parent?.node.SetActive(whole >= 1);
-        energy.text = whole >= 1 ? "+" + whole.ToString(CultureInfo.InvariantCulture) : string.Empty;
+        energy.text = whole >= 1 ? InLanguage("+" + whole.ToString(CultureInfo.InvariantCulture)) : string.Empty;
     }
+
+    // The digits follow the language of the moment: the player may switch it during a session.
+    private static string InLanguage(string number) =>
+        LanguageManager.instance?.language == LanguageManager.PersianCode ? number.FaNum() : number;
 
     /// <summary>Each frame: expiry, then retire once the piece is hidden, else follow it.</summary>
     public override void Update()

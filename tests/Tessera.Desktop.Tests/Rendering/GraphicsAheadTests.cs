@@ -125,6 +125,24 @@ public sealed class GraphicsAheadTests : IDisposable
         Assert.Equal(rasterised, atlas.rasterisedCount);
     }
 
+    [Fact]
+    public void DigitsALabelIsToShowLater_AreReadyBeforeItShowsThem()
+    {
+        // A score, empty until a play counts it up, at a size none of the other texts has.
+        var score = Rect("Score", panel, 400, 120).AddComponent<Label>();
+        score.fontSize = 104;
+        score.aheadText = "0123456789";
+        ahead.Start(host);
+        Step(until: () => ahead.left == 0);
+        int rasterised = atlas.rasterisedCount;
+
+        score.text = "7031";
+        panel.SetActive(true);
+        DrawLabels(expected: 13);
+
+        Assert.Equal(rasterised, atlas.rasterisedCount);
+    }
+
     private void Step(Func<bool> until)
     {
         for (int steps = 0; steps < 1000 && !until(); steps++)

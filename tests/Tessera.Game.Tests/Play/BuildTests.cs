@@ -3,8 +3,10 @@ using Tessera.Game.Tests.Pieces;
 
 namespace Tessera.Game.Tests.Play;
 
-public sealed class BuildTests
+public sealed class BuildTests : IDisposable
 {
+    public void Dispose() => LanguageManager.overrideLanguage = null;
+
     [Fact]
     public void Build_DuringCooldown_ShowsTheMarkerAtThePointer_PlaysItsSound_AndChangesNothingElse()
     {
@@ -281,17 +283,22 @@ public sealed class BuildTests
 
     /// <summary>
     /// The scoring layout at twice the energy: each popup shows the energy its piece brings to the bar
-    /// (the piece's energy times the level's factor, truncated), and none when that is below one.
+    /// (the piece's energy times the level's factor, truncated), and none when that is below one, in
+    /// the language's digits as the points are.
     /// </summary>
-    [Fact]
-    public void Build_ShowsBesideEachPopupTheEnergyItsPieceBringsToTheBar()
+    [Theory]
+    [InlineData(LanguageManager._Language.English)]
+    [InlineData(LanguageManager._Language.Persian)]
+    public void Build_ShowsBesideEachPopupTheEnergyItsPieceBringsToTheBar(LanguageManager._Language language)
     {
+        LanguageManager.overrideLanguage = language;
+        Func<string, string> digits = language == LanguageManager._Language.Persian ? s => s.FaNum() : s => s;
         var play = new PlayScene((level, _) => level.energyMultiper = 2f);
         play.game.Play();
         play.PlaceScoringLayout();
         var expected = play.game.overlapBuilder!.currentPolygons
             .Select(q => (int)(q.energy * 2f))
-            .Select(gain => gain >= 1 ? "+" + gain : string.Empty)
+            .Select(gain => gain >= 1 ? digits("+" + gain) : string.Empty)
             .Order()
             .ToList();
         Assert.Contains(string.Empty, expected);
@@ -300,7 +307,7 @@ public sealed class BuildTests
         play.game.Build();
 
         var popups = play.pool.poolDic.Where(e => e.Key is ScorePopup).SelectMany(e => e.Value).Cast<ScorePopup>();
-        Assert.Equal(expected, popups.Select(p => p.energyText).Order());
+        Assert.Equal(expected, popups.Select(p => p.energyText).Order().ToList());
     }
 
     private static float Area(Polygon piece) => (float)Math.Abs(Clipper2Lib.Clipper.Area(piece.data.ToIntPoints())) / 1e8f;

@@ -201,6 +201,7 @@ public sealed class PlayScene
         game.heartsPanel = Add("Hearts", true);
         game.loadingPanel = Add("Loading", true);
         new Node("Notifications", scene).AddComponent<NotificationsManager>().localClock = () => LocalNow;
+        new Node("Language", scene).AddComponent<LanguageManager>();
 
         var marker = new Node("Cooldown", scene);
         marker.SetActive(false);

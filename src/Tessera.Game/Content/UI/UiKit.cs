@@ -115,6 +115,16 @@ public static class UiKit
     internal static bool persian => language == LanguageManager.PersianCode;
 
     /// <summary>
+    /// The digits of the language: what a number the game writes at run time is made of, laid out
+    /// ahead with its label, so that a score or level shown for the first time has its glyphs ready.
+    /// </summary>
+    internal static string digits => persian ? PersianDigits : WesternDigits;
+
+    private const string WesternDigits = "0123456789";
+
+    private static readonly string PersianDigits = WesternDigits.FaNum();
+
+    /// <summary>
     /// A fixed text in both languages: a node with a <see cref="LanguageItem"/> over an "en" and a "fa"
     /// label, the Persian one laid out right to left (left and right alignments mirror).
     /// </summary>
@@ -136,6 +146,7 @@ public static class UiKit
         rect.sizeDelta = size;
         rect.anchoredPosition = position;
         AddLabel(rect.node, string.Empty, fontSize, color, persian ? Mirror(alignment) : alignment, persian);
+        rect.node.GetComponent<Label>()!.aheadText = digits;
         var helper = rect.node.AddComponent<TextHelper>();
         if (persian)
         {
