@@ -362,6 +362,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             Console.WriteLine(startup);
             Log.Info(startup);
             _ = Tessera.Game.Content.GameContent.PrepareAhead();
+            world!.PrepareAhead(watched?.host ?? host);
             foreach (var pass in uiRenderers)
             {
                 (pass as UiRenderer)?.PrepareAhead(watched?.host ?? host);

@@ -19,12 +19,17 @@ public sealed class WorldRenderer : IDisposable
     private readonly GraphicsDevice device;
     private readonly WorldMeshBuilder builder = new();
     private readonly MeshDrawer drawer;
+    private readonly WorldTexturesAhead ahead = new();
+    private readonly Func<Engine.Rendering.Texture, bool> isUp;
+    private readonly Action<Engine.Rendering.Texture> upload;
     private bool prepared;
 
     public WorldRenderer(GraphicsDevice device)
     {
         this.device = device;
         drawer = new MeshDrawer(device);
+        isUp = drawer.textureCache.HasWhole;
+        upload = drawer.Prepare;
     }
 
     /// <summary>Draw calls issued by the last frame.</summary>
@@ -46,11 +51,20 @@ public sealed class WorldRenderer : IDisposable
     public TextureCache textureCache => drawer.textureCache;
 
     /// <summary>
-    /// Before anything of the frame is drawn: builds the frame's mesh and uploads the textures it
-    /// draws with, where an upload has no drawing to wait for (see <see cref="MeshDrawer.Send"/>).
+    /// Uploads the textures of <paramref name="host"/>'s sprites not drawn yet, one a frame from the
+    /// next one on (see <see cref="WorldTexturesAhead"/>). Meant for after the first frame, whose
+    /// time is the start-up's.
+    /// </summary>
+    public void PrepareAhead(EngineHost host) => ahead.Start(host);
+
+    /// <summary>
+    /// Before anything of the frame is drawn: uploads a texture ahead, builds the frame's mesh and
+    /// uploads the textures it draws with, where an upload has no drawing to wait for (see
+    /// <see cref="MeshDrawer.Send"/>).
     /// </summary>
     public void Prepare(EngineHost host)
     {
+        ahead.Step(isUp, upload);
         builder.Build(host);
         drawer.Send(builder.meshBuffer);
         prepared = true;
