@@ -21,6 +21,9 @@ public sealed class MonoGameAudioBackend : IAudioBackend
 
     // A null entry is a clip the mixer refused; it is not offered again (and not logged again).
     private readonly Dictionary<AudioClip, ClipVoices?> clips = new(ReferenceEqualityComparer.Instance);
+
+    // Device copies being made on workers (see Prepare), taken into clips at their first play.
+    private readonly Dictionary<AudioClip, Task<SoundEffect?>> making = new(ReferenceEqualityComparer.Instance);
     private bool disposed;
 
     internal MonoGameAudioBackend()
@@ -50,6 +53,25 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     }
 
     /// <inheritdoc />
+    public Task Prepare(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (disposed || clips.ContainsKey(clip))
+        {
+            return Task.CompletedTask;
+        }
+
+        if (!making.TryGetValue(clip, out var task))
+        {
+            // OpenAL takes buffers from any thread; a copy that fails there is made again at the play.
+            task = Task.Run(() => MakeEffect(clip, quiet: true));
+            making[clip] = task;
+        }
+
+        return task;
+    }
+
+    /// <inheritdoc />
     public void Update(float unscaledDeltaTime)
     {
         foreach (var voices in clips.Values)
@@ -73,6 +95,12 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         }
 
         clips.Clear();
+        foreach (var task in making.Values)
+        {
+            task.GetAwaiter().GetResult()?.Dispose();
+        }
+
+        making.Clear();
     }
 
     private ClipVoices? VoicesFor(AudioClip clip)
@@ -82,6 +110,17 @@ public sealed class MonoGameAudioBackend : IAudioBackend
             return voices;
         }
 
+        // A copy begun on a worker is waited for, not made twice.
+        var effect = making.Remove(clip, out var made) ? made.GetAwaiter().GetResult() : null;
+        effect ??= MakeEffect(clip, quiet: false);
+        voices = effect == null ? null : new ClipVoices(effect);
+        clips[clip] = voices;
+        return voices;
+    }
+
+    /// <summary>The clip's device copy, or null when the mixer refuses it (logged unless <paramref name="quiet"/>).</summary>
+    private static SoundEffect? MakeEffect(AudioClip clip, bool quiet)
+    {
         try
         {
             // SoundEffect wants little-endian 16-bit PCM, which is the in-memory layout of short on every
@@ -95,11 +134,10 @@ public sealed class MonoGameAudioBackend : IAudioBackend
                 bytes.CopyTo(pcm);
                 // The loop is the whole clip, as the constructor without one makes it.
                 int frames = clip.samples.Length / clip.channels;
-                var effect = new SoundEffect(pcm, 0, bytes.Length, clip.sampleRate, clip.channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono, 0, frames)
+                return new SoundEffect(pcm, 0, bytes.Length, clip.sampleRate, clip.channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono, 0, frames)
                 {
                     Name = clip.name,
                 };
-                voices = new ClipVoices(effect);
             }
             finally
             {
@@ -108,12 +146,13 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         }
         catch (Exception e)
         {
-            Log.Error($"audio: the mixer refused clip {clip}; it will stay silent", e);
-            voices = null;
-        }
+            if (!quiet)
+            {
+                Log.Error($"audio: the mixer refused clip {clip}; it will stay silent", e);
+            }
 
-        clips[clip] = voices;
-        return voices;
+            return null;
+        }
     }
 
     private sealed class ClipVoices(SoundEffect effect) : IDisposable

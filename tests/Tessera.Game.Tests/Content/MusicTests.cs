@@ -139,11 +139,55 @@ public sealed class MusicTests
         Assert.Equal(0f, first.volume);
     }
 
-    private static (EngineHost host, GameManager game, MusicPlayer player) Start()
+    /// <summary>A piece the sound device is still copying is not started; it comes in once the copy is done.</summary>
+    [Fact]
+    public void APieceTheDeviceIsStillCopying_StartsOnceItIsReady()
+    {
+        var device = new CopyingDevice();
+        var (host, _, player) = Start(device);
+        host.StepSeconds(0.5f);
+        Assert.Equal(-1, player.playing);
+        Assert.Equal(["piece 0"], device.asked.Select(c => c.name));
+
+        device.copied.SetResult();
+        host.Step(Frame);
+
+        Assert.Equal(0, player.playing);
+        Assert.Equal("piece 0", player.current!.clip!.name);
+        Assert.Equal(["piece 0"], device.asked.Select(c => c.name));
+    }
+
+    private sealed class CopyingDevice : IAudioBackend
+    {
+        private readonly SilentAudioBackend silent = new();
+
+        public TaskCompletionSource copied { get; } = new();
+
+        public List<AudioClip> asked { get; } = [];
+
+        public IAudioVoice Play(AudioClip clip, float volume, bool loop) => silent.Play(clip, volume, loop);
+
+        public void Update(float unscaledDeltaTime) => silent.Update(unscaledDeltaTime);
+
+        public Task Prepare(AudioClip clip)
+        {
+            asked.Add(clip);
+            return clip.name == "piece 0" ? copied.Task : Task.CompletedTask;
+        }
+
+        public void Dispose() => silent.Dispose();
+    }
+
+    private static (EngineHost host, GameManager game, MusicPlayer player) Start(IAudioBackend? device = null)
     {
         GameContent.Register();
         GameRandom.Seed(3);
         var host = new EngineHost();
+        if (device != null)
+        {
+            host.Audio = device;
+        }
+
         host.MakeCurrent();
         host.Settings.SetInt(GameManager.maxLevelKey, 9);
         var clips = Enumerable.Range(0, MusicPieces.count)

@@ -8,7 +8,7 @@ namespace Tessera.Game.Content.Audio;
 /// next background's piece on the other deck when the selection moves into another background. The
 /// level of both is the one the music <see cref="Sound"/> beside it gives its own silent source: the
 /// switch, the player's music volume, and the controller's ducking under the revive's slow motion.
-/// A piece not yet written out starts once it is, fading in.
+/// A piece not yet written out, or not yet copied to the sound device, starts once it is, fading in.
 /// </summary>
 public sealed class MusicPlayer : Component
 {
@@ -31,6 +31,8 @@ public sealed class MusicPlayer : Component
     public Func<int, AudioClip?> pieces = SoundBank.MusicIfReady;
 
     private GameManager? game;
+    private AudioClip? readying;
+    private Task? ready;
     private AudioSource? levelSource;
     private AudioSource? front;
     private AudioSource? back;
@@ -60,7 +62,7 @@ public sealed class MusicPlayer : Component
         }
 
         int wanted = game.BackgroundSceneNumber(game.currentLevelIndex) % MusicPieces.count;
-        if (wanted != playing && pieces(wanted) is { } clip)
+        if (wanted != playing && pieces(wanted) is { } clip && ReadyToPlay(clip))
         {
             (front, back) = (back, front);
             front.clip = clip;
@@ -82,5 +84,18 @@ public sealed class MusicPlayer : Component
         {
             back.Stop();
         }
+    }
+
+    // Whether the sound device has the piece ready: its copy of a long piece is made on a worker
+    // (it took 7 to 18 ms of the frame the piece began in), and the deck on sounds until it is.
+    private bool ReadyToPlay(AudioClip clip)
+    {
+        if (readying != clip)
+        {
+            readying = clip;
+            ready = host.Audio.Prepare(clip);
+        }
+
+        return ready!.IsCompleted;
     }
 }
