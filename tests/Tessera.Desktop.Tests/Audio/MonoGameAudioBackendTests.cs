@@ -13,7 +13,7 @@ public sealed class MonoGameAudioBackendTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void APiecePreparedOnAWorker_Plays(bool waitForTheCopy)
+    public async Task APiecePreparedOnAWorker_Plays(bool waitForTheCopy)
     {
         using var backend = AudioBackends.CreateDesktop();
         Assert.IsType<MonoGameAudioBackend>(backend);
@@ -22,7 +22,7 @@ public sealed class MonoGameAudioBackendTests
         var copy = backend.Prepare(piece);
         if (waitForTheCopy)
         {
-            Assert.True(copy.Wait(TimeSpan.FromSeconds(30)), "the copy did not end");
+            await copy.WaitAsync(TimeSpan.FromSeconds(30));
         }
 
         var voice = backend.Play(piece, 0.5f, loop: true);
