@@ -66,9 +66,11 @@ public sealed class WorldTexturesAhead
 
     private void OnSceneLoaded(Scene scene) => stale = true;
 
+    // Each look starts afresh, so nothing of an unloaded scene is held; what is up already is passed over.
     private void Collect(EngineHost host)
     {
-        int before = pending.Count;
+        pending.Clear();
+        taken.Clear();
         var scenes = host.SceneManager.loadedScenes;
         for (int s = 0; s < scenes.Count; s++)
         {
@@ -89,7 +91,8 @@ public sealed class WorldTexturesAhead
         }
 
         // Taken from the end: the textures found first go up first.
-        pending.Reverse(before, pending.Count - before);
+        pending.Reverse();
         found.Clear();
+        taken.Clear();
     }
 }
