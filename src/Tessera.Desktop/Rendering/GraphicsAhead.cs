@@ -22,8 +22,12 @@ public sealed class GraphicsAhead
     private EngineHost? following;
     private int done;
 
-    /// <summary>Graphics still to be made ready.</summary>
-    public int left => pending.Count - done;
+    // The label whose texts to come are being laid out, a character a turn, and the next one's place.
+    private Label? aheadOf;
+    private int aheadAt;
+
+    /// <summary>Graphics still to be made ready (a label still laying out its texts to come among them).</summary>
+    public int left => pending.Count - done + (aheadOf != null ? 1 : 0);
 
     /// <summary>
     /// Takes every graphic of <paramref name="host"/>'s loaded scenes, shown or not, in hierarchy
@@ -35,6 +39,7 @@ public sealed class GraphicsAhead
         pending.Clear();
         roots.Clear();
         done = 0;
+        aheadOf = null;
         following = host;
         UiAhead.CollectAll(host, pending, roots);
     }
@@ -54,7 +59,7 @@ public sealed class GraphicsAhead
             Start(following);
         }
 
-        if (done == pending.Count || (atlas?.nextPage is { } next && !isUp(next)))
+        if (left == 0 || (atlas?.nextPage is { } next && !isUp(next)))
         {
             return;
         }
@@ -63,22 +68,38 @@ public sealed class GraphicsAhead
         int pages = atlas?.pages.Count ?? 0;
         var page = pages > 0 ? atlas!.pages[^1] : null;
         int pageVersion = page?.version ?? 0;
-        while (done < pending.Count)
+        while (left > 0)
         {
-            var graphic = pending[done++];
-            if (graphic.IsDestroyed)
+            if (aheadOf != null)
             {
-                // Gone with an interface rebuilt since (another language): nothing to ready.
-                continue;
+                // The characters a label is to show later, one a turn: a large glyph takes a while.
+                aheadAt = aheadOf.IsDestroyed ? aheadOf.aheadText.Length : aheadOf.LayOutAheadAt(aheadAt);
+                if (aheadAt >= aheadOf.aheadText.Length)
+                {
+                    aheadOf = null;
+                }
             }
+            else
+            {
+                var graphic = pending[done++];
+                if (graphic.IsDestroyed)
+                {
+                    // Gone with an interface rebuilt since (another language): nothing to ready.
+                    continue;
+                }
 
-            if (graphic is Label label)
-            {
-                UiAhead.LayOut(label);
-            }
-            else if (UiAhead.TextureOf(graphic) is { } texture && (long)texture.width * texture.height <= TextureCache.SmallTexels)
-            {
-                upload(texture);
+                if (graphic is Label label)
+                {
+                    UiAhead.LayOutText(label);
+                    if (label.aheadText.Length > 0)
+                    {
+                        (aheadOf, aheadAt) = (label, 0);
+                    }
+                }
+                else if (UiAhead.TextureOf(graphic) is { } texture && (long)texture.width * texture.height <= TextureCache.SmallTexels)
+                {
+                    upload(texture);
+                }
             }
 
             // A page begun is a band of its own: its first drawing sends it whole.
@@ -90,7 +111,7 @@ public sealed class GraphicsAhead
             }
         }
 
-        if (done == pending.Count)
+        if (left == 0)
         {
             pending.Clear();
             done = 0;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tessera.Engine.Rendering;
 
@@ -72,10 +73,31 @@ public sealed class Label : Graphic
     /// <summary>Lays <see cref="aheadText"/> out at the label's size and direction, putting its glyphs on the atlas; the label's own layout is left as it is.</summary>
     public void LayOutAhead()
     {
-        if (!string.IsNullOrEmpty(aheadText) && node.host is { } h && UiServices.For(h).textLayout is { } engine)
+        for (int at = 0; at < aheadText.Length;)
         {
-            engine.Layout(aheadText, fontSize, 0f, alignment, wrap: false, rightToLeft);
+            at = LayOutAheadAt(at);
         }
+    }
+
+    /// <summary>
+    /// Lays out the character of <see cref="aheadText"/> that begins at <paramref name="index"/>, as
+    /// <see cref="LayOutAhead"/> does the whole, and returns where the next one begins: a large
+    /// glyph takes a while to rasterise, so work spread over frames takes them one at a time.
+    /// </summary>
+    public int LayOutAheadAt(int index)
+    {
+        if (index < 0 || index >= aheadText.Length)
+        {
+            return aheadText.Length;
+        }
+
+        int length = StringInfo.GetNextTextElementLength(aheadText, index);
+        if (node.host is { } h && UiServices.For(h).textLayout is { } engine)
+        {
+            engine.Layout(aheadText.Substring(index, length), fontSize, 0f, alignment, wrap: false, rightToLeft);
+        }
+
+        return index + length;
     }
 
     private readonly record struct LayoutKey(

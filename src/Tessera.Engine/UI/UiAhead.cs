@@ -67,10 +67,19 @@ public static class UiAhead
     /// </summary>
     public static void LayOut(Label label)
     {
+        LayOutText(label);
+        if (!label.IsDestroyed)
+        {
+            label.LayOutAhead();
+        }
+    }
+
+    /// <summary>Lays out <paramref name="label"/>'s own text as <see cref="LayOut"/> does, without the texts it is to show later.</summary>
+    public static void LayOutText(Label label)
+    {
         if (!label.IsDestroyed)
         {
             label.GetLayout(RectOf(label.node), out _);
-            label.LayOutAhead();
         }
     }
 

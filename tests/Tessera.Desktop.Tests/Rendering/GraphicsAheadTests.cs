@@ -143,6 +143,26 @@ public sealed class GraphicsAheadTests : IDisposable
         Assert.Equal(rasterised, atlas.rasterisedCount);
     }
 
+    [Fact]
+    public void TheCharactersALabelIsToShowLater_GoOneAStep()
+    {
+        // Large glyphs take a while each; at a size none of the other texts has.
+        var score = Rect("Score", panel, 400, 120).AddComponent<Label>();
+        score.fontSize = 82;
+        score.aheadText = "0123456789";
+        ahead.Start(host);
+
+        var rasterisedEachStep = new List<int>();
+        for (int steps = 0; steps < 1000 && ahead.left > 0; steps++)
+        {
+            int before = atlas.rasterisedCount;
+            ahead.Step(atlas, _ => true, uploaded.Add, TimeSpan.Zero, bandRows: 1000);
+            rasterisedEachStep.Add(atlas.rasterisedCount - before);
+        }
+
+        Assert.Equal(Enumerable.Repeat(1, 10), rasterisedEachStep.TakeLast(10));
+    }
+
     private void Step(Func<bool> until)
     {
         for (int steps = 0; steps < 1000 && !until(); steps++)
