@@ -129,9 +129,7 @@ public sealed class GraphicsAheadTests : IDisposable
     public void DigitsALabelIsToShowLater_AreReadyBeforeItShowsThem()
     {
         // A score, empty until a play counts it up, at a size none of the other texts has.
-        var score = Rect("Score", panel, 400, 120).AddComponent<Label>();
-        score.fontSize = 104;
-        score.aheadText = "0123456789";
+        var score = Score(fontSize: 104);
         ahead.Start(host);
         Step(until: () => ahead.left == 0);
         int rasterised = atlas.rasterisedCount;
@@ -147,9 +145,7 @@ public sealed class GraphicsAheadTests : IDisposable
     public void TheCharactersALabelIsToShowLater_GoOneAStep()
     {
         // Large glyphs take a while each; at a size none of the other texts has.
-        var score = Rect("Score", panel, 400, 120).AddComponent<Label>();
-        score.fontSize = 82;
-        score.aheadText = "0123456789";
+        Score(fontSize: 82);
         ahead.Start(host);
 
         var rasterisedEachStep = new List<int>();
@@ -161,6 +157,15 @@ public sealed class GraphicsAheadTests : IDisposable
         }
 
         Assert.Equal(Enumerable.Repeat(1, 10), rasterisedEachStep.TakeLast(10));
+    }
+
+    /// <summary>An empty label of the panel that is to show digits.</summary>
+    private Label Score(float fontSize)
+    {
+        var score = Rect("Score", panel, 400, 120).AddComponent<Label>();
+        score.fontSize = fontSize;
+        score.aheadText = "0123456789";
+        return score;
     }
 
     private void Step(Func<bool> until)
