@@ -43,8 +43,11 @@ public sealed partial class RecordedSoundTests : IDisposable
         Assert.True(recording.seconds > 5, $"Only {recording.seconds:0.0} s were recorded.");
         Assert.True(recording.peak > 0.1, $"The recording is all but silent (peak {recording.peak:0.000}).");
 
+        // The recording runs on past the window's closing while the game shuts down (its sound
+        // stopped, the device not yet closed), which a busy machine draws out: it is read up to then.
         var levels = recording.Loudness(Window);
-        int end = levels.Length - (int)(0.3 / Window);
+        double? closed = log.Where(l => l.Contains("closes the window", StringComparison.Ordinal)).Select(Stamp).Cast<double?>().FirstOrDefault();
+        int end = Math.Min(levels.Length - (int)(0.3 / Window), closed is { } closing ? (int)((closing - opened.Value) / Window) : int.MaxValue);
         var builds = log.Where(l => BuildLine().IsMatch(l)).Select(l => Stamp(l) - opened.Value).Where(t => t / Window < end).ToList();
         Assert.True(builds.Count >= 2, $"The bot built {builds.Count} times in the recording.\n" + string.Join('\n', log));
 
