@@ -457,11 +457,15 @@ public class OverlapRegionsProperties
                     // library rounds away on whole units leave the union no outline to allow for.
                     double fine = 1 + ((Perimeter(union) + area.outline) / 2000.0);
                     Assert.InRange(exact - Shapes.RegionDoubled(field), -fine, fine);
-                    // The exact outline may be longer (slivers the library rounds away), never much shorter.
-                    Assert.True(area.outline >= (0.99 * (Perimeter(union) - Vertical(union))) - 2, $"outline {area.outline} along {Perimeter(union)}");
                     if (Math.Abs(exact - IntArea.Doubled(union)) > Perimeter(union) + area.outline)
                     {
+                        // The library lost a pocket: its union, and so its outline, is not the field's.
                         lost++;
+                    }
+                    else
+                    {
+                        // The exact outline may be longer (slivers the library rounds away), never much shorter.
+                        Assert.True(area.outline >= (0.99 * (Perimeter(union) - Vertical(union))) - 2, $"outline {area.outline} along {Perimeter(union)}");
                     }
                 }
             },
