@@ -96,7 +96,7 @@ public sealed class GraphicsAhead
                         (aheadOf, aheadAt) = (label, 0);
                     }
                 }
-                else if (UiAhead.TextureOf(graphic) is { } texture && (long)texture.width * texture.height <= TextureCache.SmallTexels)
+                else if (UiAhead.TextureOf(graphic) is { } texture && TextureCache.IsSmall(texture))
                 {
                     upload(texture);
                 }

@@ -26,6 +26,9 @@ public sealed class TextureCache : IDisposable, Hosting.IUploadCounter
     /// <summary>The most texels a copy kept for longer has: a 256×256 sprite.</summary>
     public const int SmallTexels = 256 * 256;
 
+    /// <summary>Whether <paramref name="texture"/> has at most <see cref="SmallTexels"/> texels: its copy is kept longer, and sent ahead.</summary>
+    public static bool IsSmall(Texture texture) => (long)texture.width * texture.height <= SmallTexels;
+
     public TextureCache(GraphicsDevice device)
     {
         this.device = device;
@@ -96,7 +99,7 @@ public sealed class TextureCache : IDisposable, Hosting.IUploadCounter
                 continue;
             }
 
-            long keep = (long)texture.width * texture.height <= SmallTexels ? unusedFrames * SmallKeepFactor : unusedFrames;
+            long keep = IsSmall(texture) ? unusedFrames * SmallKeepFactor : unusedFrames;
             if (frame - entry.lastUsed > keep)
             {
                 entry.gpu.Dispose();

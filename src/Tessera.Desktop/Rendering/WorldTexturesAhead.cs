@@ -70,7 +70,6 @@ public sealed class WorldTexturesAhead
     private void Collect(EngineHost host)
     {
         pending.Clear();
-        taken.Clear();
         var scenes = host.SceneManager.loadedScenes;
         for (int s = 0; s < scenes.Count; s++)
         {
@@ -80,9 +79,7 @@ public sealed class WorldTexturesAhead
                 root.GetComponentsInChildren(found, includeInactive: true);
                 foreach (var renderer in found)
                 {
-                    if (renderer.sprite?.texture is { } texture
-                        && (long)texture.width * texture.height <= TextureCache.SmallTexels
-                        && taken.Add(texture))
+                    if (renderer.sprite?.texture is { } texture && TextureCache.IsSmall(texture) && taken.Add(texture))
                     {
                         pending.Add(texture);
                     }
