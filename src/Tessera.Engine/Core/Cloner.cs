@@ -115,7 +115,7 @@ internal static class Cloner
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var source = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, source.Count)!;
+            var copy = (IList)EmptyCopyOf(source, type, nameof(NewList));
             map[value] = copy;
             foreach (var item in source)
             {
@@ -128,8 +128,7 @@ internal static class Cloner
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
         {
             var source = (IDictionary)value;
-            var comparer = type.GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(value);
-            var copy = (IDictionary)Activator.CreateInstance(type, comparer)!;
+            var copy = (IDictionary)EmptyCopyOf(source, type, nameof(NewDictionary));
             map[value] = copy;
             foreach (DictionaryEntry entry in source)
             {
@@ -153,6 +152,23 @@ internal static class Cloner
 
         return value;
     }
+
+    // An empty list or dictionary of a copied one's type (with its capacity or its comparer), made
+    // by a delegate per type rather than by reflection: a constructor called through reflection
+    // compiles a stub of its call, and compiles it again whenever the runtime has dropped its
+    // reflection caches (at a full collection), on the thread that clones, in play the game's.
+    private static readonly ConcurrentDictionary<Type, Func<object, object>> EmptyCopies = new();
+
+    private static object EmptyCopyOf(object source, Type type, string maker) =>
+        EmptyCopies.GetOrAdd(type, static (t, name) => typeof(Cloner)
+            .GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(t.GetGenericArguments())
+            .CreateDelegate<Func<object, object>>(), maker)(source);
+
+    private static List<T> NewList<T>(object source) => new List<T>(((List<T>)source).Count);
+
+    private static Dictionary<TKey, TValue> NewDictionary<TKey, TValue>(object source)
+        where TKey : notnull => new Dictionary<TKey, TValue>(((Dictionary<TKey, TValue>)source).Comparer);
 
     private static FieldInfo[] PlanFor(Type componentType) => Plans.GetOrAdd(componentType, static type =>
     {

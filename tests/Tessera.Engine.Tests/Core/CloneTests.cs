@@ -175,4 +175,27 @@ public class CloneTests
         Assert.NotSame(catalogue.byName, copy.byName);
         Assert.NotSame(catalogue.byName["square"], copy.byName["square"]);
     }
+
+    // A clone comes out of the pool at every spawn of a level's first frames. The runtime drops its
+    // reflection caches at a full collection, and a list or dictionary made by reflection then
+    // compiled its constructor's call anew on the game's thread, seven methods at a level change.
+    [Fact]
+    public void CloningAgain_AfterAFullCollection_CompilesNothing()
+    {
+        var (template, _, _, _) = MakeTemplate();
+        template.AddComponent<Catalogue>().byName["a"] = new Shape { points = [new(1, 1)] };
+        var scene = new EngineHost().SceneManager.CreateScene("t");
+        for (int i = 0; i < 3; i++)
+        {
+            Node.Instantiate(template, scene: scene);
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        Node.Instantiate(template, scene: scene);
+
+        Assert.Equal(0, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before);
+    }
 }
