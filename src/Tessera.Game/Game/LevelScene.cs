@@ -21,15 +21,15 @@ public class LevelScene : Component
     // Bytes made (on every thread) between two collections of the young generations. Prewarmed
     // pieces live as long as the game, and the collector's first young collection of play used to
     // copy them all at once, with whatever else was made since start-up (some 7 MB, a 10 to 25 ms
-    // pause at the second level). Collected after every quarter megabyte and once at the prewarm's
-    // end, each time in a frame that makes no pieces, they reach the old generation a little at a
-    // time on the menu: 1 to 2.5 ms each headless, 2 to 6 in the window's first second beside the
-    // start-up's work ahead, where after every megabyte each took 2.5 to 5 ms, and 5 to 11.
+    // pause at the second level). Collected after every quarter megabyte, each time in a frame that
+    // makes no pieces, they reach the old generation a little at a time on the menu: 1 to 2.5 ms
+    // each headless, 1 to 3 in the window's first second beside the start-up's work ahead.
     private const long BytesBetweenCollections = 256 * 1024;
 
-    // Frames of the prewarm without a collection: the menu's first frames are its slowest (the
-    // first drawing of its sprites and glyphs, the code its first moments need).
-    private const int FramesBeforeCollecting = 10;
+    // Frames of the prewarm without a collection. A collection's pause grows with what it copies,
+    // some 4 ms a megabyte in the window's first second: after ten frames of pieces (1.5 MB) the
+    // first took 5.7 to 9.3 ms, and after three the longest of the menu's first second 2.7 to 4.5.
+    private const int FramesBeforeCollecting = 3;
 
     /// <summary>Time limit of a play, in game seconds.</summary>
     public float time = 10f;
