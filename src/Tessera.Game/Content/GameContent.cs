@@ -68,8 +68,8 @@ public static class GameContent
     /// collection moves what it finds alive one generation up, and what the start-up made is young),
     /// so the young collections of play no longer copy it, which made the first of them cost over ten
     /// milliseconds. The collector makes the young collection asked for after them a full one; so
-    /// did it the first young collection of the menu, in the background, which paused the game 3 to
-    /// 9 ms and made the young collections while it ran slower still, so that one is asked for here,
+    /// did it the first young collection of the menu, in the background, which paused the game 2 to
+    /// 8 ms and made the young collections while it ran slower still, so that one is asked for here,
     /// in the start-up's time. The latency mode asks the collector to do its full collections in the
     /// background rather than stop the game for them.
     /// </summary>
