@@ -97,6 +97,9 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = options.frames == null,
             PreferMultiSampling = false,
+
+            // The world is drawn straight into the back buffer, and some of it with depth.
+            PreferredDepthStencilFormat = DepthFormat.Depth24,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = false;
@@ -298,7 +301,16 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         UpdateViewport();
         var shown = watched?.host ?? host;
         var (renderWidth, renderHeight) = Engine.Rendering.Screen.RenderSize(viewport.width, viewport.height, shown.Screen.maxRenderWidth);
-        frameTarget = EnsureTarget(frameTarget, viewport.width, viewport.height);
+
+        // A frame is drawn straight into the window's back buffer, unless it is to be saved (F12,
+        // --screenshot, a script's shot): then into a picture of its own, saved and copied to the
+        // window. Under a software renderer that copy cost every frame a full-screen pass and a
+        // wait for the drawing before it, 2 to 3 ms.
+        bool saving = screenshotRequested || options.screenshot != null || script?.ShootsAt(frame) == true;
+        if (saving)
+        {
+            frameTarget = EnsureTarget(frameTarget, viewport.width, viewport.height);
+        }
 
         // Every upload of the frame before its first draw call: the library finishes all the
         // drawing sent before an upload returns, which under a software renderer is the world.
@@ -308,21 +320,25 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             uiRenderers[i].Prepare(shown, viewport.width, viewport.height);
         }
 
-        if (renderWidth < viewport.width)
+        bool capped = renderWidth < viewport.width;
+        if (capped)
         {
-            // The world is drawn at the capped width and scaled up smoothly into the frame; the
-            // interface then goes over it at the viewport's own pixels, so its text stays sharp.
             worldTarget = EnsureTarget(worldTarget, renderWidth, renderHeight);
             GraphicsDevice.SetRenderTarget(worldTarget);
             world!.Draw(shown, renderWidth, renderHeight);
-            GraphicsDevice.SetRenderTarget(frameTarget);
+        }
+
+        BeginFrame(saving ? frameTarget : null);
+        if (capped)
+        {
+            // The world is drawn at the capped width and scaled up smoothly into the frame; the
+            // interface then goes over it at the viewport's own pixels, so its text stays sharp.
             present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
             present.Draw(worldTarget, new Rectangle(0, 0, viewport.width, viewport.height), Color.White);
             present.End();
         }
         else
         {
-            GraphicsDevice.SetRenderTarget(frameTarget);
             world!.Draw(shown, viewport.width, viewport.height);
         }
 
@@ -331,11 +347,14 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             uiRenderers[i].Draw(shown, GraphicsDevice, viewport.width, viewport.height);
         }
 
-        GraphicsDevice.SetRenderTarget(null);
-        GraphicsDevice.Clear(Color.Black);
-        present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        present.Draw(frameTarget, new Rectangle(viewport.x, viewport.y, viewport.width, viewport.height), Color.White);
-        present.End();
+        if (saving)
+        {
+            BeginFrame(null);
+            present!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            present.Draw(frameTarget, new Rectangle(0, 0, viewport.width, viewport.height), Color.White);
+            present.End();
+        }
+
         if (screenshotRequested)
         {
             screenshotRequested = false;
@@ -882,6 +901,30 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 
         SetFullScreen(fullScreen);
     }
+
+    /// <summary>
+    /// Binds <paramref name="target"/> to draw the game viewport into, or with null the window's
+    /// back buffer: cleared black, with the viewport its letterboxed part. Clearing a viewport
+    /// clears only within its scissor rectangle once the scissor test is on, which the world's
+    /// clear then keeps inside it, out of the bars.
+    /// </summary>
+    private void BeginFrame(RenderTarget2D? target)
+    {
+        GraphicsDevice.SetRenderTarget(target);
+        if (target != null)
+        {
+            return;
+        }
+
+        var pp = GraphicsDevice.PresentationParameters;
+        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        GraphicsDevice.Clear(Color.Black);
+        GraphicsDevice.Viewport = new Viewport(viewport.x, viewport.y, viewport.width, viewport.height);
+        GraphicsDevice.ScissorRectangle = GraphicsDevice.Viewport.Bounds;
+        GraphicsDevice.RasterizerState = ClippedToViewport;
+    }
+
+    private static readonly RasterizerState ClippedToViewport = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     private RenderTarget2D EnsureTarget(RenderTarget2D? target, int width, int height)
     {

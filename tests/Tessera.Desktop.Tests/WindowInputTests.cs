@@ -96,6 +96,29 @@ public sealed class WindowInputTests : IDisposable
         Assert.True(quit, "two taps of Escape shorter than a frame did not quit from the menu");
     }
 
+    /// <summary>
+    /// A window wider than the game's portrait shows the game centred between black bars: the frame
+    /// is drawn straight into the window, and the world's clear stays inside the game's part of it.
+    /// </summary>
+    [WindowManagerFact]
+    public void AWideWindow_ShowsTheGameBetweenBlackBars()
+    {
+        using var display = VirtualDisplay.OpenWithWindowManager("1280x1024x24");
+        Assert.NotNull(display);
+        using var game = Start(display.name, Path.Combine(folder, "data"), "900x700");
+        string window = XdoTool(display.name, "search", "--sync", "--name", "^Tessera$").Split('\n')[0];
+        AwaitPicture(display.name, window, AcceptButton, "the privacy terms were never shown where the game is");
+
+        // A fifth of the game's width out from each of its sides, in the bars.
+        foreach (float canvasX in new[] { -CanvasWidth * 0.7f, CanvasWidth * 0.7f })
+        {
+            var (x, y) = ScreenPoint(display.name, window, canvasX, 0f, onRoot: true);
+            Assert.Equal(((byte)0, (byte)0, (byte)0), ScreenPixels.Read(display.name, x, y));
+        }
+
+        game.Kill();
+    }
+
     private const string FullScreenNotGranted = "Full screen at the window's own size";
 
     // How long a step may take on a busy machine before it counts as not having happened.
@@ -163,10 +186,10 @@ public sealed class WindowInputTests : IDisposable
         return true;
     }
 
-    private static Process Start(string display, string data)
+    private static Process Start(string display, string data, string size = "540x960")
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in new[] { DesktopProcess.ExecutablePath, "--size", "540x960", "--data-dir", data })
+        foreach (var arg in new[] { DesktopProcess.ExecutablePath, "--size", size, "--data-dir", data })
         {
             start.ArgumentList.Add(arg);
         }

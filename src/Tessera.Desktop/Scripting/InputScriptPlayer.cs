@@ -119,6 +119,9 @@ public sealed class InputScriptPlayer
         }
     }
 
+    /// <summary>Whether the script saves a screenshot of frame <paramref name="frame"/>, which is then drawn to be saved.</summary>
+    public bool ShootsAt(int frame) => StepsOf(frame).Any(step => step.action == ScriptAction.Screenshot);
+
     /// <summary>After frame <paramref name="frame"/> was drawn: saves its screenshots; the frame's steps are then done.</summary>
     public void AfterDraw(int frame)
     {
