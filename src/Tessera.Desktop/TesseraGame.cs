@@ -311,6 +311,12 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         {
             frameTarget = EnsureTarget(frameTarget, viewport.width, viewport.height);
         }
+        else if (frameTarget != null)
+        {
+            // Saved last frame: a full screen's picture and depth are tens of megabytes.
+            frameTarget.Dispose();
+            frameTarget = null;
+        }
 
         // Every upload of the frame before its first draw call: the library finishes all the
         // drawing sent before an upload returns, which under a software renderer is the world.
