@@ -98,14 +98,17 @@ public sealed class WindowInputTests : IDisposable
 
     /// <summary>
     /// A window wider than the game's portrait shows the game centred between black bars: the frame
-    /// is drawn straight into the window, and the world's clear stays inside the game's part of it.
+    /// is drawn straight into the window, and the world's clear stays inside the game's part of it;
+    /// in a window large enough that the world is drawn at a capped width and scaled up, too.
     /// </summary>
-    [WindowManagerFact]
-    public void AWideWindow_ShowsTheGameBetweenBlackBars()
+    [WindowManagerTheory]
+    [InlineData("900x700", "1280x1024x24")]
+    [InlineData("1200x1500", "1800x1600x24")]
+    public void AWideWindow_ShowsTheGameBetweenBlackBars(string size, string screen)
     {
-        using var display = VirtualDisplay.OpenWithWindowManager("1280x1024x24");
+        using var display = VirtualDisplay.OpenWithWindowManager(screen);
         Assert.NotNull(display);
-        using var game = Start(display.name, Path.Combine(folder, "data"), "900x700");
+        using var game = Start(display.name, Path.Combine(folder, "data"), size);
         string window = XdoTool(display.name, "search", "--sync", "--name", "^Tessera$").Split('\n')[0];
         AwaitPicture(display.name, window, AcceptButton, "the privacy terms were never shown where the game is");
 
