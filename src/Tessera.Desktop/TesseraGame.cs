@@ -31,6 +31,11 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     private readonly string startScene;
     private readonly FrameStats stats = new();
     private readonly FramePacer pacer = new();
+    private FrameShowing showing = new(softwareRenderer: false);
+
+    // The frame drawn and not yet shown (see FrameShowing), and how long the pacer held this update.
+    private bool drawnNotShown;
+    private double? waitedMs;
     private readonly FixedFrames fixedFrames = new();
     private readonly List<IUiRenderer> uiRenderers = [];
     private readonly Task<GameSetUp> setUpMaking;
@@ -203,6 +208,9 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 
     protected override void LoadContent()
     {
+        string? renderer = GlCalls.Bind();
+        showing = new FrameShowing(GlCalls.IsSoftware(renderer));
+        Log.Info($"Renderer: {renderer ?? "not told"}.");
         world = new WorldRenderer(GraphicsDevice);
         present = new SpriteBatch(GraphicsDevice);
         var ui = new UiRenderer(GraphicsDevice) { glyphAtlas = setUp?.textLayout?.atlas };
@@ -230,11 +238,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 
     protected override void Update(GameTime gameTime)
     {
-        if (options.frames == null)
-        {
-            pacer.Wait(host.Clock.targetFrameRate);
-        }
-
+        waitedMs = options.frames == null ? pacer.Wait(host.Clock.targetFrameRate) : null;
         stats.BeginUpdate();
         ApplyRequestedResolution();
         FollowClientSize();
@@ -293,6 +297,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 
         base.Update(gameTime);
         stats.EndUpdate();
+        ShowDrawnFrame();
     }
 
     protected override void Draw(GameTime gameTime)
@@ -374,13 +379,53 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     }
 
     /// <summary>
-    /// Shows the frame drawn. What comes after the showing belongs to the frame shown: its interval,
-    /// the slowest frames, and the start-up's report once the first menu frame is on the screen.
+    /// Shows the frame drawn, or, where frames are shown late (<see cref="FrameShowing"/>), sends it
+    /// to the renderer to be shown after the next update.
     /// </summary>
     protected override void EndDraw()
     {
+        if (showing.late)
+        {
+            GlCalls.Flush();
+            drawnNotShown = true;
+            return;
+        }
+
+        Show();
+    }
+
+    /// <summary>Shows the frame drawn last update, if it was left to be shown late; before the next frame draws or the window changes size.</summary>
+    private void ShowDrawnFrame()
+    {
+        if (drawnNotShown)
+        {
+            drawnNotShown = false;
+            Show();
+        }
+    }
+
+    /// <summary>
+    /// Puts the frame drawn on the screen. What comes after belongs to the frame shown: its interval,
+    /// the slowest frames, and the start-up's report once the first menu frame is on the screen.
+    /// </summary>
+    private void Show()
+    {
+        long showing0 = System.Diagnostics.Stopwatch.GetTimestamp();
         base.EndDraw();
         stats.Shown();
+        if (StartupClock.done)
+        {
+            // The first menu frame is shown at once, so the start-up is timed as a player sees it.
+            bool wasLate = showing.late;
+            showing.Note(waitedMs, System.Diagnostics.Stopwatch.GetElapsedTime(showing0).TotalMilliseconds);
+            if (showing.late != wasLate && options.frames == null)
+            {
+                Log.Info(showing.late
+                    ? "Frames are shown after the next update: the loop could not keep its rate."
+                    : "Frames are shown as soon as they are drawn again.");
+            }
+        }
+
         NoteSlowFrame();
         if (StartupClock.FrameDrawn(StartupClock.MenuShown(), stats) is string startup)
         {
@@ -624,6 +669,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         {
             graphics.PreferredBackBufferWidth = width;
             graphics.PreferredBackBufferHeight = height;
+            ShowDrawnFrame();
             graphics.ApplyChanges();
             Log.Info($"Full screen at the window's own size: {width}×{height}.");
         }
@@ -813,6 +859,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         {
             graphics.PreferredBackBufferWidth = bounds.Width;
             graphics.PreferredBackBufferHeight = bounds.Height;
+            ShowDrawnFrame();
             graphics.ApplyChanges();
             windowedSize = (bounds.Width, bounds.Height);
             Log.Info($"Window resized to {bounds.Width}×{bounds.Height}.");
@@ -847,6 +894,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             }
 
             graphics.IsFullScreen = fullScreen;
+            ShowDrawnFrame();
             graphics.ApplyChanges();
             if (!fullScreen && windowedPosition is { } back)
             {
@@ -899,6 +947,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
                 resizing = true;
                 graphics.PreferredBackBufferWidth = width;
                 graphics.PreferredBackBufferHeight = height;
+                ShowDrawnFrame();
                 graphics.ApplyChanges();
                 resizing = false;
                 return;

@@ -7,13 +7,16 @@ public sealed class FramePacer
 {
     private long next = -1;
 
-    /// <summary>Waits until the next frame of <paramref name="framesPerSecond"/> is due; zero or less does not wait.</summary>
-    public void Wait(int framesPerSecond)
+    /// <summary>
+    /// Waits until the next frame of <paramref name="framesPerSecond"/> is due; zero or less does not
+    /// wait. Returns how long it waited, in milliseconds: zero when the loop is behind.
+    /// </summary>
+    public double Wait(int framesPerSecond)
     {
         if (framesPerSecond <= 0)
         {
             next = -1;
-            return;
+            return 0;
         }
 
         long period = Stopwatch.Frequency / framesPerSecond;
@@ -22,7 +25,7 @@ public sealed class FramePacer
         {
             // First frame, or far behind (a hitch, a pause): start the schedule afresh.
             next = now + period;
-            return;
+            return 0;
         }
 
         while (true)
@@ -44,5 +47,6 @@ public sealed class FramePacer
         }
 
         next += period;
+        return (Stopwatch.GetTimestamp() - now) * 1000.0 / Stopwatch.Frequency;
     }
 }

@@ -98,6 +98,12 @@ internal static class Sdl
         return IntPtr.Zero;
     }
 
+    /// <summary>Where an OpenGL call of the window's context is, or zero.</summary>
+    public static IntPtr GlProcAddress(string name) => SDL_GL_GetProcAddress(name);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern IntPtr SDL_GL_GetProcAddress([MarshalAs(UnmanagedType.LPStr)] string name);
+
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     public static extern void SDL_AddEventWatch(IntPtr filter, IntPtr userData);
 
