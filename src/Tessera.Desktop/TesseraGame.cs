@@ -384,7 +384,9 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
     /// </summary>
     protected override void EndDraw()
     {
-        if (showing.late)
+        // A counted run's frames after its last are shown at once: the window closes after them,
+        // and no drawing is left to the renderer's threads as the context goes.
+        if (showing.late && !finished)
         {
             GlCalls.Flush();
             drawnNotShown = true;
@@ -455,6 +457,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        ShowDrawnFrame();
         if (options.screenshot != null && !screenshotSaved && frameTarget != null)
         {
             SaveScreenshot(options.screenshot);
