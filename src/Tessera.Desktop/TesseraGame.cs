@@ -396,6 +396,13 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         Show();
     }
 
+    /// <summary>Applies the window's new size or mode, once the frame drawn for the old one is shown.</summary>
+    private void ApplyGraphicsChanges()
+    {
+        ShowDrawnFrame();
+        graphics.ApplyChanges();
+    }
+
     /// <summary>Shows the frame drawn last update, if it was left to be shown late; before the next frame draws or the window changes size.</summary>
     private void ShowDrawnFrame()
     {
@@ -672,8 +679,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         {
             graphics.PreferredBackBufferWidth = width;
             graphics.PreferredBackBufferHeight = height;
-            ShowDrawnFrame();
-            graphics.ApplyChanges();
+            ApplyGraphicsChanges();
             Log.Info($"Full screen at the window's own size: {width}×{height}.");
         }
         finally
@@ -862,8 +868,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
         {
             graphics.PreferredBackBufferWidth = bounds.Width;
             graphics.PreferredBackBufferHeight = bounds.Height;
-            ShowDrawnFrame();
-            graphics.ApplyChanges();
+            ApplyGraphicsChanges();
             windowedSize = (bounds.Width, bounds.Height);
             Log.Info($"Window resized to {bounds.Width}×{bounds.Height}.");
         }
@@ -897,8 +902,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
             }
 
             graphics.IsFullScreen = fullScreen;
-            ShowDrawnFrame();
-            graphics.ApplyChanges();
+            ApplyGraphicsChanges();
             if (!fullScreen && windowedPosition is { } back)
             {
                 Window.Position = back;
@@ -950,8 +954,7 @@ public sealed class TesseraGame : Microsoft.Xna.Framework.Game, IScriptWindow
                 resizing = true;
                 graphics.PreferredBackBufferWidth = width;
                 graphics.PreferredBackBufferHeight = height;
-                ShowDrawnFrame();
-                graphics.ApplyChanges();
+                ApplyGraphicsChanges();
                 resizing = false;
                 return;
             }
